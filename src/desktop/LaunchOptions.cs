@@ -1,0 +1,18 @@
+namespace Ironhaul.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class LaunchOptions
+{
+    public string? DataDir { get; set; }
+    /// <summary>Start scene by name or build index; null starts at build index 0.</summary>
+    public string? Scene { get; set; }
+    /// <summary>Seconds of game time after which the run ends (headless), or of real time (window).</summary>
+    public float? QuitAfter { get; set; }
+    public bool Headless { get; set; }
+    public int? Seed { get; set; }
+    public string? Screenshot { get; set; }
+    public string? Script { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Fullscreen { get; set; }
+}
