@@ -158,6 +158,7 @@ public sealed class InputSystem
         if (primaryPointerPressedRaw) _pointerStartedOverUI = pointerConsumed;
         if (!_pointerHeld) _pointerStartedOverUI = false;
 
+        Ease();
         Virtual.Sample(sampledFrame);
     }
 
@@ -246,22 +247,24 @@ public sealed class InputSystem
     /// <summary>The built-in axes; the keyboard part of "Horizontal" and "Vertical" eases at 3 units a second (sticks pass straight through).</summary>
     public float GetAxis(string name)
     {
-        bool h = name == "Horizontal";
-        if (!h && name != "Vertical") return GetAxisRaw(name);
-        int i = h ? 0 : 1;
-        float keys = h ? KeyAxis(Key.D, Key.Right, Key.A, Key.Left) : KeyAxis(Key.W, Key.Up, Key.S, Key.Down);
-        if (_easedFrame[i] != sampledFrame)
+        if (name == "Horizontal") return Combine(_eased[0], GetGamepadAxis(-1, 0));
+        if (name == "Vertical") return Combine(_eased[1], -GetGamepadAxis(-1, 1));
+        return GetAxisRaw(name);
+    }
+
+    private readonly float[] _eased = new float[2];
+
+    private void Ease()
+    {
+        float step = 3f * _engine.Clock.unscaledDeltaTime;
+        for (int i = 0; i < 2; i++)
         {
-            _easedFrame[i] = sampledFrame;
+            float keys = i == 0 ? KeyAxis(Key.D, Key.Right, Key.A, Key.Left) : KeyAxis(Key.W, Key.Up, Key.S, Key.Down);
             float cur = _eased[i];
             if (keys != 0 && cur != 0 && MathF.Sign(keys) != MathF.Sign(cur)) cur = 0; // snap on reversal
-            _eased[i] = Mathf.MoveTowards(cur, keys, 3f * _engine.Clock.unscaledDeltaTime);
+            _eased[i] = Mathf.MoveTowards(cur, keys, step);
         }
-        float pad = h ? GetGamepadAxis(-1, 0) : -GetGamepadAxis(-1, 1);
-        return Combine(_eased[i], pad);
     }
-    private readonly float[] _eased = new float[2];
-    private readonly int[] _easedFrame = { -1, -1 };
 
     internal float KeyAxis(Key pos1, Key pos2, Key neg1, Key neg2)
     {
