@@ -41,7 +41,7 @@ public sealed class InputSystem
     // Injected by automation scripts; kept apart from the host's raw state, which hosts rewrite each frame.
     private readonly HashSet<Key> _injectedKeys = new();
     private Vector2? _pendingTap;
-    private bool _tapHeld;
+    private bool _tapHeld, _tapJumpBack;
     private Vector2 _tapPos;
 
     private readonly HashSet<string> _unknownAxesReported = new();
@@ -105,12 +105,16 @@ public sealed class InputSystem
         Array.Copy(_mouse, _prevMouse, 3);
         for (int i = 0; i < 3; i++) _mouse[i] = _raw.hasFocus && _raw.mouseButtons[i];
 
-        bool tapNow = false;
-        if (_tapHeld) _tapHeld = false;
+        // A tap holds the pointer for one frame and releases it at the same pixel the next.
+        bool tapNow = false, tapRelease = false;
+        if (_tapHeld) { _tapHeld = false; tapRelease = true; }
         else if (_pendingTap is { } tp) { _tapPos = tp; _tapHeld = true; tapNow = true; _pendingTap = null; }
 
-        var mp = _tapHeld ? _tapPos : _raw.mousePosition;
-        _mouseDelta = _hadMouse ? mp - _mousePos : Vector2.Zero;
+        var mp = _tapHeld || tapRelease ? _tapPos : _raw.mousePosition;
+        // The jumps to and from a scripted tap are not mouse movement.
+        bool jump = tapNow || tapRelease || _tapJumpBack;
+        _tapJumpBack = tapRelease;
+        _mouseDelta = _hadMouse && !jump ? mp - _mousePos : Vector2.Zero;
         _mousePos = mp;
         _hadMouse = true;
         _wheel = _raw.mouseWheel;
@@ -151,7 +155,7 @@ public sealed class InputSystem
 
         _prevPointerHeld = _pointerHeld;
         _pointerHeld = _mouse[0] || _touchCount > 0;
-        _pointerPos = _touchCount > 0 && !tapNow && !_tapHeld ? _touchBuf[0].position : _mousePos;
+        _pointerPos = _touchCount > 0 && !tapNow && !_tapHeld && !tapRelease ? _touchBuf[0].position : _mousePos;
         pointerConsumed = false;
         pointerOverUI = false;
         PointerRouting?.Invoke();
