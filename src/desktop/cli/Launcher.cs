@@ -139,11 +139,17 @@ public static class Launcher
     /// <summary>Builds every scene of the table once on a throwaway engine and reports the ones that log errors.</summary>
     private static int CheckData(LaunchOptions o, TextWriter stdout, TextWriter stderr)
     {
-        var log = MakeLog(TextWriter.Null, stderr);
+        // Only errors matter here; scene components' own chatter is not shown.
+        var log = new Log { Console = false };
         using var engine = new Engine(new EngineOptions { Seed = o.Seed ?? 1, Log = log, Headless = true });
         GameScenes.Register(engine);
         int errors = 0;
-        log.Written += (level, _) => { if (level == LogLevel.Error) errors++; };
+        log.Written += (level, message) =>
+        {
+            if (level != LogLevel.Error) return;
+            errors++;
+            stderr.WriteLine("error: " + message);
+        };
         int failed = 0;
         var driver = new HeadlessHost(engine);
         foreach (var e in GameScenes.Table)

@@ -133,4 +133,13 @@ public class CommandLineTests
         Assert.Equal(1, code);
         Assert.Contains("none.txt", stderr);
     }
+
+    [Fact]
+    public void Check_data_builds_every_scene_of_the_table()
+    {
+        var (code, stdout, stderr) = Run("--check-data");
+        Assert.True(code == 0, stderr);
+        Assert.Contains("all scenes build", stdout);
+        foreach (var e in Ironhaul.Game.Content.GameScenes.Table) Assert.Contains($"ok   {e.BuildIndex} {e.Name}", stdout);
+    }
 }
