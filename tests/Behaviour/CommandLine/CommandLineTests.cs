@@ -142,4 +142,18 @@ public class CommandLineTests
         Assert.Contains("all scenes build", stdout);
         foreach (var e in Ironhaul.Game.Content.GameScenes.Table) Assert.Contains($"ok   {e.BuildIndex} {e.Name}", stdout);
     }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_random_numbers()
+    {
+        using var dir = new TempDir();
+        int[] Draw(int seed)
+        {
+            var o = new LaunchOptions { DataDir = dir.Path, Seed = seed, Headless = true };
+            using var engine = Launcher.CreateEngine(o, new Log { Console = false });
+            return Enumerable.Range(0, 8).Select(_ => Rng.Range(0, 1_000_000)).ToArray();
+        }
+        Assert.Equal(Draw(42), Draw(42));
+        Assert.NotEqual(Draw(42), Draw(43));
+    }
 }
