@@ -149,7 +149,7 @@ public class CommandLineTests
         using var dir = new TempDir();
         int[] Draw(int seed)
         {
-            var o = new LaunchOptions { DataDir = dir.Path, Seed = seed, Headless = true };
+            var o = new Ironhaul.Desktop.LaunchOptions { DataDir = dir.Path, Seed = seed, Headless = true };
             using var engine = Launcher.CreateEngine(o, new Log { Console = false });
             return Enumerable.Range(0, 8).Select(_ => Rng.Range(0, 1_000_000)).ToArray();
         }
