@@ -115,20 +115,19 @@ public static class DataPaths
     public const string FolderName = "ironhaul";
 
     /// <summary>XDG_DATA_HOME/ironhaul (else ~/.local/share/ironhaul) on Linux; the platform's application-data folder elsewhere.</summary>
-    public static string Default()
+    public static string Default() => Default(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>The default folder from the given environment and home folder (a relative XDG_DATA_HOME is ignored, as XDG asks).</summary>
+    public static string Default(Func<string, string?> environment, string home)
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
-            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            string? xdg = environment("XDG_DATA_HOME");
             if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, FolderName);
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            if (string.IsNullOrEmpty(home)) home = Environment.CurrentDirectory;
             return Path.Combine(home, ".local", "share", FolderName);
         }
-        if (OperatingSystem.IsMacOS())
-        {
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return Path.Combine(home, "Library", "Application Support", "Ironhaul");
-        }
+        if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Application Support", "Ironhaul");
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Ironhaul");
     }
 }
