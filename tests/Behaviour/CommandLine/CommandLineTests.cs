@@ -156,4 +156,19 @@ public class CommandLineTests
         Assert.Equal(Draw(42), Draw(42));
         Assert.NotEqual(Draw(42), Draw(43));
     }
+
+    [Theory]
+    [InlineData(2, "--no-such-flag")]
+    [InlineData(0, "--help")]
+    [InlineData(1, "--headless", "--scene", "Nowhere", "--quit-after", "0")]
+    public async Task The_executable_exits_with_the_code_of_its_command(int expected, params string[] args)
+    {
+        using var dir = new TempDir();
+        var psi = GameProcess.StartInfo(args.Concat(new[] { "--data-dir", dir.Path }).ToArray());
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        await p.StandardOutput.ReadToEndAsync();
+        await p.WaitForExitAsync();
+        Assert.True(expected == p.ExitCode, await stderr);
+    }
 }
