@@ -124,4 +124,24 @@ public class SettingsStoreRecoveryTests
         using var reopened = new SqliteSettingsStore(file);
         Assert.Equal(new[] { KeyValuePair.Create("Cash", 500), KeyValuePair.Create("LevelsUnlocked", 3) }, reopened.All());
     }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_keeps_its_progress_in_memory()
+    {
+        using var dir = new TempDir();
+        var o = new Ironhaul.Desktop.LaunchOptions { DataDir = dir.Path, Headless = true, Seed = 1 };
+        var first = Ironhaul.Desktop.Cli.Launcher.CreateEngine(o, QuietLog());
+        Assert.IsType<SqliteSettingsStore>(first.Settings);
+
+        var secondLog = QuietLog();
+        using (var second = Ironhaul.Desktop.Cli.Launcher.CreateEngine(o, secondLog))
+        {
+            Assert.IsType<MemorySettingsStore>(second.Settings);
+            Assert.Contains(secondLog.Recent, l => l.StartsWith("error:", StringComparison.Ordinal) && l.Contains(dir.Path, StringComparison.Ordinal));
+        }
+
+        first.Dispose();
+        using var third = Ironhaul.Desktop.Cli.Launcher.CreateEngine(o, QuietLog());
+        Assert.IsType<SqliteSettingsStore>(third.Settings);
+    }
 }

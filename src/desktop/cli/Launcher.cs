@@ -57,7 +57,14 @@ public static class Launcher
         string dataDir = DataDirectory(o);
         string? usableDir = null;
         ISettingsStore store;
-        if (SettingsStores.TryPrepareFolder(dataDir, out string full, out string? problem))
+        DataFolderLock? folderLock = null;
+        if (SettingsStores.TryPrepareFolder(dataDir, out string full, out string? problem)
+            && (folderLock = DataFolderLock.TryAcquire(full)) == null)
+        {
+            log.Error($"Another copy of Ironhaul is using the data folder '{full}'; this one keeps progress in memory for this session only.");
+            store = new MemorySettingsStore();
+        }
+        else if (folderLock != null)
         {
             usableDir = full;
             log.OpenFile(full);
@@ -77,6 +84,7 @@ public static class Launcher
             DataDirectory = usableDir,
             Headless = o.Headless,
         });
+        if (folderLock != null) engine.SetService(folderLock); // released when the engine is disposed
         if (o.Seed is int seed) engine.Reseed(seed);
         engine.ScreenWidth = o.Width;
         engine.ScreenHeight = o.Height;

@@ -131,3 +131,44 @@ public static class DataPaths
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Ironhaul");
     }
 }
+
+/// <summary>
+/// Marks a data folder as in use by one running game, so that two copies never overwrite each other's
+/// progress from stale values. Held for the life of the run; released on dispose or process exit.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "ironhaul.lock";
+    private FileStream? _stream;
+
+    private DataFolderLock(FileStream stream) { _stream = stream; }
+
+    /// <summary>Takes the folder; null when another running game holds it.</summary>
+    public static DataFolderLock? TryAcquire(string directory)
+    {
+        string path = Path.Combine(directory, FileName);
+        try
+        {
+            var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            fs.SetLength(0);
+            var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            fs.Write(pid);
+            fs.Flush();
+            return new DataFolderLock(fs);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        _stream?.Dispose();
+        _stream = null;
+    }
+}
