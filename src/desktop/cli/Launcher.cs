@@ -58,22 +58,21 @@ public static class Launcher
         string? usableDir = null;
         ISettingsStore store;
         DataFolderLock? folderLock = null;
-        if (SettingsStores.TryPrepareFolder(dataDir, out string full, out string? problem)
-            && (folderLock = DataFolderLock.TryAcquire(full)) == null)
+        if (!SettingsStores.TryPrepareFolder(dataDir, out string full, out string? problem))
+        {
+            log.Error(SettingsStores.UnwritableMessage(dataDir, problem));
+            store = new MemorySettingsStore();
+        }
+        else if ((folderLock = DataFolderLock.TryAcquire(full)) == null)
         {
             log.Error($"Another copy of Ironhaul is using the data folder '{full}'; this one keeps progress in memory for this session only.");
             store = new MemorySettingsStore();
         }
-        else if (folderLock != null)
+        else
         {
             usableDir = full;
             log.OpenFile(full);
             store = SettingsStores.OpenInPreparedFolder(full, log);
-        }
-        else
-        {
-            log.Error(SettingsStores.UnwritableMessage(dataDir, problem));
-            store = new MemorySettingsStore();
         }
 
         var engine = new Engine(new EngineOptions
