@@ -16,6 +16,7 @@ public sealed class DamageManager : MonoBehaviour
 
     private int _startHP;
     private int _spawnSeen;
+    private bool _dead;
 
     public override void Awake()
     {
@@ -32,12 +33,14 @@ public sealed class DamageManager : MonoBehaviour
             _spawnSeen = objPool.SpawnCount;
             HP = _startHP;
             LatestHit = null;
+            _dead = false;
         }
     }
 
     public void ApplyDamage(int damage)
     {
-        if (HP < 0) return;
+        // Dying at exactly 0 leaves HP at 0, which is not negative: without the flag a later hit would die again.
+        if (HP < 0 || _dead) return;
         HP -= damage;
         if (HP <= 0) Dead();
     }
@@ -50,6 +53,7 @@ public sealed class DamageManager : MonoBehaviour
 
     public void Dead()
     {
+        _dead = true;
         var t = transform;
         if (Effect != null) WeaponSystem.Spawn(Effect, t.position, t.rotation);
         var go = gameObject;

@@ -13,8 +13,8 @@ public sealed class RayShoot : DamageBase
     /// <summary>Spawned at the end of the ray.</summary>
     public Template? Explosion;
     public float LifeTime = 1f;
-    /// <summary>The object holding the trail line (its own object when unset).</summary>
-    public GameObject? Trail;
+    /// <summary>The line from the muzzle to the end point (its own line renderer when unset).</summary>
+    public LineRenderer? Trail;
     public ObjectPool? objPool;
     public bool actived;
 
@@ -24,6 +24,7 @@ public sealed class RayShoot : DamageBase
     {
         objPool = GetComponent<ObjectPool>();
         objectPool = objPool;
+        if (Trail == null) Trail = GetComponent<LineRenderer>();
     }
 
     public override void OnEnable() => _pending = true;
@@ -61,7 +62,12 @@ public sealed class RayShoot : DamageBase
             target.SendMessage("ApplyDamage", new DamagePack(Damage, Owner));
             if (target) EnemyDamage.ReduceEnemyHealth(target, Damage);
         }
-        WeaponView.SetTrail(Trail ?? go, origin, AimPoint);
+        if (Trail != null)
+        {
+            Trail.positionCount = 2;
+            Trail.SetPosition(0, origin);
+            Trail.SetPosition(1, AimPoint);
+        }
         WeaponSystem.Despawn(go, objPool, LifeTime);
     }
 

@@ -62,6 +62,8 @@ public sealed class WeaponLauncher : WeaponBase
     public Texture2D? Icon;
     public Vector3 AimPoint;
     public GameObject? AimObject;
+    /// <summary>The main camera, found on demand.</summary>
+    public Camera? CurrentCamera;
     public Vector3 crosshairPos;
     public int currentOuter;
 
@@ -169,7 +171,7 @@ public sealed class WeaponLauncher : WeaponBase
         Vector3 origin, dir;
         if (OnScreenAiming)
         {
-            if (!WeaponView.PointerRay(out origin, out dir)) { origin = transform.position; dir = transform.forward; }
+            if (!WeaponView.PointerRay(CurrentCamera, out origin, out dir)) { origin = transform.position; dir = transform.forward; }
         }
         else
         {
@@ -193,6 +195,7 @@ public sealed class WeaponLauncher : WeaponBase
         if (!OnActive) return;
         float now = Time.time;
         float dt = Time.deltaTime;
+        if (CurrentCamera == null) CurrentCamera = Camera.main;
 
         if (TorqueObject != null)
         {
@@ -283,7 +286,7 @@ public sealed class WeaponLauncher : WeaponBase
         if (gfx == null) return;
         if (Seeker)
         {
-            if (target != null && TargetLockedTexture != null && WeaponView.WorldToScreen(target.transform.position, out var lp))
+            if (target != null && TargetLockedTexture != null && WeaponView.WorldToScreen(CurrentCamera, target.transform.position, out var lp))
                 DrawMarker(gfx, TargetLockedTexture, lp);
             var finder = WeaponSystem.Finder;
             if (finder != null && TargetLockOnTexture != null)
@@ -296,12 +299,12 @@ public sealed class WeaponLauncher : WeaponBase
                     {
                         var obj = list[i];
                         if (!obj || obj == target || !InLockCone(obj)) continue;
-                        if (WeaponView.WorldToScreen(obj.transform.position, out var p)) DrawMarker(gfx, TargetLockOnTexture, p);
+                        if (WeaponView.WorldToScreen(CurrentCamera, obj.transform.position, out var p)) DrawMarker(gfx, TargetLockOnTexture, p);
                     }
                 }
             }
         }
-        if (ShowCrosshair && CrosshairTexture != null && WeaponView.WorldToScreen(AimPoint, out var cp))
+        if (ShowCrosshair && CrosshairTexture != null && WeaponView.WorldToScreen(CurrentCamera, AimPoint, out var cp))
         {
             crosshairPos = new Vector3(cp, 0f);
             DrawMarker(gfx, CrosshairTexture, cp);
