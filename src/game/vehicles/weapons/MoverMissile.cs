@@ -36,13 +36,13 @@ public sealed class MoverMissile : WeaponBase
     {
         speedTemp = Speed;
         objectPool = GetComponent<ObjectPool>();
-        _damage = GetComponent<Damage>();
         timeCount = Time.time;
     }
 
     public override void Start()
     {
         _started = true;
+        _damage = GetComponent<Damage>();
         RunLifetime();
     }
 

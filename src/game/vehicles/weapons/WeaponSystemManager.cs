@@ -28,6 +28,14 @@ public static class WeaponSystem
         set => H.Finder = value;
     }
 
+    /// <summary>Clears the holder's entries that are still these (a newer scene's services stay).</summary>
+    internal static void Release(ObjectPoolManager? pool, FinderPool? finder)
+    {
+        var h = H;
+        if (ReferenceEquals(h.Pool, pool)) h.Pool = null;
+        if (ReferenceEquals(h.Finder, finder)) h.Finder = null;
+    }
+
     /// <summary>
     /// Spawns a template through the pool when one is present, else as a new object destroyed
     /// after <paramref name="lifeTime"/> seconds (when positive).
@@ -74,9 +82,9 @@ public sealed class WeaponSystemManager : MonoBehaviour
     public override void OnDestroy()
     {
         if (Engine.TryCurrent == null) return;
-        if (_pool) _pool!.ClearPool();
-        if (_finder) _finder!.ClearTarget();
-        if (WeaponSystem.Pool == _pool) WeaponSystem.Pool = null;
-        if (WeaponSystem.Finder == _finder) WeaponSystem.Finder = null;
+        // The services may sit on this same object and be going with it: test the references, not liveness.
+        if (_pool is not null) _pool.ClearPool();
+        if (_finder is not null) _finder.ClearTarget();
+        WeaponSystem.Release(_pool, _finder);
     }
 }
