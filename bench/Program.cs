@@ -13,6 +13,7 @@ public static class Program
     {
         new("runtime", "frame cost of 10,000 active components with an empty Update (target < 1 ms/frame)", RuntimeBench.Run),
         new("settings", "settings-store write latency, median and p95 (target < 2 ms)", SettingsBench.Run),
+        new("weapons", "2,000 pooled bullets + 200 homing missiles among 100 targets (target < 3 ms/frame); bytes per shot once warm (target 0)", WeaponsBench.Run),
     };
 
     public static int Main(string[] args)
