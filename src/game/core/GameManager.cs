@@ -78,7 +78,7 @@ public sealed partial class GameManager : MonoBehaviour
     /// <summary>Stars given by the last <see cref="CheckWinningStars"/> (0 when none).</summary>
     public int StarsAwarded { get; private set; }
 
-    public static bool LevelMode => Settings.GetInt("SelectedMode") == 1;
+    public static bool LevelMode => Settings.GetInt(Keys.SelectedMode) == Keys.LevelMode;
 
     // ---- creation ----
 
@@ -86,13 +86,13 @@ public sealed partial class GameManager : MonoBehaviour
     {
         instance = this;
         ChooseBus();
-        Settings.SetInt("SFXPlayerActive", 1);
+        Settings.SetInt(Keys.SFXPlayerActive, 1);
         Time.timeScale = 1f;
         SeamListener.volume = 1f;
         activePlayer = CurrentBus < BusPlayer.Length ? BusPlayer[CurrentBus] : null;
-        PlayerCash = Settings.GetInt("Cash");
+        PlayerCash = Settings.GetInt(Keys.Cash);
         StartLevel();
-        Cash = Settings.GetInt("Cash");
+        Cash = Settings.GetInt(Keys.Cash);
         WriteCash();
     }
 
@@ -102,34 +102,34 @@ public sealed partial class GameManager : MonoBehaviour
 
     private void ChooseBus()
     {
-        int k = Settings.GetInt("CurrentBus");
-        if (k < 1 || k > BusPlayer.Length || !BusPlayer[k - 1])
-        {
-            Debug.Log($"Stored bus {k} is not available; playing bus 1.");
-            k = 1;
-        }
+        int stored = Settings.GetInt(Keys.CurrentBus);
+        CurrentBus = BusIndex(stored, BusPlayer);
+        if (CurrentBus != stored - 1) Debug.Log($"Stored bus {stored} is not available; playing bus 1.");
         foreach (var b in BusPlayer) if (b) b!.SetActive(false);
-        CurrentBus = k - 1;
         if (CurrentBus < BusPlayer.Length && BusPlayer[CurrentBus]) BusPlayer[CurrentBus]!.SetActive(true);
     }
+
+    /// <summary>Index in <paramref name="buses"/> of stored bus number <paramref name="stored"/>; bus 1 when it has none.</summary>
+    public static int BusIndex(int stored, IReadOnlyList<GameObject?> buses)
+        => stored >= 1 && stored <= buses.Count && buses[stored - 1] ? stored - 1 : 0;
 
     private void StartLevel()
     {
         if (!LevelMode) { FreeModeLevelStart(); return; }
 
         EquipAll();
-        int l = Settings.GetInt("CurrentLevel");
+        int l = Settings.GetInt(Keys.CurrentLevel);
         int levelCount = Levels ? Levels!.transform.childCount : 0;
+        if (levelCount == 0) { Debug.LogError("The GamePlay scene has no levels."); return; }
         if (l < 1 || l > levelCount || Levels!.transform.GetChild(l - 1).gameObject.GetComponent<LevelStats>() == null)
         {
             Debug.Log($"Stored level {l} is not available; playing level 1.");
             l = 1;
             // Keep the store consistent with the level really played, so stars, unlocking and
             // the next-level button refer to it.
-            Settings.SetInt("CurrentLevel", 1);
+            Settings.SetInt(Keys.CurrentLevel, 1);
         }
         LevelNumber = l;
-        if (levelCount == 0) { Debug.LogError("GamePlay scene has no levels."); return; }
         var levelObject = Levels!.transform.GetChild(l - 1).gameObject;
         LevelMg = levelObject.GetComponent<LevelStats>();
         levelObject.SetActive(true);
@@ -155,8 +155,7 @@ public sealed partial class GameManager : MonoBehaviour
         if (LevelNoNumber != null) LevelNoNumber.text = l.ToString(CultureInfo.InvariantCulture);
 
         ActivateLevelStartScreen();
-        Progression("GamePlay Level Progression");
-        Progression("Start Level " + l.ToString(CultureInfo.InvariantCulture));
+        Progression(ProgressionTexts.StartLevel(l));
     }
 
     private static void SetSlider(SeamSlider? s, float max)
@@ -211,8 +210,8 @@ public sealed partial class GameManager : MonoBehaviour
 
     public void CashAdded(int cash)
     {
-        Settings.SetInt("Cash", Settings.GetInt("Cash") + cash);
-        Cash = Settings.GetInt("Cash");
+        Settings.SetInt(Keys.Cash, Settings.GetInt(Keys.Cash) + cash);
+        Cash = Settings.GetInt(Keys.Cash);
         WriteCash();
         if (_cash) _cash!.SetActive(true);
         if (_cashtext != null) _cashtext.text = cash.ToString(CultureInfo.InvariantCulture);
@@ -236,7 +235,7 @@ public sealed partial class GameManager : MonoBehaviour
         if (LoseReasonText != null) LoseReasonText.text = Message;
         if (LoseScreen) LoseScreen!.SetActive(true);
         RequestInterstitial();
-        Progression(LevelMode ? "Lost Level " + Settings.GetInt("CurrentLevel").ToString(CultureInfo.InvariantCulture) : "Dead Free Mode");
+        Progression(LevelMode ? ProgressionTexts.LostLevel(Settings.GetInt(Keys.CurrentLevel)) : ProgressionTexts.DeadFreeMode);
     }
 
     /// <summary>The lose reason shown, or null while the run goes on.</summary>
@@ -251,27 +250,27 @@ public sealed partial class GameManager : MonoBehaviour
         if (Won || isCalled) return;
         Won = true;
         TimeStart = false;
-        Cash = Settings.GetInt("Cash") + (LevelMg?.RewardCash ?? 0);
+        Cash = Settings.GetInt(Keys.Cash) + (LevelMg?.RewardCash ?? 0);
         WriteCash();
-        Settings.SetInt("Cash", Cash);
+        Settings.SetInt(Keys.Cash, Cash);
         SeamListener.volume = 0f;
         Time.timeScale = 0f;
-        int level = Settings.GetInt("CurrentLevel");
+        int level = Settings.GetInt(Keys.CurrentLevel);
         if (level == 20 && NextWinButton) NextWinButton!.SetActive(false);
         CheckLevelUnlock();
-        if (level != 2 || Settings.GetInt("FirstTimeLevel1") != 0)
+        if (level != 2 || Settings.GetInt(Keys.FirstTimeLevel1) != 0)
         {
             ShowWinScreen();
             return;
         }
         // First win of level 2: the bus-2 unlock animation plays before the win screen.
-        Settings.SetInt("FirstTimeLevel1", 1);
+        Settings.SetInt(Keys.FirstTimeLevel1, 1);
         Time.timeScale = 1f;
         SetFarClip?.Invoke(1f);
         if (BusControls) BusControls!.SetActive(false);
         if (UnlockAnimation && UnlockAnimation!.transform.childCount > 0)
             UnlockAnimation.transform.GetChild(0).gameObject.SetActive(true);
-        Settings.SetInt("BusUnlocked2", 1);
+        Settings.SetInt(Keys.BusUnlocked(2), 1);
         if (AnimationComponentB) AnimationComponentB!.SetActive(false);
         if (UnlockAnimation) UnlockAnimation!.SetActive(true);
         Invoke(nameof(ResumeWinningScreen), 5f);
@@ -288,7 +287,7 @@ public sealed partial class GameManager : MonoBehaviour
         if (WinScreen) WinScreen!.SetActive(true);
         CheckWinningStars();
         RequestInterstitial();
-        Progression("Completed Level " + Settings.GetInt("CurrentLevel").ToString(CultureInfo.InvariantCulture));
+        Progression(ProgressionTexts.CompletedLevel(Settings.GetInt(Keys.CurrentLevel)));
     }
 
     /// <summary>Stars by the time left: under a third of the limit 1, under a half 2, else 3.</summary>
@@ -298,7 +297,7 @@ public sealed partial class GameManager : MonoBehaviour
         int stars = StarsFor(t, r);
         StarsAwarded = stars;
         if (stars == 0) return;
-        Settings.SetInt("LevelStars" + Settings.GetInt("CurrentLevel").ToString(CultureInfo.InvariantCulture), stars);
+        Settings.SetInt(Keys.LevelStars(Settings.GetInt(Keys.CurrentLevel)), stars);
         for (int i = 0; i < stars && i < StarImages.Length; i++)
             if (StarImages[i] != null) StarImages[i]!.enabled = true;
     }
@@ -314,8 +313,8 @@ public sealed partial class GameManager : MonoBehaviour
 
     public void CheckLevelUnlock()
     {
-        int level = Settings.GetInt("CurrentLevel");
-        if (level >= Settings.GetInt("LevelsUnlocked")) Settings.SetInt("LevelsUnlocked", level + 1);
+        int level = Settings.GetInt(Keys.CurrentLevel);
+        if (level >= Settings.GetInt(Keys.LevelsUnlocked)) Settings.SetInt(Keys.LevelsUnlocked, level + 1);
     }
 
     // ---- checkpoints and zones ----
@@ -398,7 +397,7 @@ public sealed partial class GameManager : MonoBehaviour
         PlayClick();
     }
 
-    public void NextLevelIterator() => Settings.SetInt("CurrentLevel", Settings.GetInt("CurrentLevel") + 1);
+    public void NextLevelIterator() => Settings.SetInt(Keys.CurrentLevel, Settings.GetInt(Keys.CurrentLevel) + 1);
 
     public void RestartLevel()
     {
@@ -426,29 +425,38 @@ public sealed partial class GameManager : MonoBehaviour
 
     public void ExitGame() => Engine.Current.Quit();
 
+    private SceneLoader? _loader;
+
     private void StartLoading(string scene)
     {
         if (IsLoading) return;
         StartCoroutine(Loading(scene));
     }
 
-    /// <summary>The loading routine: the loading dialog, then the asynchronous load of the scene.</summary>
+    /// <summary>The loading routine: the loading dialog (no progress fill), then the asynchronous load.</summary>
     public IEnumerator Loading(string LevelName)
     {
-        if (LoadingDialog) LoadingDialog!.SetActive(true);
+        _loader ??= new SceneLoader();
+        _loader.loadingDialog = LoadingDialog;
         IsLoading = true;
-        asyncLevelLoad = SceneManager.LoadSceneAsync(LevelName);
-        yield return asyncLevelLoad;
+        var inner = _loader.Loading(LevelName);
+        while (inner.MoveNext())
+        {
+            asyncLevelLoad = _loader.handle;
+            yield return inner.Current;
+        }
+        IsLoading = _loader.loading;
+        asyncLevelLoad = _loader.handle;
     }
 
     private void PlayClick()
     {
-        if (Settings.GetInt("SFXPlayerActive") == 1) ClickSound?.Invoke();
+        if (Settings.GetInt(Keys.SFXPlayerActive) == 1) ClickSound?.Invoke();
     }
 
     // ---- services reached through other layers ----
 
-    private static void Progression(string text) => SeamAnalytics.Progression(text);
+    private static void Progression(string text) => ProgressionTexts.Send(text);
     private static void RequestInterstitial() { }
     private static void HideBanner() { }
 }

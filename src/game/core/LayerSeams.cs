@@ -19,8 +19,3 @@ public static class SeamListener
     }
 }
 
-/// <summary>Stand-in for the analytics progression events until the boot layer is merged.</summary>
-public static class SeamAnalytics
-{
-    public static void Progression(string text) => Debug.Log("Progression: " + text);
-}

@@ -158,7 +158,7 @@ public sealed class TransformationPrompt : MonoBehaviour
 
     public override void OnDisable()
     {
-        if (once || Settings.GetInt("SelectedMode") != 1) return;
+        if (once || Settings.GetInt(Keys.SelectedMode) != Keys.LevelMode) return;
         var gm = GameManager.instance;
         // A scene being unloaded takes the manager with it; nothing to start then.
         if (gm == null || !gm.gameObject.activeInHierarchy) return;
