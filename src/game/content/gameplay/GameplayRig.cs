@@ -41,8 +41,20 @@ public sealed class GameplayRig
             var levelRoot = new GameObject("Levels");
             levelRoot.transform.SetParent(root.transform, false);
             Levels = new LevelStats[levels.Count];
+            var built = new List<LevelStats>();
             for (int i = 0; i < levels.Count; i++)
-                Levels[i] = LevelBuilder.Build(levels[i], levelRoot.transform, parts, Hud.EnemyCounter, Hud.EnemyCounterText);
+            {
+                if (levels[i].checkpoints == null)
+                {
+                    // A level whose file could not be read keeps its slot, without a LevelStats.
+                    var empty = new GameObject("Level " + (i + 1) + " (unavailable)");
+                    empty.transform.SetParent(levelRoot.transform, false);
+                    empty.SetActive(false);
+                    continue;
+                }
+                built.Add(LevelBuilder.Build(levels[i], levelRoot.transform, parts, Hud.EnemyCounter, Hud.EnemyCounterText));
+            }
+            Levels = built.ToArray();
 
             var managerObject = new GameObject("GameManager");
             managerObject.transform.SetParent(root.transform, false);
