@@ -94,7 +94,7 @@ public sealed partial class GameManager
     private void StartCutIn(GameObject? cutIn, Transform? at)
     {
         if (cutIn && at) cutIn!.transform.SetPositionAndRotation(at!.position, at.rotation);
-        SetFarClip?.Invoke(1f);
+        SetFarClip(1f);
         if (BusControls) BusControls!.SetActive(false);
         if (cutIn) cutIn!.SetActive(true);
         SetBusDriveable?.Invoke(false);
@@ -102,7 +102,7 @@ public sealed partial class GameManager
 
     private void StopCutIn(GameObject? cutIn)
     {
-        SetFarClip?.Invoke(300f);
+        SetFarClip(300f);
         if (cutIn) cutIn!.SetActive(false);
         if (BusControls) BusControls!.SetActive(true);
         SetBusDriveable?.Invoke(true);

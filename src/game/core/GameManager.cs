@@ -68,8 +68,14 @@ public sealed partial class GameManager : MonoBehaviour
     public SeamText? _cashtext;
     public bool isCalled;
 
-    /// <summary>Far clip plane of the main camera (the cut-ins and the unlock animation hide the world with 1).</summary>
-    public Action<float>? SetFarClip;
+    /// <summary>The main camera; the cut-ins and the unlock animation hide the world with a far clip plane of 1.</summary>
+    public Camera? OriginalCamera;
+
+    private void SetFarClip(float distance)
+    {
+        var cam = OriginalCamera ? OriginalCamera : Camera.main;
+        if (cam) cam!.farClipPlane = distance;
+    }
 
     /// <summary>The level number actually played (1..20), after falling back from an unusable stored value.</summary>
     public int LevelNumber { get; private set; } = 1;
@@ -266,7 +272,7 @@ public sealed partial class GameManager : MonoBehaviour
         // First win of level 2: the bus-2 unlock animation plays before the win screen.
         Settings.SetInt(Keys.FirstTimeLevel1, 1);
         Time.timeScale = 1f;
-        SetFarClip?.Invoke(1f);
+        SetFarClip(1f);
         if (BusControls) BusControls!.SetActive(false);
         if (UnlockAnimation && UnlockAnimation!.transform.childCount > 0)
             UnlockAnimation.transform.GetChild(0).gameObject.SetActive(true);

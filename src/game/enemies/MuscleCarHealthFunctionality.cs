@@ -16,8 +16,12 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
     public GameObject? BlastLocation;
     /// <summary>Plays the explosion one-shot at a pitch (the sound layer fills it on creation).</summary>
     public Action<float>? audioSource;
-    /// <summary>Repaints the body burnt (the renderer layer fills it).</summary>
-    public Action? DestroyedMaterial;
+    /// <summary>Put on every sub-mesh of the body at death, unless a wreck replaces the object.</summary>
+    public Material? DestroyedMaterial;
+    /// <summary>The body of a car enemy.</summary>
+    public MeshRenderer? EnemyBodyMesh;
+    /// <summary>The body of a robot enemy (robots are built from rigid parts, so it is a mesh renderer too).</summary>
+    public MeshRenderer? EnemyBodyMeshSkin;
     public Collider? TriggerCollider;
     public Collider? BodyCollider;
     public bool RobotEnemy;
@@ -43,15 +47,12 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
     public override void LateUpdate()
     {
         // The health bar faces the camera; the canvas itself is drawn by the interface layer.
-        if (HealthCanvas && HealthCanvas!.activeInHierarchy && FacingCamera is { } cam)
+        if (HealthCanvas && HealthCanvas!.activeInHierarchy && Camera.main is { } cam)
         {
-            var to = HealthCanvas.transform.position - cam.position;
+            var to = HealthCanvas.transform.position - cam.transform.position;
             if (to.LengthSquared() > 1e-6f) HealthCanvas.transform.rotation = VMath.LookRotation(to);
         }
     }
-
-    /// <summary>The camera the floating bar turns to (the main camera once the renderer is in).</summary>
-    public Transform? FacingCamera;
 
     /// <summary>One hit from a player weapon.</summary>
     public void ReduceEnemyHealth(float damage)
@@ -93,7 +94,8 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
         DisableNamed(root, "TrafficCar");
         if (BodyCollider) BodyCollider!.enabled = false;
         DisableNamed(gameObject, "NavMeshObstacle");
-        DisableNamed(root, "MeshRenderer");
+        var rootRenderer = root.GetComponent<MeshRenderer>();
+        if (rootRenderer) rootRenderer!.enabled = false;
         if (DestroyedCar != null) Instantiate(DestroyedCar, root.transform.position, root.transform.rotation);
         PlayExplosionSound();
         HideObjects();
@@ -120,7 +122,16 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
             if (DestroyedCar != null) Instantiate(DestroyedCar, transform.position, transform.rotation);
             Destroy(gameObject);
         }
-        else DestroyedMaterial?.Invoke();
+        else
+        {
+            var body = RobotEnemy ? EnemyBodyMeshSkin : EnemyBodyMesh;
+            if (body && DestroyedMaterial != null)
+            {
+                var mats = body!.sharedMaterials;
+                for (int i = 0; i < mats.Length; i++) mats[i] = DestroyedMaterial;
+                body.sharedMaterials = mats;
+            }
+        }
     }
 
     /// <summary>The explosion: always heard, whatever the sound option.</summary>

@@ -54,12 +54,14 @@ public class EnemyHealthTests
     {
         using var f = new GameplayFixture();
         var car = f.Enemies(0)[0];
-        bool burnt = false;
-        car.DestroyedMaterial = () => burnt = true;
+        var burnt = new Material(Color.black, "Burnt");
+        car.DestroyedMaterial = burnt;
+        car.EnemyBodyMesh = car.gameObject.AddComponent<MeshRenderer>();
+        car.EnemyBodyMesh.sharedMaterials = new[] { new Material(Color.red), new Material(Color.white) };
         car.ReduceEnemyHealth(100);
         f.Host.Step();
         Assert.False(car == null);
-        Assert.True(burnt);
+        Assert.All(car.EnemyBodyMesh.sharedMaterials, m => Assert.Same(burnt, m));
     }
 
     [Fact]

@@ -37,15 +37,15 @@ public class StarsAndUnlockTests
     public void First_win_of_level_2_plays_the_unlock_then_shows_the_win_screen_five_seconds_later()
     {
         using var f = new GameplayFixture(currentLevel: 2, levelsUnlocked: 2);
-        float far = 300f;
-        f.Gm.SetFarClip = v => far = v;
+        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        f.Gm.OriginalCamera = cam;
         f.Gm.WinLevel();
         Assert.Equal(1, f.Stored(Keys.BusUnlocked(2)));
         Assert.Equal(1, f.Stored(Keys.FirstTimeLevel1));
         Assert.True(f.Hud.UnlockAnimation.activeSelf);
         Assert.True(f.Hud.UnlockAnimation.transform.GetChild(0).gameObject.activeSelf);
         Assert.False(f.Hud.WinScreen.activeSelf);
-        Assert.Equal(1f, far);
+        Assert.Equal(1f, cam.farClipPlane);
         Assert.Equal(1f, Time.timeScale);
         f.Host.RunFor(4.9f);
         Assert.False(f.Hud.WinScreen.activeSelf);
