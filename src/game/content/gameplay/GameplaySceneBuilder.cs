@@ -15,13 +15,31 @@ public sealed class GameplaySceneBuilder : SceneBuilder
 
     public GameplayRig? Rig { get; private set; }
 
+    /// <summary>Leaves the city out (tests of the scene's logic).</summary>
+    public bool WithoutCity { get; init; }
+
+    public City.CityModel? City { get; private set; }
+
     public override IEnumerable Build()
     {
         var levels = LoadLevels(LevelFolder);
         yield return null;
-        var parts = new SimpleLevelParts();
+        if (!WithoutCity) City = global::Ironhaul.Game.Content.City.CityBuilder.Build();
         yield return null;
-        Rig = new GameplayRig().Build(levels, parts);
+        var parts = new SimpleLevelParts();
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var cam = camera.AddComponent<Camera>();
+        cam.farClipPlane = 300f;
+        yield return null;
+        Rig = new GameplayRig
+        {
+            Configure = rig =>
+            {
+                rig.Manager.OriginalCamera = cam;
+                // Until the chase camera follows the bus, look at the bus from behind its start place.
+                rig.Manager.BusCam = camera.transform;
+            },
+        }.Build(levels, parts);
         yield return null;
     }
 
