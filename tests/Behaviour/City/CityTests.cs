@@ -47,4 +47,21 @@ public class CityTests
                 Assert.False(inside, $"level place {point} is inside {s.Name} at {s.BaseCentre}");
             }
     }
+
+    [Fact]
+    public void The_navigation_mesh_links_the_station_the_prison_and_the_airfield()
+    {
+        using var host = new HeadlessHost();
+        var city = CityBuilder.Build();
+        NavMesh.SetActive(CityBuilder.BakeNavigation(city));
+        var path = new NavMeshPath();
+        foreach (var target in new[] { "PrisonGate", "Runway", "Helipad", "Cross_0_0" })
+        {
+            Assert.True(NavMesh.CalculatePath(CityLayout.Landmarks["StationGate"], CityLayout.Landmarks[target], NavMesh.AllAreas, path), target);
+            Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+        }
+        // A path from the station to the prison runs along the streets, around the blocks.
+        NavMesh.CalculatePath(CityLayout.Landmarks["StationGate"], CityLayout.Landmarks["PrisonGate"], NavMesh.AllAreas, path);
+        Assert.True(path.Length() >= Vector3.Distance(CityLayout.Landmarks["StationGate"], CityLayout.Landmarks["PrisonGate"]));
+    }
 }

@@ -400,6 +400,20 @@ public static class CityBuilder
         RenderSettings.fogEndDistance = 420f;
     }
 
+    /// <summary>
+    /// Bakes the navigation mesh of the city: the whole land and the airfield are walkable, every
+    /// solid but the ground blocks its footprint.
+    /// </summary>
+    public static NavMeshData BakeNavigation(CityModel city, float cellSize = 1f)
+    {
+        var nb = new NavMeshBuilder { cellSize = cellSize, agentRadius = 1.5f };
+        float e = CityLayout.LandEdge;
+        nb.AddWalkable(-e + 1f, -e + 1f, CityLayout.AirfieldMax.X + 3f, e - 1f);
+        foreach (var s in city.Solids)
+            if (s.Name is not ("Ground" or "Pier")) nb.AddObstacle(s.BaseCentre, s.Size, s.Yaw);
+        return nb.Build();
+    }
+
     /// <summary>Size of a volume built by <see cref="BuildVolumes"/>.</summary>
     public static Vector3 PlayAreaSize => CityLayout.PlayMax - CityLayout.PlayMin;
     public static Vector3 WaterSize => CityLayout.WaterMax - CityLayout.WaterMin;

@@ -11,7 +11,7 @@ public sealed class GameplaySceneBuilder : SceneBuilder
     /// <summary>Folder of the level files; the copy next to the game by default.</summary>
     public string? LevelFolder { get; init; }
 
-    public override int Steps => 4;
+    public override int Steps => 5;
 
     public GameplayRig? Rig { get; private set; }
 
@@ -24,7 +24,12 @@ public sealed class GameplaySceneBuilder : SceneBuilder
     {
         var levels = LoadLevels(LevelFolder);
         yield return null;
-        if (!WithoutCity) City = global::Ironhaul.Game.Content.City.CityBuilder.Build();
+        if (!WithoutCity)
+        {
+            City = global::Ironhaul.Game.Content.City.CityBuilder.Build();
+            yield return null;
+            NavMesh.SetActive(global::Ironhaul.Game.Content.City.CityBuilder.BakeNavigation(City));
+        }
         yield return null;
         var parts = new SimpleLevelParts();
         var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
