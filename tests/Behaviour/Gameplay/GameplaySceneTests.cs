@@ -69,3 +69,43 @@ public class GameplaySceneTests
         finally { dir.Delete(true); }
     }
 }
+
+public class BusTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void The_chosen_bus_is_the_only_one_shown_with_its_weapons_equipped(int bus)
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 3 });
+        host.Engine.Settings.Set(Keys.CurrentBus, bus);
+        host.Engine.Settings.Set(Keys.CurrentLevel, 2);
+        host.Engine.Settings.Set(Keys.SelectedMode, 1);
+        GameScenes.Register(host.Engine);
+        host.Load(GameScenes.GamePlay);
+        var gm = GameManager.instance!;
+        var buses = gm.BusPlayer;
+        Assert.Equal(6, buses.Length);
+        Assert.Equal(bus - 1, gm.CurrentBus);
+        Assert.Equal(new[] { bus - 1 }, Enumerable.Range(0, 6).Where(i => buses[i]!.activeInHierarchy));
+        Assert.Equal("Player", gm.activePlayer!.tag);
+        foreach (var mount in new[] { "MachineGuns", "RocketLauncher", "GrenadeLauncher", "ManualMachineGun", "NitrousExhaust" })
+            Assert.True(gm.activePlayer.transform.Find(mount)!.gameObject.activeInHierarchy, mount);
+        Assert.Equal(6, gm.MachineGuns.Length);
+    }
+
+    [Fact]
+    public void The_six_buses_look_different()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("Buses");
+        var looks = Enumerable.Range(0, 6).Select(i =>
+        {
+            var bus = BusModels.Build(i, root.transform);
+            var rs = bus.GetComponentsInChildren<MeshRenderer>(true);
+            return $"{rs.Length}:{bus.transform.Find("Body/Shell")!.GetComponent<MeshRenderer>()!.sharedMaterial!.color}:{bus.transform.Find("Body/Shell")!.localScale}";
+        }).ToList();
+        Assert.Equal(6, looks.Distinct().Count());
+    }
+}

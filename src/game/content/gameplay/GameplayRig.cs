@@ -78,6 +78,23 @@ public sealed class GameplayRig
         Hud.WireInto(gm);
     }
 
+    /// <summary>
+    /// Points the manager's weapon groups at the mounts of every bus (only the active bus shows them)
+    /// and its single exhaust and passengers at those of the bus that will be chosen.
+    /// </summary>
+    public static void WireBusMounts(GameplayRig rig)
+    {
+        var gm = rig.Manager;
+        GameObject?[] All(string name) => rig.Buses.Select(b => b.transform.Find(name)?.gameObject).Where(g => g != null).ToArray();
+        gm.MachineGuns = All("MachineGuns");
+        gm.RocketLauncher = All("RocketLauncher");
+        gm.GrenadeLauncher = All("GrenadeLauncher");
+        gm.ManualMachineGun = All("ManualMachineGun");
+        var chosen = rig.Buses[GameManager.BusIndex(Settings.GetInt(Keys.CurrentBus), gm.BusPlayer)];
+        gm.NitrousExhaust = chosen.transform.Find("NitrousExhaust")?.gameObject;
+        gm.BusPassengers = chosen.transform.Find("Passengers")?.gameObject;
+    }
+
     private static GameObject DefaultBus(int index, Transform parent)
     {
         var bus = new GameObject("Bus " + (index + 1)) { tag = "Player" };

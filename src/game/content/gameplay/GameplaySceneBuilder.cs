@@ -31,18 +31,20 @@ public sealed class GameplaySceneBuilder : SceneBuilder
             NavMesh.SetActive(global::Ironhaul.Game.Content.City.CityBuilder.BakeNavigation(City));
         }
         yield return null;
-        var parts = new SimpleLevelParts();
+        var parts = new GameplayLevelParts();
         var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var cam = camera.AddComponent<Camera>();
         cam.farClipPlane = 300f;
         yield return null;
         Rig = new GameplayRig
         {
+            MakeBus = BusModels.Build,
             Configure = rig =>
             {
-                rig.Manager.OriginalCamera = cam;
-                // Until the chase camera follows the bus, look at the bus from behind its start place.
-                rig.Manager.BusCam = camera.transform;
+                var gm = rig.Manager;
+                gm.OriginalCamera = cam;
+                gm.BusCam = camera.transform;
+                GameplayRig.WireBusMounts(rig);
             },
         }.Build(levels, parts);
         yield return null;
