@@ -5,7 +5,8 @@ namespace Ironhaul.Game.Frontend;
 /// <summary>
 /// What a graphics quality choice (1 low, 2 medium, 3 high) changes: how far the cameras draw, how many
 /// particles effects emit, shadows and fog. <see cref="Apply"/> makes a preset the one in force for this run;
-/// renderers and effects read <see cref="Active"/>.
+/// it sets the render settings' draw distance and fog and the shadows of the live sun lights; effects scale their
+/// emission by <see cref="ParticleDetail"/> of <see cref="Active"/>, and scenes built later call <see cref="ApplyStored"/>.
 /// </summary>
 public sealed record GraphicsPreset(int Quality, string Name, float DrawDistance, float ParticleDetail, bool Shadows, bool Fog)
 {
@@ -43,11 +44,17 @@ public sealed record GraphicsPreset(int Quality, string Name, float DrawDistance
     public static GraphicsPreset ApplyStored() => Apply(Settings.GetInt(Keys.GraphicsQuality));
 }
 
-/// <summary>Pushes a preset into the renderer's settings.</summary>
+/// <summary>Pushes a preset into the renderer's settings and the live lights.</summary>
 internal static class RenderHooks
 {
     public static void Apply(GraphicsPreset preset)
     {
-        _ = preset;
+        RenderSettings.drawDistance = preset.DrawDistance;
+        RenderSettings.fog = preset.Fog;
+        // Fog fades the world out just before the draw distance cuts it off.
+        RenderSettings.fogStartDistance = preset.DrawDistance * 0.4f;
+        RenderSettings.fogEndDistance = preset.DrawDistance;
+        foreach (var light in RenderWorld.Current.lights)
+            if (light.type == LightType.Directional) light.castsShadows = preset.Shadows;
     }
 }

@@ -71,6 +71,20 @@ public class StatsAndOptionsTests
         var applied = GraphicsPreset.Apply(quality);
         Assert.Equal(presetQuality, applied.Quality);
         Assert.Same(applied, GraphicsPreset.Active);
+        Assert.Equal(applied.DrawDistance, RenderSettings.drawDistance);
+        Assert.Equal(applied.Fog, RenderSettings.fog);
+    }
+
+    [Fact]
+    public void Switching_quality_turns_the_sun_shadows_on_and_off()
+    {
+        using var host = Host();
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        host.Step();
+        GraphicsPreset.Apply(3);
+        Assert.True(sun.castsShadows);
+        GraphicsPreset.Apply(1);
+        Assert.False(sun.castsShadows);
     }
 
     [Fact]
