@@ -1,17 +1,16 @@
 namespace Ironhaul.Platform;
 
-public enum GraphicsPreset { Low = 0, Medium = 1, High = 2 }
-
 /// <summary>
 /// What the host learned about the graphics card at start-up: the driver's renderer name,
-/// whether it is a software rasteriser, and the preset it suggests for the first run.
-/// Headless runs have none (<see cref="Of"/> returns a "none" device suggesting Medium).
+/// whether it is a software rasteriser, and the graphics quality it suggests for the first run
+/// (1 low, 2 medium, 3 high). Headless runs have none (<see cref="Of"/> returns a "none" device suggesting 2).
 /// </summary>
 public sealed class GraphicsDevice
 {
     public string renderer = "none";
     public bool software;
-    public GraphicsPreset recommendedPreset = GraphicsPreset.Medium;
+    public const int LowQuality = 1, MediumQuality = 2, HighQuality = 3;
+    public int recommendedQuality = MediumQuality;
 
     /// <summary>Software renderers (llvmpipe, softpipe, swrast) by their renderer string.</summary>
     public static bool IsSoftwareRenderer(string? rendererName)
@@ -28,7 +27,7 @@ public sealed class GraphicsDevice
         {
             renderer = string.IsNullOrEmpty(rendererName) ? "unknown" : rendererName,
             software = sw,
-            recommendedPreset = sw ? GraphicsPreset.Low : GraphicsPreset.High,
+            recommendedQuality = sw ? LowQuality : HighQuality,
         };
     }
 
