@@ -17,6 +17,12 @@ public sealed class HeadlessHost : IDisposable
         Engine = new Engine(options ?? new EngineOptions { Seed = 1 });
     }
 
+    /// <summary>Drives an engine made elsewhere (the command line's headless run).</summary>
+    public HeadlessHost(Engine engine)
+    {
+        Engine = engine;
+    }
+
     /// <summary>Runs N frames, each followed by the interface pass as a window host would draw it.</summary>
     public void Step(int frames = 1)
     {
