@@ -5,9 +5,6 @@ using Ironhaul.Game.Enemies;
 
 namespace Ironhaul.Tests.Behaviour.Gameplay;
 
-/// <summary>A collider stand-in for calling trigger hooks directly.</summary>
-public sealed class ProbeCollider : Collider { }
-
 /// <summary>
 /// A headless engine with the gameplay spine (manager, screens, six bare buses) and a few tiny
 /// levels built from level text, without the city.
@@ -37,9 +34,9 @@ public sealed class GameplayFixture : IDisposable
         var defs = Enumerable.Range(1, levelCount).Select(n => LevelData.Parse(levelText(n), $"level{n:00}.json", n)).ToList();
         Rig = new GameplayRig().Build(defs, new SimpleLevelParts());
         var p = new GameObject("PlayerProbe") { tag = "Player" };
-        Player = p.AddComponent<ProbeCollider>();
+        Player = p.AddComponent<BoxCollider>();
         var o = new GameObject("Stranger") { tag = "Enemy" };
-        Stranger = o.AddComponent<ProbeCollider>();
+        Stranger = o.AddComponent<BoxCollider>();
         Host.Step();
     }
 
