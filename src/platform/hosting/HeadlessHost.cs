@@ -24,6 +24,8 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(Engine engine)
     {
         Engine = engine;
+        if (Engine.GetService<IInterfaceGraphics>() == null) Engine.SetService<IInterfaceGraphics>(new RecordingInterfaceGraphics());
+        if (Engine.GetService<IAudioBackend>() == null) Engine.SetService<IAudioBackend>(new SilentAudioBackend());
     }
 
     /// <summary>The recorded interface drawing of the last frame (null if a test set other graphics).</summary>
