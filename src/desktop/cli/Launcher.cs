@@ -57,16 +57,22 @@ public static class Launcher
         string dataDir = DataDirectory(o);
         string? usableDir = null;
         ISettingsStore store;
-        if (SettingsStores.TryPrepareFolder(dataDir, out string full, out string? problem))
+        DataFolderLock? folderLock = null;
+        if (!SettingsStores.TryPrepareFolder(dataDir, out string full, out string? problem))
+        {
+            log.Error(SettingsStores.UnwritableMessage(dataDir, problem));
+            store = new MemorySettingsStore();
+        }
+        else if ((folderLock = DataFolderLock.TryAcquire(full)) == null)
+        {
+            log.Error($"Another copy of Ironhaul is using the data folder '{full}'; this one keeps progress in memory for this session only.");
+            store = new MemorySettingsStore();
+        }
+        else
         {
             usableDir = full;
             log.OpenFile(full);
             store = SettingsStores.OpenInPreparedFolder(full, log);
-        }
-        else
-        {
-            log.Error(SettingsStores.UnwritableMessage(dataDir, problem));
-            store = new MemorySettingsStore();
         }
 
         var engine = new Engine(new EngineOptions
@@ -77,6 +83,7 @@ public static class Launcher
             DataDirectory = usableDir,
             Headless = o.Headless,
         });
+        if (folderLock != null) engine.SetService(folderLock); // released when the engine is disposed
         if (o.Seed is int seed) engine.Reseed(seed);
         engine.ScreenWidth = o.Width;
         engine.ScreenHeight = o.Height;
@@ -139,11 +146,17 @@ public static class Launcher
     /// <summary>Builds every scene of the table once on a throwaway engine and reports the ones that log errors.</summary>
     private static int CheckData(LaunchOptions o, TextWriter stdout, TextWriter stderr)
     {
-        var log = MakeLog(TextWriter.Null, stderr);
+        // Only errors matter here; scene components' own chatter is not shown.
+        var log = new Log { Console = false };
         using var engine = new Engine(new EngineOptions { Seed = o.Seed ?? 1, Log = log, Headless = true });
         GameScenes.Register(engine);
         int errors = 0;
-        log.Written += (level, _) => { if (level == LogLevel.Error) errors++; };
+        log.Written += (level, message) =>
+        {
+            if (level != LogLevel.Error) return;
+            errors++;
+            stderr.WriteLine("error: " + message);
+        };
         int failed = 0;
         var driver = new HeadlessHost(engine);
         foreach (var e in GameScenes.Table)

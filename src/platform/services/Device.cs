@@ -108,7 +108,7 @@ public sealed class DeviceInfo
 }
 
 /// <summary>Game-code view of the machine.</summary>
-public static class SystemInfo
+public static partial class SystemInfo
 {
     private static DeviceInfo D => Engine.Current.GetOrCreateService(_ => DeviceInfo.Detect());
     public static int systemMemorySize => D.systemMemorySize;
@@ -154,8 +154,8 @@ public sealed class SystemLinkOpener : ILinkOpener
     }
 }
 
-/// <summary>Game-code view of the running application.</summary>
-public static class Application
+/// <summary>Game-code view of the running application (partial: hosts and layers add their own members).</summary>
+public static partial class Application
 {
     /// <summary>Asks the engine to end the run; the host stops after the current frame.</summary>
     public static void Quit() => Engine.Current.Quit();

@@ -115,20 +115,60 @@ public static class DataPaths
     public const string FolderName = "ironhaul";
 
     /// <summary>XDG_DATA_HOME/ironhaul (else ~/.local/share/ironhaul) on Linux; the platform's application-data folder elsewhere.</summary>
-    public static string Default()
+    public static string Default() => Default(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>The default folder from the given environment and home folder (a relative XDG_DATA_HOME is ignored, as XDG asks).</summary>
+    public static string Default(Func<string, string?> environment, string home)
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
-            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            string? xdg = environment("XDG_DATA_HOME");
             if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, FolderName);
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            if (string.IsNullOrEmpty(home)) home = Environment.CurrentDirectory;
             return Path.Combine(home, ".local", "share", FolderName);
         }
-        if (OperatingSystem.IsMacOS())
-        {
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return Path.Combine(home, "Library", "Application Support", "Ironhaul");
-        }
+        if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Application Support", "Ironhaul");
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Ironhaul");
+    }
+}
+
+/// <summary>
+/// Marks a data folder as in use by one running game, so that two copies never overwrite each other's
+/// progress from stale values. Held for the life of the run; released on dispose or process exit.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "ironhaul.lock";
+    private FileStream? _stream;
+
+    private DataFolderLock(FileStream stream) { _stream = stream; }
+
+    /// <summary>Takes the folder; null when another running game holds it.</summary>
+    public static DataFolderLock? TryAcquire(string directory)
+    {
+        string path = Path.Combine(directory, FileName);
+        try
+        {
+            var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            fs.SetLength(0);
+            var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            fs.Write(pid);
+            fs.Flush();
+            return new DataFolderLock(fs);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        _stream?.Dispose();
+        _stream = null;
     }
 }

@@ -25,7 +25,8 @@ public sealed class SqliteSettingsStore : ISettingsStore
     public string FilePath { get; }
 
     /// <summary>Opens (or creates) the database file. Throws when the file cannot be opened or read as a settings database.</summary>
-    public SqliteSettingsStore(string filePath, Log? log = null)
+    /// <param name="busyTimeoutMs">How long a write waits for another process holding the file before it is kept for later.</param>
+    public SqliteSettingsStore(string filePath, Log? log = null, int busyTimeoutMs = 1000)
     {
         _log = log;
         FilePath = Path.GetFullPath(filePath);
@@ -35,6 +36,8 @@ public sealed class SqliteSettingsStore : ISettingsStore
             DataSource = FilePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
+            // The client library retries a locked file for this many seconds on top of busy_timeout.
+            DefaultTimeout = Math.Max(1, (busyTimeoutMs + 999) / 1000),
         }.ToString();
         _db = new SqliteConnection(cs);
         try
@@ -42,7 +45,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
             _db.Open();
             Exec("PRAGMA journal_mode=WAL;");
             Exec("PRAGMA synchronous=FULL;");
-            Exec("PRAGMA busy_timeout=2000;");
+            Exec($"PRAGMA busy_timeout={Math.Max(0, busyTimeoutMs)};");
             Exec("CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL);");
             using (var check = _db.CreateCommand())
             {

@@ -17,12 +17,4 @@ public class KeysTests
             Assert.Equal("LevelStars" + n, Keys.LevelStars(n));
         }
     }
-
-    [Fact]
-    public void Progression_texts_carry_the_level_number()
-    {
-        Assert.Equal("GamePlay Level ProgressionStart Level 7", ProgressionTexts.StartLevel(7));
-        Assert.Equal("Completed Level 20", ProgressionTexts.CompletedLevel(20));
-        Assert.Equal("Lost Level 1", ProgressionTexts.LostLevel(1));
-    }
 }

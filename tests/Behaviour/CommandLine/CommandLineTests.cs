@@ -133,4 +133,42 @@ public class CommandLineTests
         Assert.Equal(1, code);
         Assert.Contains("none.txt", stderr);
     }
+
+    [Fact]
+    public void Check_data_builds_every_scene_of_the_table()
+    {
+        var (code, stdout, stderr) = Run("--check-data");
+        Assert.True(code == 0, stderr);
+        Assert.Contains("all scenes build", stdout);
+        foreach (var e in Ironhaul.Game.Content.GameScenes.Table) Assert.Contains($"ok   {e.BuildIndex} {e.Name}", stdout);
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_random_numbers()
+    {
+        using var dir = new TempDir();
+        int[] Draw(int seed)
+        {
+            var o = new Ironhaul.Desktop.LaunchOptions { DataDir = dir.Path, Seed = seed, Headless = true };
+            using var engine = Launcher.CreateEngine(o, new Log { Console = false });
+            return Enumerable.Range(0, 8).Select(_ => Rng.Range(0, 1_000_000)).ToArray();
+        }
+        Assert.Equal(Draw(42), Draw(42));
+        Assert.NotEqual(Draw(42), Draw(43));
+    }
+
+    [Theory]
+    [InlineData(2, "--no-such-flag")]
+    [InlineData(0, "--help")]
+    [InlineData(1, "--headless", "--scene", "Nowhere", "--quit-after", "0")]
+    public async Task The_executable_exits_with_the_code_of_its_command(int expected, params string[] args)
+    {
+        using var dir = new TempDir();
+        var psi = GameProcess.StartInfo(args.Concat(new[] { "--data-dir", dir.Path }).ToArray());
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        await p.StandardOutput.ReadToEndAsync();
+        await p.WaitForExitAsync();
+        Assert.True(expected == p.ExitCode, await stderr);
+    }
 }
