@@ -1,3 +1,5 @@
+using Ironhaul.Game.Vehicles.Weapons;
+
 namespace Ironhaul.Game.Core;
 
 // The bus's armament as the level run sees it: weapon groups shown at the level start, the
@@ -60,11 +62,19 @@ public sealed partial class GameManager
     /// <summary>Weapon input from the on-screen controls, every frame after the countdown.</summary>
     private void WeaponInput() { }
 
-    public void FireHandleGun() { }
-    public void FireMachineGuns() { }
-    public void FireMachineGunsB() { }
-    public void FireRocket() { }
-    public void FireGrenade() { }
+    /// <summary>The weapon controllers the fire operations drive; launch slots 0 hand gun, 1 and 2 machine guns, 3 rocket, 4 grenade.</summary>
+    public WeaponController?[] WC = Array.Empty<WeaponController?>();
+
+    private void LaunchSlot(int slot)
+    {
+        foreach (var wc in WC) if (wc) wc!.LaunchWeapon(slot);
+    }
+
+    public void FireHandleGun() => LaunchSlot(0);
+    public void FireMachineGuns() => LaunchSlot(1);
+    public void FireMachineGunsB() => LaunchSlot(2);
+    public void FireRocket() => LaunchSlot(3);
+    public void FireGrenade() => LaunchSlot(4);
 
     public void ReverseTerminatorAnimation()
     {

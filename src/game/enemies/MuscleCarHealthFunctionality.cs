@@ -22,8 +22,8 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
     public MeshRenderer? EnemyBodyMesh;
     /// <summary>The body of a robot enemy (robots are built from rigid parts, so it is a mesh renderer too).</summary>
     public MeshRenderer? EnemyBodyMeshSkin;
-    public Collider? TriggerCollider;
-    public Collider? BodyCollider;
+    public BoxCollider? TriggerCollider;
+    public BoxCollider? BodyCollider;
     public bool RobotEnemy;
     public bool ScoreEnemy;
     public bool Dead;

@@ -18,9 +18,23 @@ public class GameplayLevelParts : SimpleLevelParts
     private readonly Template _blast = Explosions.Blast();
     private readonly Template _wreck = Explosions.Wreck();
 
+    public override void AddTrigger(GameObject zone, Vector3 size)
+    {
+        var box = zone.AddComponent<BoxCollider>();
+        box.size = size;
+        box.center = new Vector3(0, size.Y / 2f, 0);
+        box.isTrigger = true;
+    }
+
     public override GameObject MakeEnemy(EnemyDefinition e, Transform parent, int level)
     {
         var go = base.MakeEnemy(e, parent, level);
+        if (e.kind == EnemyKinds.WalkingRobot)
+        {
+            var sphere = go.AddComponent<SphereCollider>();
+            sphere.radius = 1.2f;
+            sphere.center = new Vector3(0, 1.6f, 0);
+        }
         if (e.kind == EnemyKinds.FlyingEnemy) go.transform.position += new Vector3(0, DroneHeight, 0);
         if (e.kind == EnemyKinds.WalkingRobot) Walker(go);
         DressHealthCanvas(go);
@@ -73,6 +87,23 @@ public class GameplayLevelParts : SimpleLevelParts
         if (health.newcar) health.DestroyedCar = _wreck;
         health.BlastLocation = body;
         float top = kind == EnemyKinds.FlyingEnemy ? 1.4f : kind == EnemyKinds.GroundRobot ? 3.6f : 2.6f;
+        // A solid body for hits and taps, and a wide sensor the enemy's AI uses to find the player.
+        var bodySize = kind switch
+        {
+            EnemyKinds.GroundRobot => new Vector3(2.4f, 3f, 1.6f),
+            EnemyKinds.FlyingEnemy => new Vector3(3.2f, 1f, 3.2f),
+            _ => new Vector3(2.1f, 1.9f, 4.7f),
+        };
+        var solid = go.AddComponent<BoxCollider>();
+        solid.size = bodySize;
+        solid.center = new Vector3(0, kind == EnemyKinds.FlyingEnemy ? 0f : bodySize.Y / 2f, 0);
+        health.BodyCollider = solid;
+        var sensor = go.AddComponent<BoxCollider>();
+        sensor.size = new Vector3(40f, 12f, 40f);
+        sensor.isTrigger = true;
+        health.TriggerCollider = sensor;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
         health.HealthCanvas!.transform.localPosition = new Vector3(0, top, 0);
     }
 
