@@ -99,8 +99,9 @@ public sealed class InputSystem
         BeforeSample?.Invoke();
         (_prevKeys, _keys) = (_keys, _prevKeys);
         _keys.Clear();
-        if (_raw.hasFocus) _keys.UnionWith(_raw.keysDown);
-        _keys.UnionWith(_injectedKeys);
+        // Plain loops: UnionWith through the interface would box an enumerator every frame.
+        if (_raw.hasFocus) foreach (var k in _raw.keysDown) _keys.Add(k);
+        foreach (var k in _injectedKeys) _keys.Add(k);
 
         Array.Copy(_mouse, _prevMouse, 3);
         for (int i = 0; i < 3; i++) _mouse[i] = _raw.hasFocus && _raw.mouseButtons[i];
