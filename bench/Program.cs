@@ -1,10 +1,50 @@
 namespace Ironhaul.Bench;
 
+/// <summary>One benchmark: a name for the command line, what it measures, and the run (returns an exit code).</summary>
+public sealed record Benchmark(string Name, string Description, Func<string[], int> Run);
+
+/// <summary>
+/// Runs named benchmarks: <c>dotnet run -c Release --project bench -- NAME [args]</c>, or "all".
+/// Add a benchmark in its own file and a row in <see cref="Table"/>.
+/// </summary>
 public static class Program
 {
+    public static readonly Benchmark[] Table =
+    {
+        new("runtime", "frame cost of 10,000 active components with an empty Update (target < 1 ms/frame)", RuntimeBench.Run),
+        new("settings", "settings-store write latency, median and p95 (target < 2 ms)", SettingsBench.Run),
+        new("weapons", "2,000 pooled bullets + 200 homing missiles among 100 targets (target < 3 ms/frame); bytes per shot once warm (target 0)", WeaponsBench.Run),
+        new("render", "FPS of 2,000 textured lit meshes + full-screen interface, ours vs bare library calls, under a display (target ratio <= 1.25x)", RenderBench.Run),
+    };
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("usage: Ironhaul.Bench <name>");
-        return 0;
+        if (args.Length == 0 || args[0] is "-h" or "--help")
+        {
+            Console.WriteLine("usage: Ironhaul.Bench <name>|all [args]");
+            foreach (var b in Table) Console.WriteLine($"  {b.Name,-12} {b.Description}");
+            return args.Length == 0 ? 2 : 0;
+        }
+        string name = args[0];
+        string[] rest = args[1..];
+        if (name == "all")
+        {
+            int worst = 0;
+            foreach (var b in Table) worst = Math.Max(worst, RunOne(b, rest));
+            return worst;
+        }
+        var bench = Table.FirstOrDefault(b => b.Name == name);
+        if (bench == null)
+        {
+            Console.Error.WriteLine($"unknown benchmark '{name}'; known: {string.Join(", ", Table.Select(b => b.Name))}");
+            return 2;
+        }
+        return RunOne(bench, rest);
+    }
+
+    private static int RunOne(Benchmark b, string[] args)
+    {
+        Console.WriteLine($"== {b.Name}: {b.Description}");
+        return b.Run(args);
     }
 }

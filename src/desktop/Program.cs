@@ -1,10 +1,8 @@
+using Ironhaul.Desktop.Cli;
+
 namespace Ironhaul.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("Ironhaul");
-        return 0;
-    }
+    public static int Main(string[] args) => Launcher.Run(args, Console.Out, Console.Error);
 }

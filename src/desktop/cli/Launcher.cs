@@ -1,0 +1,175 @@
+using Ironhaul.Game.Content;
+
+namespace Ironhaul.Desktop.Cli;
+
+/// <summary>Runs what the command line asked for; returns the process exit code.</summary>
+public static class Launcher
+{
+    public const int Ok = 0;
+    public const int Failed = 1;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (parsed.Error != null)
+        {
+            stderr.WriteLine($"Ironhaul: {parsed.Error}");
+            stderr.WriteLine(CommandLine.Usage);
+            return CommandLine.UsageExitCode;
+        }
+        return parsed.Command switch
+        {
+            CliCommand.Help => Help(stdout),
+            CliCommand.SettingsList => SettingsCommands.List(parsed.Options, stdout, stderr),
+            CliCommand.SettingsWriteTest => SettingsCommands.WriteTest(parsed.Options, parsed.Count, stdout, stderr),
+            CliCommand.CheckData => CheckData(parsed.Options, stdout, stderr),
+            _ => RunGame(parsed.Options, stdout, stderr),
+        };
+    }
+
+    private static int Help(TextWriter stdout)
+    {
+        stdout.WriteLine(CommandLine.Usage);
+        return Ok;
+    }
+
+    /// <summary>The data folder of this run: --data-dir, else the platform's default.</summary>
+    public static string DataDirectory(LaunchOptions o) => string.IsNullOrEmpty(o.DataDir) ? DataPaths.Default() : o.DataDir;
+
+    /// <summary>A log that writes to the given streams (and to a file once opened).</summary>
+    public static Log MakeLog(TextWriter stdout, TextWriter stderr)
+    {
+        var log = new Log { Console = false };
+        log.Written += (level, message) =>
+        {
+            if (level == LogLevel.Info) stdout.WriteLine(message);
+            else stderr.WriteLine((level == LogLevel.Warning ? "warning: " : "error: ") + message);
+        };
+        return log;
+    }
+
+    /// <summary>
+    /// Makes the engine of a run: log file, settings store and analytics in the data folder (or in memory
+    /// when it cannot be written), the seed, and the scene table.
+    /// </summary>
+    public static Engine CreateEngine(LaunchOptions o, Log log)
+    {
+        string dataDir = DataDirectory(o);
+        string? usableDir = null;
+        ISettingsStore store;
+        DataFolderLock? folderLock = null;
+        if (!SettingsStores.TryPrepareFolder(dataDir, out string full, out string? problem))
+        {
+            log.Error(SettingsStores.UnwritableMessage(dataDir, problem));
+            store = new MemorySettingsStore();
+        }
+        else if ((folderLock = DataFolderLock.TryAcquire(full)) == null)
+        {
+            log.Error($"Another copy of Ironhaul is using the data folder '{full}'; this one keeps progress in memory for this session only.");
+            store = new MemorySettingsStore();
+        }
+        else
+        {
+            usableDir = full;
+            log.OpenFile(full);
+            store = SettingsStores.OpenInPreparedFolder(full, log);
+        }
+
+        var engine = new Engine(new EngineOptions
+        {
+            Seed = o.Seed,
+            Settings = store,
+            Log = log,
+            DataDirectory = usableDir,
+            Headless = o.Headless,
+        });
+        if (folderLock != null) engine.SetService(folderLock); // released when the engine is disposed
+        if (o.Seed is int seed) engine.Reseed(seed);
+        engine.ScreenWidth = o.Width;
+        engine.ScreenHeight = o.Height;
+        GameScenes.Register(engine);
+        log.Info($"Ironhaul: data in '{usableDir ?? "memory"}', settings in '{store.Location}', seed {engine.Seed}.");
+        return engine;
+    }
+
+    private static int RunGame(LaunchOptions o, TextWriter stdout, TextWriter stderr)
+    {
+        if (o.Script != null && !File.Exists(o.Script))
+        {
+            stderr.WriteLine($"Ironhaul: script file '{o.Script}' does not exist.");
+            return Failed;
+        }
+        var log = MakeLog(stdout, stderr);
+        var engine = CreateEngine(o, log);
+        try
+        {
+            string start = o.Scene ?? "0";
+            var def = engine.Registry.Resolve(start);
+            if (def == null)
+            {
+                var names = string.Join(", ", GameScenes.Table.Select(e => $"{e.BuildIndex} {e.Name}"));
+                log.Error($"Scene '{start}' is not in the scene table (scenes: {names}).");
+                return Failed;
+            }
+            engine.Scenes.LoadByIndex(def.BuildIndex);
+            return o.Headless ? RunHeadless(engine, o) : WindowHost.Run(engine, o);
+        }
+        finally
+        {
+            engine.Dispose();
+        }
+    }
+
+    /// <summary>Steps the game at the headless host's fixed frame until --quit-after seconds of game clock, or a quit.</summary>
+    private static int RunHeadless(Engine engine, LaunchOptions o)
+    {
+        if (o.Screenshot != null) engine.Log.Warning("--screenshot needs a window; ignored in a headless run.");
+        if (o.Script != null) engine.Log.Warning("--script is played by the window host; ignored in a headless run.");
+        bool interrupted = false;
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; interrupted = true; };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            var host = new HeadlessHost(engine);
+            // The unscaled clock: a paused game (time scale 0) still reaches its end.
+            while (!engine.QuitRequested && !interrupted && (o.QuitAfter is not float limit || engine.Clock.unscaledTime < limit - 1e-6))
+                host.Step();
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+        engine.Log.Info($"Headless run ended after {engine.Clock.unscaledTime:0.###} s ({engine.Clock.frameCount} frames) in scene '{engine.Scenes.Active.name}'.");
+        return Ok;
+    }
+
+    /// <summary>Builds every scene of the table once on a throwaway engine and reports the ones that log errors.</summary>
+    private static int CheckData(LaunchOptions o, TextWriter stdout, TextWriter stderr)
+    {
+        // Only errors matter here; scene components' own chatter is not shown.
+        var log = new Log { Console = false };
+        using var engine = new Engine(new EngineOptions { Seed = o.Seed ?? 1, Log = log, Headless = true });
+        GameScenes.Register(engine);
+        int errors = 0;
+        log.Written += (level, message) =>
+        {
+            if (level != LogLevel.Error) return;
+            errors++;
+            stderr.WriteLine("error: " + message);
+        };
+        int failed = 0;
+        var driver = new HeadlessHost(engine);
+        foreach (var e in GameScenes.Table)
+        {
+            int before = errors;
+            engine.Scenes.LoadByIndex(e.BuildIndex);
+            driver.Step();
+            bool ok = errors == before && engine.Scenes.Active.name == e.Name;
+            if (!ok) failed++;
+            stdout.WriteLine($"{(ok ? "ok  " : "FAIL")} {e.BuildIndex} {e.Name}");
+        }
+        stdout.WriteLine(failed == 0 ? "all scenes build" : $"{failed} scene(s) failed");
+        return failed == 0 ? Ok : Failed;
+    }
+}
+

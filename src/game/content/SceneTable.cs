@@ -1,0 +1,94 @@
+using Ironhaul.Game.Core;
+
+namespace Ironhaul.Game.Content;
+
+/// <summary>
+/// The game's scene table: every scene by name and build index, with the builder that makes its objects.
+/// To build a real scene, point its row of <see cref="Table"/> at the new builder.
+/// </summary>
+public static class GameScenes
+{
+    public const string Consent = "Consent";
+    public const string Splash = "Splash";
+    public const string MainMenu = "MainMenu";
+    public const string ModeSelection = "ModeSelection";
+    public const string BusSelection = "BusSelection";
+    public const string LevelSelection = "LevelSelection";
+    public const string CutScenes = "CutScenes";
+    public const string GamePlay = "GamePlay";
+    public const string GunSelection = "GunSelection";
+    public const string SuitSelection = "SuitSelection";
+
+    public const int ConsentIndex = 0;
+    public const int SplashIndex = 1;
+    public const int MainMenuIndex = 2;
+    public const int ModeSelectionIndex = 3;
+    public const int BusSelectionIndex = 4;
+    public const int LevelSelectionIndex = 5;
+    public const int CutScenesIndex = 6;
+    public const int GamePlayIndex = 7;
+    public const int GunSelectionIndex = 8;
+    public const int SuitSelectionIndex = 9;
+
+    public sealed record Entry(string Name, int BuildIndex, Func<SceneBuilder> CreateBuilder);
+
+    /// <summary>Name, build index and builder of every scene, in build order.</summary>
+    public static IReadOnlyList<Entry> Table { get; } = new Entry[]
+    {
+        new(Consent, ConsentIndex, () => new ActionSceneBuilder(BuildConsentPlaceholder)),
+        new(Splash, SplashIndex, () => new ActionSceneBuilder(BuildSplash)),
+        new(MainMenu, MainMenuIndex, Placeholder(MainMenu)),
+        new(ModeSelection, ModeSelectionIndex, Placeholder(ModeSelection)),
+        new(BusSelection, BusSelectionIndex, Placeholder(BusSelection)),
+        new(LevelSelection, LevelSelectionIndex, Placeholder(LevelSelection)),
+        new(CutScenes, CutScenesIndex, Placeholder(CutScenes)),
+        new(GamePlay, GamePlayIndex, () => new Gameplay.GameplaySceneBuilder()),
+        new(GunSelection, GunSelectionIndex, Placeholder(GunSelection)),
+        new(SuitSelection, SuitSelectionIndex, Placeholder(SuitSelection)),
+    };
+
+    /// <summary>
+    /// Registers every scene with the engine. <paramref name="overrides"/> swaps the builder of named
+    /// scenes (tests use it to load a small fixture in place of a real scene).
+    /// </summary>
+    public static void Register(Engine engine, IReadOnlyDictionary<string, Func<SceneBuilder>>? overrides = null)
+    {
+        foreach (var e in Table)
+        {
+            var builder = overrides != null && overrides.TryGetValue(e.Name, out var o) ? o : e.CreateBuilder;
+            engine.Registry.Register(e.Name, e.BuildIndex, builder);
+        }
+    }
+
+    /// <summary>The splash scene: the boot component and the analytics start.</summary>
+    public static void BuildSplash()
+    {
+        var root = new GameObject(Splash);
+        root.AddComponent<AnalyticsInitializer>();
+        var boot = root.AddComponent<StartNextScene>();
+        boot.mNextScene = MainMenuIndex;
+    }
+
+    /// <summary>Stands in for the consent prompt until it is built: goes straight on to the splash.</summary>
+    public static void BuildConsentPlaceholder()
+    {
+        var root = new GameObject(Consent);
+        root.AddComponent<ConsentPlaceholder>().nextSceneIndex = SplashIndex;
+    }
+
+    /// <summary>A scene with only a root object of the scene's name.</summary>
+    public static Func<SceneBuilder> Placeholder(string sceneName)
+        => () => new ActionSceneBuilder(() => new GameObject(sceneName));
+}
+
+/// <summary>Placeholder for the consent prompt: starts analytics and loads the next scene by build index.</summary>
+public class ConsentPlaceholder : MonoBehaviour
+{
+    public int nextSceneIndex = 1;
+
+    public override void Start()
+    {
+        Analytics.Initialize();
+        SceneManager.LoadScene(nextSceneIndex);
+    }
+}

@@ -1,0 +1,64 @@
+namespace Ironhaul.Game.Core;
+
+/// <summary>
+/// The splash screen: on creation writes the first-run defaults (once per install), then shows the
+/// splash for <see cref="mPlaySceneInSeconds"/> of game time and loads build index <see cref="mNextScene"/>.
+/// </summary>
+public class StartNextScene : MonoBehaviour
+{
+    /// <summary>Build index loaded when the splash time is over.</summary>
+    public int mNextScene;
+    /// <summary>Splash duration in seconds of scaled time.</summary>
+    public float mPlaySceneInSeconds = 6f;
+
+    public override void Awake()
+    {
+        if (Settings.GetInt(Keys.FirstRun) != 0) return;
+        Settings.SetInt(Keys.Cash, 0);
+        Settings.SetInt(Keys.LevelsUnlocked, 1);
+        Settings.SetInt(Keys.CurrentLevel, 1);
+        Settings.SetInt(Keys.BusUnlocked(1), 1);
+        Settings.SetInt(Keys.BusUnlocked(2), 0);
+        Settings.SetInt(Keys.BusUnlocked(3), 0);
+        Settings.SetInt(Keys.BusUnlocked(4), 0);
+        Settings.SetInt(Keys.BusUnlocked(5), 0);
+        Settings.SetInt(Keys.CurrentBus, 1);
+        Settings.SetInt(Keys.SFXPlayerActive, 1);
+        Settings.SetInt(Keys.BGMPlayerActive, 1);
+        Settings.SetInt(Keys.BusController, 1);
+        Settings.SetInt(Keys.SelectedMode, 1);
+        Settings.SetInt(Keys.ArcadeScore, 0);
+        QualityManager();
+        // Written last: a run killed part-way through writes the defaults again next time.
+        Settings.SetInt(Keys.FirstRun, 1);
+    }
+
+    public override void Start()
+    {
+        StartCoroutine(PlayScene());
+        ProgressionTexts.Send(ProgressionTexts.Splash);
+    }
+
+    /// <summary>Stores a graphics quality from the memory size; 2500..3000 MB leaves it unset.</summary>
+    public void QualityManager()
+    {
+        int memory = SystemInfo.systemMemorySize;
+        if (memory < 1500) Settings.SetInt(Keys.GraphicsQuality, 1);
+        else if (memory < 2500) Settings.SetInt(Keys.GraphicsQuality, 2);
+        else if (memory > 3000) Settings.SetInt(Keys.GraphicsQuality, 3);
+        Debug.Log(Settings.GetInt(Keys.GraphicsQuality));
+        Debug.Log(memory);
+    }
+
+    public IEnumerator PlayScene()
+    {
+        yield return new WaitForSeconds(mPlaySceneInSeconds);
+        SceneManager.LoadScene(mNextScene);
+    }
+}
+
+/// <summary>Starts the analytics client when its scene object is created.</summary>
+public class AnalyticsInitializer : MonoBehaviour
+{
+    public override void Awake() => Analytics.Initialize();
+}

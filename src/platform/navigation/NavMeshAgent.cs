@@ -1,0 +1,453 @@
+namespace Ironhaul.Platform;
+
+/// <summary>
+/// The navigation service of one engine: the active mesh, the live agents and obstacles, and the
+/// step that moves every agent once per frame after all updates.
+/// </summary>
+public sealed class NavAgentSystem
+{
+    private readonly Engine _engine;
+    private readonly List<NavMeshAgent?> _agents = new();
+    private readonly List<NavMeshObstacle?> _obstacles = new();
+    private bool _hooked, _dirty;
+
+    public NavMeshData? mesh { get; private set; }
+    public int AgentCount { get; private set; }
+    public int ObstacleCount { get; private set; }
+
+    private NavAgentSystem(Engine engine) { _engine = engine; }
+
+    public static NavAgentSystem For(Engine engine) => engine.GetOrCreateService(static e => new NavAgentSystem(e));
+
+    public void SetMesh(NavMeshData? data)
+    {
+        mesh = data;
+        foreach (var a in _agents) a?.OnMeshChanged();
+    }
+
+    internal void Add(NavMeshAgent a)
+    {
+        Hook();
+        _agents.Add(a); AgentCount++;
+    }
+
+    internal void Remove(NavMeshAgent a)
+    {
+        int i = _agents.IndexOf(a);
+        if (i >= 0) { _agents[i] = null; AgentCount--; _dirty = true; }
+    }
+
+    internal void Add(NavMeshObstacle o) { Hook(); _obstacles.Add(o); ObstacleCount++; }
+
+    internal void Remove(NavMeshObstacle o)
+    {
+        int i = _obstacles.IndexOf(o);
+        if (i >= 0) { _obstacles[i] = null; ObstacleCount--; _dirty = true; }
+    }
+
+    internal List<NavMeshObstacle?> Obstacles => _obstacles;
+
+    private void Hook()
+    {
+        if (_hooked) return;
+        _hooked = true;
+        _engine.AfterUpdate += Step;
+    }
+
+    /// <summary>Moves every live agent by the frame's time (called by the engine after updates).</summary>
+    public void Step()
+    {
+        float dt = Time.deltaTime;
+        var m = mesh;
+        int n = _agents.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var a = _agents[i];
+            if (a is null) continue;
+            try { a.Step(m, dt); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        if (_dirty)
+        {
+            _agents.RemoveAll(static a => a is null);
+            _obstacles.RemoveAll(static o => o is null);
+            _dirty = false;
+        }
+    }
+}
+
+/// <summary>
+/// Moves its object over the active navigation mesh towards a destination: it plans a corner path,
+/// accelerates up to <see cref="speed"/>, turns at <see cref="angularSpeed"/>, brakes to stop within
+/// <see cref="stoppingDistance"/> of the end and stops short of enabled obstacles in its way.
+/// The object's position is the point on the mesh raised by <see cref="baseOffset"/>.
+/// </summary>
+public sealed class NavMeshAgent : Behaviour
+{
+    public float speed = 3.5f;
+    public float acceleration = 8f;
+    /// <summary>Turning rate in degrees per second.</summary>
+    public float angularSpeed = 120f;
+    public float stoppingDistance;
+    public bool autoBraking = true;
+    public float radius = 0.5f;
+    public float height = 2f;
+    /// <summary>Height of the object above the mesh point it stands on (flying agents).</summary>
+    public float baseOffset;
+    public bool updatePosition = true;
+    public bool updateRotation = true;
+    public int areaMask = NavMesh.AllAreas;
+    /// <summary>A destination that moves less than this keeps the current route (its last corner follows).</summary>
+    public float repathDistance = 0.75f;
+    /// <summary>Shortest time between two full route searches for a moving destination.</summary>
+    public float repathInterval = 0.2f;
+
+    private readonly NavMeshPath _path = new();
+    private float[] _tail = new float[16];
+    private int _corner;
+    private bool _hasPath, _placed, _pending, _warnedOff;
+    private int _poly = -1, _endPoly = -1;
+    private Vector3 _meshPos, _lastWritten, _destination, _pathedTarget, _velocity, _steer;
+    private float _speedNow, _lastRepath = float.NegativeInfinity;
+    private bool _isStopped;
+    private NavAgentSystem? _system;
+
+    public bool isStopped { get => _isStopped; set => _isStopped = value; }
+    public bool hasPath => _hasPath;
+    public bool pathPending => _pending;
+    public bool isOnNavMesh
+    {
+        get
+        {
+            if (!isActiveAndEnabled || _system?.mesh == null) return false;
+            if (!_placed) Place(transform.position);
+            return _placed;
+        }
+    }
+    public Vector3 velocity { get => _velocity; set { _velocity = value; _speedNow = value.Length(); } }
+    public Vector3 desiredVelocity => _hasPath && !_isStopped ? VMath.NormalizedOrZero(_steer - _meshPos) * speed : Vector3.Zero;
+    public Vector3 nextPosition => _meshPos + new Vector3(0, baseOffset, 0);
+    public Vector3 steeringTarget => _hasPath ? _steer : _meshPos;
+    public NavMeshPath path => _path;
+    public NavMeshPathStatus pathStatus => _hasPath ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathInvalid;
+
+    public Vector3 destination
+    {
+        get => _hasPath || _pending ? _destination : _meshPos;
+        set => SetDestination(value);
+    }
+
+    /// <summary>Distance left along the route; 0 without one.</summary>
+    public float remainingDistance
+    {
+        get
+        {
+            if (!_hasPath) return 0f;
+            if (_corner >= _path.cornerCount) return 0f;
+            return Flat(_meshPos, _path.GetCorner(_corner)) + _tail[_corner];
+        }
+    }
+
+    public override void OnEnable()
+    {
+        _system = NavAgentSystem.For(Engine.Current);
+        _system.Add(this);
+        Place(transform.position);
+    }
+
+    public override void OnDisable()
+    {
+        _system?.Remove(this);
+        _placed = false;
+        ClearPath();
+        _velocity = Vector3.Zero; _speedNow = 0;
+    }
+
+    internal void OnMeshChanged()
+    {
+        ClearPath();
+        if (isActiveAndEnabled) Place(transform.position);
+    }
+
+    /// <summary>Plans a route to <paramref name="target"/>; false when the agent is off the mesh or the target cannot be reached.</summary>
+    public bool SetDestination(Vector3 target)
+    {
+        var m = _system?.mesh;
+        if (!isOnNavMesh || m == null)
+        {
+            if (!_warnedOff) { _warnedOff = true; Debug.LogWarning($"NavMeshAgent on '{name}': SetDestination needs an active agent placed on the navigation mesh."); }
+            return false;
+        }
+        _destination = target;
+        if (_hasPath)
+        {
+            if (Flat(target, _pathedTarget) < repathDistance && _endPoly >= 0 && m.ContainsXZ(_endPoly, target.X, target.Z))
+            {
+                // Small move inside the same end polygon: move the last corner only.
+                int last = _path.cornerCount - 1;
+                var end = new Vector3(target.X, m.HeightAt(_endPoly, target.X, target.Z), target.Z);
+                _path.SetCorner(last, end);
+                RebuildTail();
+                return true;
+            }
+            if (Time.time - _lastRepath < repathInterval) { _pending = true; return true; }
+        }
+        return Repath(m);
+    }
+
+    private bool Repath(NavMeshData m)
+    {
+        _pending = false;
+        _lastRepath = Time.time;
+        _pathedTarget = _destination;
+        int goal = m.FindNearestPoly(_destination, m.queryRadius, MathF.Max(m.queryHeight, height), areaMask, out Vector3 t);
+        if (goal < 0 || !m.CalculatePath(_poly, _meshPos, goal, t, areaMask, _path))
+        {
+            ClearPath();
+            return false;
+        }
+        _endPoly = goal;
+        _hasPath = true;
+        _corner = _path.cornerCount > 1 ? 1 : 0;
+        RebuildTail();
+        _steer = _path.GetCorner(_corner);
+        return true;
+    }
+
+    private void RebuildTail()
+    {
+        int n = _path.cornerCount;
+        if (_tail.Length < n) _tail = new float[n * 2];
+        if (n == 0) return;
+        _tail[n - 1] = 0;
+        for (int i = n - 2; i >= 0; i--) _tail[i] = _tail[i + 1] + Flat(_path.GetCorner(i), _path.GetCorner(i + 1));
+        if (_corner >= n) _corner = n - 1;
+        _steer = _path.GetCorner(_corner);
+    }
+
+    public void ResetPath() => ClearPath();
+
+    private void ClearPath()
+    {
+        _hasPath = false; _pending = false; _corner = 0; _endPoly = -1;
+        _path.Clear();
+    }
+
+    /// <summary>Moves the agent to a point on the mesh at once, dropping its route.</summary>
+    public bool Warp(Vector3 newPosition)
+    {
+        ClearPath();
+        _speedNow = 0; _velocity = Vector3.Zero;
+        bool ok = Place(newPosition);
+        if (ok) WriteTransform();
+        return ok;
+    }
+
+    public void Move(Vector3 offset)
+    {
+        var m = _system?.mesh;
+        if (!_placed || m == null) return;
+        var p = _meshPos + offset;
+        int poly = m.LocatePoly(_poly, p, areaMask);
+        if (poly < 0) return;
+        _poly = poly;
+        _meshPos = new Vector3(p.X, m.HeightAt(poly, p.X, p.Z), p.Z);
+        WriteTransform();
+    }
+
+    private bool Place(Vector3 worldPos)
+    {
+        var m = _system?.mesh;
+        _placed = false;
+        if (m == null) return false;
+        var probe = worldPos - new Vector3(0, baseOffset, 0);
+        int poly = m.FindNearestPoly(probe, m.queryRadius, MathF.Max(m.queryHeight, height), areaMask, out Vector3 on);
+        if (poly < 0) return false;
+        _poly = poly; _meshPos = on; _placed = true; _warnedOff = false;
+        _lastWritten = worldPos;
+        return true;
+    }
+
+    private void WriteTransform()
+    {
+        if (!updatePosition) return;
+        var p = _meshPos + new Vector3(0, baseOffset, 0);
+        transform.position = p;
+        _lastWritten = p;
+    }
+
+    internal void Step(NavMeshData? m, float dt)
+    {
+        if (m == null) { _placed = false; return; }
+        var tp = transform.position;
+        if (!_placed)
+        {
+            if (!Place(tp)) return;
+            WriteTransform();
+        }
+        else if (Vector3.DistanceSquared(tp, _lastWritten) > 1e-8f)
+        {
+            // Something else moved the object: stand where it was put, if that is on the mesh.
+            bool had = _hasPath;
+            if (!Place(tp)) { ClearPath(); return; }
+            if (had) _pending = true;
+        }
+        if (_pending && Time.time - _lastRepath >= repathInterval) Repath(m);
+        if (dt <= 0f) return;
+
+        float target = 0f;
+        float allowed = float.MaxValue;
+        if (_hasPath)
+        {
+            float remaining = remainingDistance;
+            if (!_isStopped) target = speed;
+            float stopAt = remaining - stoppingDistance;
+            if (stopAt < 1e-3f) stopAt = 0f; // close enough: do not creep towards the last millimetre
+            if (autoBraking || stopAt <= 0f) target = MathF.Min(target, MathF.Sqrt(2f * acceleration * MathF.Max(0f, stopAt)));
+            allowed = MathF.Max(0f, stopAt);
+            float obs = ObstacleDistance();
+            if (obs < float.MaxValue)
+            {
+                target = MathF.Min(target, MathF.Sqrt(2f * acceleration * obs));
+                allowed = MathF.Min(allowed, obs);
+            }
+        }
+        _speedNow = Mathf.MoveTowards(_speedNow, target, MathF.Max(0f, acceleration) * dt);
+        if (!_hasPath) _speedNow = 0;
+
+        Vector3 dir = Vector3.Zero;
+        if (_hasPath && _speedNow > 0f)
+        {
+            float d = MathF.Min(_speedNow * dt, allowed);
+            if (d <= 0f && target <= 0f) _speedNow = 0f;
+            float travelled = d;
+            Vector3 start = _meshPos;
+            while (d > 0f && _corner < _path.cornerCount)
+            {
+                Vector3 c = _path.GetCorner(_corner);
+                float seg = Flat(_meshPos, c);
+                if (seg > 1e-6f) dir = new Vector3(c.X - _meshPos.X, 0, c.Z - _meshPos.Z) / seg;
+                if (d >= seg)
+                {
+                    _meshPos = c; d -= seg;
+                    if (_corner == _path.cornerCount - 1) break;
+                    _corner++;
+                }
+                else { _meshPos += dir * d; d = 0; }
+            }
+            _steer = _path.GetCorner(_corner);
+            int poly = m.LocatePoly(_poly, _meshPos, areaMask);
+            if (poly >= 0) { _poly = poly; _meshPos.Y = m.HeightAt(poly, _meshPos.X, _meshPos.Z); }
+            _velocity = dir * (travelled / dt);
+            if (updateRotation && dir != Vector3.Zero) Turn(dir, dt);
+            if (Flat(start, _meshPos) > 0) WriteTransform();
+        }
+        else _velocity = Vector3.Zero;
+
+        // The route is done once the last corner is reached.
+        if (_hasPath && _corner == _path.cornerCount - 1 && Flat(_meshPos, _path.GetCorner(_corner)) < 2e-3f)
+        {
+            var end = _path.GetCorner(_corner);
+            bool snap = Flat(_meshPos, end) > 0f;
+            _meshPos = end;
+            _hasPath = false; _speedNow = 0; _velocity = Vector3.Zero;
+            if (snap) WriteTransform();
+        }
+    }
+
+    private void Turn(Vector3 dir, float dt)
+    {
+        var f = transform.forward;
+        float cur = MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
+        float want = MathF.Atan2(dir.X, dir.Z) * Mathf.Rad2Deg;
+        float yaw = angularSpeed > 0 ? Mathf.MoveTowardsAngle(cur, want, angularSpeed * dt) : cur;
+        transform.rotation = Quaternion.CreateFromAxisAngle(VMath.Up, yaw * Mathf.Deg2Rad);
+    }
+
+    // Distance the agent may still travel along its route before an enabled obstacle (its own object excluded).
+    private float ObstacleDistance()
+    {
+        var obstacles = _system!.Obstacles;
+        if (obstacles.Count == 0) return float.MaxValue;
+        float look = _speedNow * _speedNow / (2f * MathF.Max(0.1f, acceleration)) + speed * 0.5f + radius + 2f;
+        float best = float.MaxValue;
+        var self = gameObject;
+        for (int k = 0; k < obstacles.Count; k++)
+        {
+            var o = obstacles[k];
+            if (o is null || !o.isActiveAndEnabled || o.gameObject == self) continue;
+            o.GetFootprint(out Vector3 oc, out float orad, out float ohalf);
+            if (MathF.Abs(oc.Y - (_meshPos.Y + height * 0.5f)) > ohalf + height * 0.5f + 0.01f) continue;
+            float reach = orad + radius;
+            float acc = 0f;
+            Vector3 a = _meshPos;
+            for (int c = _corner; c < _path.cornerCount && acc < look + reach; c++)
+            {
+                Vector3 b = _path.GetCorner(c);
+                float len = Flat(a, b);
+                if (len > 1e-6f)
+                {
+                    float ux = (b.X - a.X) / len, uz = (b.Z - a.Z) / len;
+                    float rx = oc.X - a.X, rz = oc.Z - a.Z;
+                    float t = rx * ux + rz * uz;
+                    float perp2 = rx * rx + rz * rz - t * t;
+                    if (t > 0f && t < len + reach && perp2 < reach * reach)
+                    {
+                        float along = acc + t - MathF.Sqrt(MathF.Max(0f, reach * reach - perp2)) - 0.05f;
+                        best = MathF.Min(best, MathF.Max(0f, along));
+                        break;
+                    }
+                }
+                acc += len; a = b;
+            }
+        }
+        return best;
+    }
+
+    private static float Flat(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+}
+
+public enum NavMeshObstacleShape { Capsule, Box }
+
+/// <summary>
+/// Something agents must not drive through (a parked or burning car, a barrier). While enabled,
+/// agents whose route passes through it stop short of it. It does not cut the mesh.
+/// </summary>
+public sealed class NavMeshObstacle : Behaviour
+{
+    public NavMeshObstacleShape shape = NavMeshObstacleShape.Box;
+    public Vector3 center;
+    public Vector3 size = Vector3.One;
+    public float radius = 0.5f;
+    public float height = 2f;
+    /// <summary>Kept for scene data; the mesh is not cut, agents stop instead.</summary>
+    public bool carving;
+
+    private NavAgentSystem? _system;
+
+    public override void OnEnable() { _system = NavAgentSystem.For(Engine.Current); _system.Add(this); }
+    public override void OnDisable() { _system?.Remove(this); }
+
+    /// <summary>World centre, ground-plane radius and half height of the obstacle.</summary>
+    public void GetFootprint(out Vector3 worldCentre, out float flatRadius, out float halfHeight)
+    {
+        var t = transform;
+        worldCentre = t.TransformPoint(center);
+        var s = t.lossyScale;
+        if (shape == NavMeshObstacleShape.Box)
+        {
+            float hx = MathF.Abs(size.X * s.X) / 2, hz = MathF.Abs(size.Z * s.Z) / 2;
+            flatRadius = MathF.Sqrt(hx * hx + hz * hz);
+            halfHeight = MathF.Abs(size.Y * s.Y) / 2;
+        }
+        else
+        {
+            flatRadius = radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
+            halfHeight = height * MathF.Abs(s.Y) / 2;
+        }
+    }
+}

@@ -1,0 +1,174 @@
+using Ironhaul.Desktop.Cli;
+using Ironhaul.Tests.Support;
+
+namespace Ironhaul.Tests.Behaviour.CommandLine;
+
+public class CommandLineTests
+{
+    private static (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        int code = Launcher.Run(args, o, e);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--seed")]
+    [InlineData("--seed", "abc")]
+    [InlineData("--quit-after", "-1")]
+    [InlineData("--quit-after", "soon")]
+    [InlineData("--width", "0")]
+    [InlineData("--height", "12x")]
+    [InlineData("--data-dir")]
+    [InlineData("--scene", "--headless")]
+    [InlineData("--headless=yes")]
+    [InlineData("play")]
+    [InlineData("settings")]
+    [InlineData("settings", "wipe")]
+    [InlineData("settings", "list", "extra")]
+    public void A_wrong_command_line_is_a_usage_error_with_exit_code_2(params string[] args)
+    {
+        var (code, stdout, stderr) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Contains("usage:", stderr);
+        Assert.Equal("", stdout);
+    }
+
+    [Fact]
+    public void Options_are_read_in_both_spellings()
+    {
+        var p = Ironhaul.Desktop.Cli.CommandLine.Parse(new[]
+        {
+            "--data-dir", "d", "--scene=MainMenu", "--quit-after", "2.5", "--headless", "--seed=-4",
+            "--screenshot", "s.png", "--script", "x.txt", "--width", "800", "--height=600", "--fullscreen",
+        });
+        Assert.Null(p.Error);
+        Assert.Equal(CliCommand.Run, p.Command);
+        var o = p.Options;
+        Assert.Equal(("d", "MainMenu", 2.5f, true, -4), (o.DataDir, o.Scene, o.QuitAfter, o.Headless, o.Seed));
+        Assert.Equal(("s.png", "x.txt", 800, 600, true), (o.Screenshot, o.Script, o.Width, o.Height, o.Fullscreen));
+    }
+
+    [Fact]
+    public void Help_prints_usage_and_succeeds()
+    {
+        var (code, stdout, _) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Contains("--data-dir", stdout);
+        Assert.Contains("settings list", stdout);
+    }
+
+    [Fact]
+    public void A_headless_run_boots_to_the_main_menu_and_settings_list_prints_the_store_sorted()
+    {
+        using var dir = new TempDir();
+        var (code, stdout, stderr) = Run("--headless", "--quit-after", "7", "--data-dir", dir.Path, "--seed", "3");
+        Assert.True(code == 0, stderr);
+        Assert.Contains("Scene 'MainMenu' loaded.", stdout);
+        Assert.True(File.Exists(dir.File("game.log")));
+        Assert.Contains("\"text\":\"Splash\"", File.ReadAllText(dir.File("analytics.log")));
+
+        var (listCode, list, _) = Run("settings", "list", "--data-dir", dir.Path);
+        Assert.Equal(0, listCode);
+        var lines = list.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(lines.OrderBy(l => l.Split('=')[0], StringComparer.Ordinal), lines);
+        Assert.Contains("FirstRun=1", lines);
+        Assert.Contains("Cash=0", lines);
+        Assert.Contains("BusUnlocked1=1", lines);
+        Assert.All(lines, l => Assert.Matches(@"^[A-Za-z0-9]+=-?\d+$", l));
+    }
+
+    [Fact]
+    public void Settings_list_of_an_empty_data_folder_prints_nothing()
+    {
+        using var dir = new TempDir();
+        var (code, stdout, _) = Run("settings", "list", "--data-dir", dir.Path);
+        Assert.Equal(0, code);
+        Assert.Equal("", stdout);
+        Assert.False(File.Exists(dir.File("settings.db")));
+    }
+
+    [Theory]
+    [InlineData("NoSuchScene")]
+    [InlineData("42")]
+    [InlineData("-1")]
+    public void An_unknown_start_scene_is_a_logged_error_and_a_non_zero_exit(string scene)
+    {
+        using var dir = new TempDir();
+        var (code, _, stderr) = Run("--headless", "--quit-after", "1", "--data-dir", dir.Path, "--scene", scene);
+        Assert.Equal(1, code);
+        Assert.Contains($"Scene '{scene}' is not in the scene table", stderr);
+    }
+
+    [Theory]
+    [InlineData("GamePlay", "GamePlay")]
+    [InlineData("4", "BusSelection")]
+    public void The_start_scene_can_be_named_or_numbered(string scene, string loaded)
+    {
+        using var dir = new TempDir();
+        var (code, stdout, _) = Run("--headless", "--quit-after", "0.5", "--data-dir", dir.Path, "--scene", scene);
+        Assert.Equal(0, code);
+        Assert.Contains($"in scene '{loaded}'", stdout);
+    }
+
+    [Fact]
+    public void An_unwritable_data_folder_still_runs_the_game_in_memory()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("blocker"), "");
+        string bad = Path.Combine(dir.File("blocker"), "data");
+        var (code, stdout, stderr) = Run("--headless", "--quit-after", "7", "--data-dir", bad);
+        Assert.Equal(0, code);
+        Assert.Single(stderr.Split('\n'), l => l.Contains(bad, StringComparison.Ordinal));
+        Assert.Contains("Scene 'MainMenu' loaded.", stdout);
+    }
+
+    [Fact]
+    public void A_missing_script_file_is_an_error()
+    {
+        using var dir = new TempDir();
+        var (code, _, stderr) = Run("--headless", "--data-dir", dir.Path, "--script", dir.File("none.txt"));
+        Assert.Equal(1, code);
+        Assert.Contains("none.txt", stderr);
+    }
+
+    [Fact]
+    public void Check_data_builds_every_scene_of_the_table()
+    {
+        var (code, stdout, stderr) = Run("--check-data");
+        Assert.True(code == 0, stderr);
+        Assert.Contains("all scenes build", stdout);
+        foreach (var e in Ironhaul.Game.Content.GameScenes.Table) Assert.Contains($"ok   {e.BuildIndex} {e.Name}", stdout);
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_random_numbers()
+    {
+        using var dir = new TempDir();
+        int[] Draw(int seed)
+        {
+            var o = new Ironhaul.Desktop.LaunchOptions { DataDir = dir.Path, Seed = seed, Headless = true };
+            using var engine = Launcher.CreateEngine(o, new Log { Console = false });
+            return Enumerable.Range(0, 8).Select(_ => Rng.Range(0, 1_000_000)).ToArray();
+        }
+        Assert.Equal(Draw(42), Draw(42));
+        Assert.NotEqual(Draw(42), Draw(43));
+    }
+
+    [Theory]
+    [InlineData(2, "--no-such-flag")]
+    [InlineData(0, "--help")]
+    [InlineData(1, "--headless", "--scene", "Nowhere", "--quit-after", "0")]
+    public async Task The_executable_exits_with_the_code_of_its_command(int expected, params string[] args)
+    {
+        using var dir = new TempDir();
+        var psi = GameProcess.StartInfo(args.Concat(new[] { "--data-dir", dir.Path }).ToArray());
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        await p.StandardOutput.ReadToEndAsync();
+        await p.WaitForExitAsync();
+        Assert.True(expected == p.ExitCode, await stderr);
+    }
+}
