@@ -13,6 +13,8 @@ public static class Program
     {
         new("runtime", "frame cost of 10,000 active components with an empty Update (target < 1 ms/frame)", RuntimeBench.Run),
         new("settings", "settings-store write latency, median and p95 (target < 2 ms)", SettingsBench.Run),
+        new("navpath", "path query across a 1 km city, median (target < 200 µs)", NavBench.Paths),
+        new("navagents", "frame with 300 navigation agents moving (target < 2 ms/frame)", NavBench.Agents),
     };
 
     public static int Main(string[] args)
