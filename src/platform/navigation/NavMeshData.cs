@@ -328,7 +328,7 @@ public sealed class NavMeshData
             return true;
         }
         var status = NavMeshPathStatus.PathComplete;
-        if (!Search(start, s, goal, t, areaMask))
+        if (!Search(start, s, goal, t, areaMask, allowPartial))
         {
             if (!allowPartial || _nearest < 0) return false;
             goal = _nearest;
@@ -420,10 +420,10 @@ public sealed class NavMeshData
 
     private int _nearest;
 
-    private bool Search(int start, Vector3 s, int goal, Vector3 t, int areaMask)
+    private bool Search(int start, Vector3 s, int goal, Vector3 t, int areaMask, bool trackNearest)
     {
         _nearest = start;
-        float nearestD = Vector3.DistanceSquared(_polys[start].centre, t);
+        float nearestD = trackNearest ? Vector3.DistanceSquared(ClosestPointOnPoly(start, t), t) : 0f;
         _search++;
         if (_search == int.MaxValue) { Array.Clear(_stamp); Array.Clear(_closedStamp); _search = 1; }
         _heapCount = 0;
@@ -435,8 +435,11 @@ public sealed class NavMeshData
             if (_closedStamp[cur] == _search) continue;
             _closedStamp[cur] = _search;
             if (cur == goal) return true;
-            float dc = Vector3.DistanceSquared(ClosestPointOnPoly(cur, t), t);
-            if (dc < nearestD) { nearestD = dc; _nearest = cur; }
+            if (trackNearest)
+            {
+                float dc = Vector3.DistanceSquared(ClosestPointOnPoly(cur, t), t);
+                if (dc < nearestD) { nearestD = dc; _nearest = cur; }
+            }
             var p = _polys[cur];
             Vector3 e = _entry[cur];
             for (int k = 0; k < p.linkCount; k++)
