@@ -75,6 +75,19 @@ internal static class WeaponPhysics
         if (rb != null) rb.velocity = velocity;
     }
 
+    /// <summary>
+    /// Gives the body this velocity at the next physics step, as a velocity change. Movers call it
+    /// every step: setting the velocity outright makes the physics layer sync every body first, which
+    /// with thousands of projectiles costs more than all the rest of the frame.
+    /// </summary>
+    public static bool DriveVelocity(GameObject go, Vector3 velocity)
+    {
+        var rb = go.GetComponent<Rigidbody>();
+        if (rb == null) return false;
+        rb.AddForce(velocity - rb.velocity, ForceMode.VelocityChange);
+        return true;
+    }
+
     public static void AddForce(GameObject go, Vector3 force) => go.GetComponent<Rigidbody>()?.AddForce(force);
 
     public static void AddExplosionForce(GameObject go, float force, Vector3 centre, float radius, float upwardsModifier)
