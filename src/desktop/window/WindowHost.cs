@@ -19,6 +19,9 @@ public static class WindowHost
     /// <summary>Called after each drawn frame (benchmarks and tests watch the run through it).</summary>
     public static event Action<Engine, WindowFrameStats>? FrameDrawn;
 
+    /// <summary>Frame-rate cap in place of the monitor's (0: none); benchmarks set it.</summary>
+    internal static int? TargetFpsOverride;
+
     [DllImport("libGL.so.1", EntryPoint = "glGetString")]
     private static extern unsafe byte* GlGetString(uint name);
 
@@ -58,7 +61,7 @@ public static class WindowHost
             RL.SetWindowMinSize(640, 360);
             int hz = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
             int fps = hz <= 0 ? 60 : Math.Min(hz, 144);
-            RL.SetTargetFPS(fps);
+            RL.SetTargetFPS(TargetFpsOverride ?? fps);
 
             var device = GraphicsDevice.FromRenderer(DetectRenderer());
             engine.SetService(device);
