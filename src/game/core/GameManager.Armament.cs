@@ -15,10 +15,10 @@ public sealed partial class GameManager
     public GameObject?[] ManualMachineGun = Array.Empty<GameObject?>();
     public GameObject? BusPassengers;
     public GameObject? PowerUpWindow;
-    public SeamText? PowerUpText;
+    public Text? PowerUpText;
     public GameObject? AnimationComponent, AnimationComponentB;
-    /// <summary>Trigger setter of the turret gunner's animation controller ("Shooting", "Cheering", "Rallying", "HipHop").</summary>
-    public Action<string>? TerminatorTrigger;
+    /// <summary>The turret gunner's animation controller ("Shooting", "Cheering", "Rallying", "HipHop").</summary>
+    public Animator? TerminatorAnimator;
     /// <summary>Turns the active bus's driving on or off for the cut-ins (control flag and kinematic body).</summary>
     public Action<bool>? SetBusDriveable;
 
@@ -80,10 +80,15 @@ public sealed partial class GameManager
     {
         switch (Rng.Range(1, 4))
         {
-            case 1: TerminatorTrigger?.Invoke("Cheering"); break;
-            case 2: TerminatorTrigger?.Invoke("Rallying"); break;
-            default: TerminatorTrigger?.Invoke("HipHop"); break;
+            case 1: GunnerTrigger("Cheering"); break;
+            case 2: GunnerTrigger("Rallying"); break;
+            default: GunnerTrigger("HipHop"); break;
         }
+    }
+
+    private void GunnerTrigger(string trigger)
+    {
+        if (TerminatorAnimator) TerminatorAnimator!.SetTrigger(trigger);
     }
 
     public void ActivateExhaust() { }
@@ -92,7 +97,7 @@ public sealed partial class GameManager
 
     public void ActivatePowerUpMessage(string ThisPowerUpText)
     {
-        if (PowerUpText != null) PowerUpText.text = ThisPowerUpText;
+        if (PowerUpText) PowerUpText!.text = ThisPowerUpText;
         if (PowerUpWindow) PowerUpWindow!.SetActive(true);
     }
 

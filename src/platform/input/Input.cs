@@ -41,7 +41,7 @@ public sealed class InputSystem
     // Injected by automation scripts; kept apart from the host's raw state, which hosts rewrite each frame.
     private readonly HashSet<Key> _injectedKeys = new();
     private Vector2? _pendingTap;
-    private bool _tapHeld;
+    private bool _tapHeld, _tapJumpBack;
     private Vector2 _tapPos;
 
     private readonly HashSet<string> _unknownAxesReported = new();
@@ -105,12 +105,16 @@ public sealed class InputSystem
         Array.Copy(_mouse, _prevMouse, 3);
         for (int i = 0; i < 3; i++) _mouse[i] = _raw.hasFocus && _raw.mouseButtons[i];
 
-        bool tapNow = false;
-        if (_tapHeld) _tapHeld = false;
+        // A tap holds the pointer for one frame and releases it at the same pixel the next.
+        bool tapNow = false, tapRelease = false;
+        if (_tapHeld) { _tapHeld = false; tapRelease = true; }
         else if (_pendingTap is { } tp) { _tapPos = tp; _tapHeld = true; tapNow = true; _pendingTap = null; }
 
-        var mp = _tapHeld ? _tapPos : _raw.mousePosition;
-        _mouseDelta = _hadMouse ? mp - _mousePos : Vector2.Zero;
+        var mp = _tapHeld || tapRelease ? _tapPos : _raw.mousePosition;
+        // The jumps to and from a scripted tap are not mouse movement.
+        bool jump = tapNow || tapRelease || _tapJumpBack;
+        _tapJumpBack = tapRelease;
+        _mouseDelta = _hadMouse && !jump ? mp - _mousePos : Vector2.Zero;
         _mousePos = mp;
         _hadMouse = true;
         _wheel = _raw.mouseWheel;
@@ -151,13 +155,14 @@ public sealed class InputSystem
 
         _prevPointerHeld = _pointerHeld;
         _pointerHeld = _mouse[0] || _touchCount > 0;
-        _pointerPos = _touchCount > 0 && !tapNow && !_tapHeld ? _touchBuf[0].position : _mousePos;
+        _pointerPos = _touchCount > 0 && !tapNow && !_tapHeld && !tapRelease ? _touchBuf[0].position : _mousePos;
         pointerConsumed = false;
         pointerOverUI = false;
         PointerRouting?.Invoke();
         if (primaryPointerPressedRaw) _pointerStartedOverUI = pointerConsumed;
         if (!_pointerHeld) _pointerStartedOverUI = false;
 
+        Ease();
         Virtual.Sample(sampledFrame);
     }
 
@@ -246,22 +251,24 @@ public sealed class InputSystem
     /// <summary>The built-in axes; the keyboard part of "Horizontal" and "Vertical" eases at 3 units a second (sticks pass straight through).</summary>
     public float GetAxis(string name)
     {
-        bool h = name == "Horizontal";
-        if (!h && name != "Vertical") return GetAxisRaw(name);
-        int i = h ? 0 : 1;
-        float keys = h ? KeyAxis(Key.D, Key.Right, Key.A, Key.Left) : KeyAxis(Key.W, Key.Up, Key.S, Key.Down);
-        if (_easedFrame[i] != sampledFrame)
+        if (name == "Horizontal") return Combine(_eased[0], GetGamepadAxis(-1, 0));
+        if (name == "Vertical") return Combine(_eased[1], -GetGamepadAxis(-1, 1));
+        return GetAxisRaw(name);
+    }
+
+    private readonly float[] _eased = new float[2];
+
+    private void Ease()
+    {
+        float step = 3f * _engine.Clock.unscaledDeltaTime;
+        for (int i = 0; i < 2; i++)
         {
-            _easedFrame[i] = sampledFrame;
+            float keys = i == 0 ? KeyAxis(Key.D, Key.Right, Key.A, Key.Left) : KeyAxis(Key.W, Key.Up, Key.S, Key.Down);
             float cur = _eased[i];
             if (keys != 0 && cur != 0 && MathF.Sign(keys) != MathF.Sign(cur)) cur = 0; // snap on reversal
-            _eased[i] = Mathf.MoveTowards(cur, keys, 3f * _engine.Clock.unscaledDeltaTime);
+            _eased[i] = Mathf.MoveTowards(cur, keys, step);
         }
-        float pad = h ? GetGamepadAxis(-1, 0) : -GetGamepadAxis(-1, 1);
-        return Combine(_eased[i], pad);
     }
-    private readonly float[] _eased = new float[2];
-    private readonly int[] _easedFrame = { -1, -1 };
 
     internal float KeyAxis(Key pos1, Key pos2, Key neg1, Key neg2)
     {

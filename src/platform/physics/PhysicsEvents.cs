@@ -248,7 +248,7 @@ public sealed partial class PhysicsWorld
 
     private static void AddContacts(Pair pair, ref ContactData cd, Collider c1)
     {
-        // Contact normals point from body 2 towards body 1; positive impulses push body 1 along them.
+        // Jitter's contact normals point from body 1 towards body 2; positive impulses push the bodies apart along them.
         var body1 = c1._body?.Body;
         bool c1First = body1 != null && body1.Handle.Equals(cd.Body1);
         var first = c1First ? c1 : (pair.A == c1 ? pair.B : pair.A);
@@ -264,9 +264,9 @@ public sealed partial class PhysicsWorld
             ref var ct = ref ContactAt(ref cd, k);
             var point = origin + J.N(ct.RelativePosition1);
             var n = J.N(ct.Normal);
-            imp1 += n * ct.Impulse;
-            if (firstCol._count < 16) firstCol.AddContact(new ContactPoint { point = point, normal = n, thisCollider = first, otherCollider = second });
-            if (secondCol._count < 16) secondCol.AddContact(new ContactPoint { point = point, normal = -n, thisCollider = second, otherCollider = first });
+            imp1 -= n * ct.Impulse;
+            if (firstCol._count < 16) firstCol.AddContact(new ContactPoint { point = point, normal = -n, thisCollider = first, otherCollider = second });
+            if (secondCol._count < 16) secondCol.AddContact(new ContactPoint { point = point, normal = n, thisCollider = second, otherCollider = first });
         }
         firstCol.impulse += imp1;
         secondCol.impulse -= imp1;
