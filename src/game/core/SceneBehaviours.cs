@@ -74,3 +74,60 @@ public sealed class CamStats : MonoBehaviour
     public float rotationDamping = 3f;
     public float heightDamping = 2f;
 }
+
+/// <summary>Gives a prisoner one of five moods on its first frame.</summary>
+public sealed class PrisonerAnimation : MonoBehaviour
+{
+    private static readonly string[] Moods = { "Angry", "Standing", "Psycho", "Sad", "Rebel" };
+
+    public override void Start()
+    {
+        var a = GetComponent<Animator>();
+        if (a) a!.SetTrigger(Moods[Rng.Range(0, 5)]);
+    }
+}
+
+/// <summary>Plays its own audio source on creation when sound effects are on.</summary>
+public sealed class SfxCheck : MonoBehaviour
+{
+    public AudioSource? AudioPlayer;
+
+    public override void Awake()
+    {
+        AudioPlayer = GetComponent<AudioSource>();
+        if (Settings.GetInt(Keys.SFXPlayerActive) == 1 && AudioPlayer) AudioPlayer!.Play();
+    }
+}
+
+/// <summary>Plays the given audio source on creation when sound effects are on.</summary>
+public sealed class SFXCheckB : MonoBehaviour
+{
+    public AudioSource? AudioPlayer;
+
+    public override void Awake()
+    {
+        if (Settings.GetInt(Keys.SFXPlayerActive) == 1 && AudioPlayer) AudioPlayer!.Play();
+    }
+}
+
+/// <summary>Keeps its audio source audible while the gameplay manager holds the listener volume at 0.</summary>
+public sealed class AudioListernerIgnorer : MonoBehaviour
+{
+    public AudioSource? AudioPlayer;
+
+    public override void Awake()
+    {
+        AudioPlayer = GetComponent<AudioSource>();
+        if (AudioPlayer) AudioPlayer!.ignoreListenerVolume = true;
+    }
+}
+
+/// <summary>Removes this object's minimap icon when the object is switched off.</summary>
+public sealed class DestroyMinimapIcon : MonoBehaviour
+{
+    public override void OnDisable()
+    {
+        var item = GetComponent<MinimapItem>();
+        if (item) item!.DestroyItem(true);
+    }
+}

@@ -109,3 +109,33 @@ public class BusTests
         Assert.Equal(6, looks.Distinct().Count());
     }
 }
+
+public class GunnerTests
+{
+    [Fact]
+    public void Pressing_the_hand_gun_shoots_and_releasing_it_celebrates()
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 5 });
+        host.Engine.Settings.Set(Keys.CurrentBus, 2);
+        host.Engine.Settings.Set(Keys.CurrentLevel, 1);
+        host.Engine.Settings.Set(Keys.SelectedMode, 1);
+        GameScenes.Register(host.Engine);
+        host.Load(GameScenes.GamePlay);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        var gunner = gm.TerminatorAnimator!;
+        Assert.True(gunner.transform.IsChildOf(gm.activePlayer!.transform));
+        host.Press(Key.E); // the hand gun's key
+        host.Step(3);
+        Assert.Equal("Shooting", State(gunner));
+        host.Release(Key.E);
+        host.Step(3);
+        Assert.Contains(State(gunner), new[] { "Cheering", "Rallying", "HipHop" });
+    }
+
+    private static string State(Animator a)
+    {
+        var s = a.IsInTransition() ? a.GetNextAnimatorStateInfo() : a.GetCurrentAnimatorStateInfo();
+        return s.name;
+    }
+}
