@@ -174,6 +174,8 @@ public sealed class InputBindings
         t.buttons.Add(new("FireMachineGuns", new[] { Key.Space }, NoMouse, new[] { GamepadButton.RightTrigger }, padAxis: 5));
         t.buttons.Add(new("FireMissile", new[] { Key.F }, new[] { 1 }, new[] { GamepadButton.LeftTrigger, GamepadButton.North }, padAxis: 4));
         t.buttons.Add(new("FireHandleGun", new[] { Key.E }, NoMouse, new[] { GamepadButton.West }));
+        // Pause from the keyboard or the pad's Start button (the screens' own buttons stay clickable).
+        t.buttons.Add(new("Pause", new[] { Key.Escape, Key.P }, NoMouse, new[] { GamepadButton.Start }));
         t.axes.Add(new("Horizontal", new[] { Key.D, Key.Right }, new[] { Key.A, Key.Left }, new[] { GamepadButton.DpadRight }, new[] { GamepadButton.DpadLeft }, padAxis: 0));
         t.axes.Add(new("Vertical", new[] { Key.W, Key.Up }, new[] { Key.S, Key.Down }, new[] { GamepadButton.DpadUp }, new[] { GamepadButton.DpadDown }, padAxis: 1, invertPadAxis: true));
         t.axes.Add(new("Up/Down", new[] { Key.R, Key.PageUp }, new[] { Key.Q, Key.PageDown }, new[] { GamepadButton.RightBumper }, new[] { GamepadButton.LeftBumper }));
