@@ -87,41 +87,6 @@ public sealed class PrisonerAnimation : MonoBehaviour
     }
 }
 
-/// <summary>Plays its own audio source on creation when sound effects are on.</summary>
-public sealed class SfxCheck : MonoBehaviour
-{
-    public AudioSource? AudioPlayer;
-
-    public override void Awake()
-    {
-        AudioPlayer = GetComponent<AudioSource>();
-        if (Settings.GetInt(Keys.SFXPlayerActive) == 1 && AudioPlayer) AudioPlayer!.Play();
-    }
-}
-
-/// <summary>Plays the given audio source on creation when sound effects are on.</summary>
-public sealed class SFXCheckB : MonoBehaviour
-{
-    public AudioSource? AudioPlayer;
-
-    public override void Awake()
-    {
-        if (Settings.GetInt(Keys.SFXPlayerActive) == 1 && AudioPlayer) AudioPlayer!.Play();
-    }
-}
-
-/// <summary>Keeps its audio source audible while the gameplay manager holds the listener volume at 0.</summary>
-public sealed class AudioListernerIgnorer : MonoBehaviour
-{
-    public AudioSource? AudioPlayer;
-
-    public override void Awake()
-    {
-        AudioPlayer = GetComponent<AudioSource>();
-        if (AudioPlayer) AudioPlayer!.ignoreListenerVolume = true;
-    }
-}
-
 /// <summary>Removes this object's minimap icon when the object is switched off.</summary>
 public sealed class DestroyMinimapIcon : MonoBehaviour
 {
