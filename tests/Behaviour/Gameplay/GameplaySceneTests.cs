@@ -139,3 +139,31 @@ public class GunnerTests
         return s.name;
     }
 }
+
+public class DrivingTests
+{
+    [Fact]
+    public void The_bus_settles_on_the_street_and_drives_forward_on_the_virtual_axis()
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 9 });
+        host.Engine.Settings.Set(Keys.CurrentBus, 1);
+        host.Engine.Settings.Set(Keys.CurrentLevel, 1);
+        host.Engine.Settings.Set(Keys.SelectedMode, 1);
+        GameScenes.Register(host.Engine);
+        host.Load(GameScenes.GamePlay);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        host.RunFor(1.5f);
+        var bus = gm.activePlayer!.transform;
+        var start = bus.position;
+        Assert.InRange(start.Y, -0.5f, 1.5f);
+        Assert.True(gm.BusController!.isGrounded);
+        host.Press(Key.W);
+        host.RunFor(3f);
+        host.Release(Key.W);
+        var moved = bus.position - start;
+        Assert.True(Vector3.Dot(moved, Vector3.UnitZ) > 5f, $"moved {moved}");
+        Assert.True(VMath.Angle(bus.up, Vector3.UnitY) < 10f);
+        Assert.Null(gm.LoseReason);
+    }
+}

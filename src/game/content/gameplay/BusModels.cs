@@ -58,11 +58,15 @@ public static class BusModels
         }
 
         var wheels = m.Group("Wheels", Vector3.Zero);
+        var wheelSet = new List<VehicleWheel>();
         for (int a = 0; a < s.Axles; a++)
         {
             float z = a == 0 ? L / 2f - 1.8f : -L / 2f + 1.8f + (a - 1) * 1.5f;
             foreach (float x in new[] { -W / 2f, W / 2f })
-                wheels.Cylinder($"Wheel {a} {(x < 0 ? "L" : "R")}", new Vector3(x, ground, z), ground, 0.45f, tyre, new Vector3(0, 0, 90));
+            {
+                var part = wheels.Cylinder($"Wheel {a} {(x < 0 ? "L" : "R")}", new Vector3(x, ground, z), ground, 0.45f, tyre, new Vector3(0, 0, 90));
+                wheelSet.Add(new VehicleWheel(new Vector3(x, ground + 0.3f, z), steer: a == 0, drive: true, radius: ground, visual: part.transform));
+            }
         }
 
         float roof = ground + 0.4f + H;
@@ -121,8 +125,24 @@ public static class BusModels
         box.size = new Vector3(W, H + 0.4f, L);
         box.center = new Vector3(0, ground + (H + 0.4f) / 2f, 0);
         var rb = m.root.AddComponent<Rigidbody>();
-        rb.mass = 8000f;
-        rb.isKinematic = true; // driven by its vehicle controller once one is fitted
+        rb.mass = 3000f + 400f * s.Axles;
+        var com = new GameObject("CenterOfMass");
+        com.transform.SetParent(m.root.transform, false);
+        com.transform.localPosition = new Vector3(0, ground + 0.5f, 0);
+        var drive = m.root.AddComponent<VehicleController>();
+        drive.centerOfMassPoint = com.transform;
+        drive.wheels = wheelSet;
+        drive.topSpeed = s.Armour ? 95f : 110f;
+        drive.input = m.root.AddComponent<BusDriver>();
         return m.root;
     }
+}
+
+/// <summary>The bus driver's intent from the virtual axes: "Vertical" drives, "Horizontal" steers, "Up/Down" boosts.</summary>
+public sealed class BusDriver : MonoBehaviour, IVehicleInput
+{
+    public float Throttle => VirtualInput.GetAxis("Vertical");
+    public float Steer => VirtualInput.GetAxis("Horizontal");
+    public float Brake => 0f;
+    public bool Boost => VirtualInput.GetAxis("Up/Down") > 0.5f;
 }

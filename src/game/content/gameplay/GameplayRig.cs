@@ -94,6 +94,7 @@ public sealed class GameplayRig
         gm.NitrousExhaust = chosen.transform.Find("NitrousExhaust")?.gameObject;
         gm.BusPassengers = chosen.transform.Find("Passengers")?.gameObject;
         gm.TerminatorAnimator = chosen.transform.Find("ManualMachineGun/Gunner")?.GetComponent<Animator>();
+        gm.BusController = chosen.GetComponent<VehicleController>();
     }
 
     private static GameObject DefaultBus(int index, Transform parent)
