@@ -14,6 +14,7 @@ public static class Program
         new("runtime", "frame cost of 10,000 active components with an empty Update (target < 1 ms/frame)", RuntimeBench.Run),
         new("settings", "settings-store write latency, median and p95 (target < 2 ms)", SettingsBench.Run),
         new("weapons", "2,000 pooled bullets + 200 homing missiles among 100 targets (target < 3 ms/frame); bytes per shot once warm (target 0)", WeaponsBench.Run),
+        new("render", "FPS of 2,000 textured lit meshes + full-screen interface, ours vs bare library calls, under a display (target ratio <= 1.25x)", RenderBench.Run),
     };
 
     public static int Main(string[] args)

@@ -1,3 +1,5 @@
+using Ironhaul.Game.Vehicles.Weapons;
+
 namespace Ironhaul.Game.Core;
 
 // The bus's armament as the level run sees it: weapon groups shown at the level start, the
@@ -13,10 +15,10 @@ public sealed partial class GameManager
     public GameObject?[] ManualMachineGun = Array.Empty<GameObject?>();
     public GameObject? BusPassengers;
     public GameObject? PowerUpWindow;
-    public SeamText? PowerUpText;
+    public Text? PowerUpText;
     public GameObject? AnimationComponent, AnimationComponentB;
-    /// <summary>Trigger setter of the turret gunner's animation controller ("Shooting", "Cheering", "Rallying", "HipHop").</summary>
-    public Action<string>? TerminatorTrigger;
+    /// <summary>The turret gunner's animation controller ("Shooting", "Cheering", "Rallying", "HipHop").</summary>
+    public Animator? TerminatorAnimator;
     /// <summary>Turns the active bus's driving on or off for the cut-ins (control flag and kinematic body).</summary>
     public Action<bool>? SetBusDriveable;
 
@@ -60,20 +62,33 @@ public sealed partial class GameManager
     /// <summary>Weapon input from the on-screen controls, every frame after the countdown.</summary>
     private void WeaponInput() { }
 
-    public void FireHandleGun() { }
-    public void FireMachineGuns() { }
-    public void FireMachineGunsB() { }
-    public void FireRocket() { }
-    public void FireGrenade() { }
+    /// <summary>The weapon controllers the fire operations drive; launch slots 0 hand gun, 1 and 2 machine guns, 3 rocket, 4 grenade.</summary>
+    public WeaponController?[] WC = Array.Empty<WeaponController?>();
+
+    private void LaunchSlot(int slot)
+    {
+        foreach (var wc in WC) if (wc) wc!.LaunchWeapon(slot);
+    }
+
+    public void FireHandleGun() => LaunchSlot(0);
+    public void FireMachineGuns() => LaunchSlot(1);
+    public void FireMachineGunsB() => LaunchSlot(2);
+    public void FireRocket() => LaunchSlot(3);
+    public void FireGrenade() => LaunchSlot(4);
 
     public void ReverseTerminatorAnimation()
     {
         switch (Rng.Range(1, 4))
         {
-            case 1: TerminatorTrigger?.Invoke("Cheering"); break;
-            case 2: TerminatorTrigger?.Invoke("Rallying"); break;
-            default: TerminatorTrigger?.Invoke("HipHop"); break;
+            case 1: GunnerTrigger("Cheering"); break;
+            case 2: GunnerTrigger("Rallying"); break;
+            default: GunnerTrigger("HipHop"); break;
         }
+    }
+
+    private void GunnerTrigger(string trigger)
+    {
+        if (TerminatorAnimator) TerminatorAnimator!.SetTrigger(trigger);
     }
 
     public void ActivateExhaust() { }
@@ -82,7 +97,7 @@ public sealed partial class GameManager
 
     public void ActivatePowerUpMessage(string ThisPowerUpText)
     {
-        if (PowerUpText != null) PowerUpText.text = ThisPowerUpText;
+        if (PowerUpText) PowerUpText!.text = ThisPowerUpText;
         if (PowerUpWindow) PowerUpWindow!.SetActive(true);
     }
 

@@ -126,6 +126,9 @@ public sealed class OutOfPlay : MonoBehaviour
     public override void OnTriggerExit(Collider other)
     {
         if (other == null || !other.gameObject.CompareTag("Player") || once) return;
+        // A collider switched off inside the area (the bus put away for the aircraft, a scene
+        // unloading) also ends its overlap; only a player that is still there has left.
+        if (!other.enabled || !other.gameObject.activeInHierarchy) return;
         once = true;
         GameManager.instance?.DieMotherFucker("Out Of Play");
     }
@@ -167,11 +170,29 @@ public sealed class TransformationPrompt : MonoBehaviour
     }
 }
 
+/// <summary>Pushes every rigid body near it away, once, then removes itself 3 s later.</summary>
+public sealed class DestroyBlastEnemies : MonoBehaviour
+{
+    public float radius = 5f;
+    public float power = 10f;
+
+    public override void Start()
+    {
+        var at = transform.position;
+        foreach (var c in Physics.OverlapSphere(at, radius))
+        {
+            var body = c.attachedRigidbody ?? c.GetComponent<Rigidbody>();
+            if (body) body!.AddExplosionForce(power, at, radius, 3f);
+        }
+        Destroy(gameObject, 3f);
+    }
+}
+
 /// <summary>The level's enemy counter display.</summary>
 public sealed class OnCountEnemy : MonoBehaviour
 {
     public GameObject? enemycount;
-    public SeamText? enemytext;
+    public Text? enemytext;
 
     public override void OnEnable()
     {
@@ -180,7 +201,7 @@ public sealed class OnCountEnemy : MonoBehaviour
 
     internal void Show(int remaining)
     {
-        if (enemytext != null) enemytext.text = remaining.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (enemytext) enemytext!.text = remaining.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }
 

@@ -1,4 +1,5 @@
 using Ironhaul.Game.Core;
+using Ironhaul.Game.Vehicles.Weapons;
 
 namespace Ironhaul.Game.Enemies;
 
@@ -8,38 +9,61 @@ public sealed class DamageManager_TrafficCar : MonoBehaviour
     public Template? Effect;
     public Template? destroyedvehicle;
     public int HP = 100;
+    /// <summary>Its own pool entry, found on creation; when present the car goes back to the pool at death.</summary>
+    public ObjectPool? objPool;
     public GameObject? LatestHit;
-    /// <summary>Returns the car to its pool instead of deactivating it (set by the weapon family's pool).</summary>
-    public Action? objPool;
 
+    private int _startHP;
+    private int _spawnSeen;
     private bool _dead;
+
+    public override void Awake()
+    {
+        objPool = GetComponent<ObjectPool>();
+        _startHP = HP;
+        _spawnSeen = objPool?.SpawnCount ?? 0;
+    }
+
+    public override void OnEnable()
+    {
+        // A car handed out again by the pool comes back whole.
+        if (objPool != null && objPool.SpawnCount != _spawnSeen)
+        {
+            _spawnSeen = objPool.SpawnCount;
+            HP = _startHP;
+            LatestHit = null;
+            _dead = false;
+        }
+    }
 
     public void ApplyDamage(int damage)
     {
-        // A car already dead at exactly 0 must not die (and pay) a second time.
+        // A car that died at exactly 0 is not negative: without the flag a later hit would pay again.
         if (HP < 0 || _dead) return;
         HP -= damage;
         if (HP <= 0) Dead();
     }
 
-    /// <summary>Damage from a ray shot or an explosion: remembers who hit.</summary>
-    public void ApplyDamage(int damage, GameObject? owner)
+    /// <summary>The weapon family's "ApplyDamage" message from ray shots and explosions.</summary>
+    public void ApplyDamage(DamagePack pack)
     {
-        LatestHit = owner;
-        ApplyDamage(damage);
+        LatestHit = pack.Owner;
+        ApplyDamage(pack.Damage);
     }
 
     public void Dead()
     {
         _dead = true;
         GameManager.instance?.CashAdded(50);
+        var t = transform;
         if (Effect != null)
         {
-            Instantiate(Effect, transform.position, transform.rotation);
-            if (destroyedvehicle != null) Instantiate(destroyedvehicle, transform.position, transform.rotation);
+            WeaponSystem.Spawn(Effect, t.position, t.rotation);
+            if (destroyedvehicle != null) Instantiate(destroyedvehicle, t.position, t.rotation);
         }
-        if (objPool != null) objPool();
-        else gameObject.SetActive(false);
-        gameObject.SendMessage("OnDead");
+        var go = gameObject;
+        if (objPool != null) WeaponSystem.Despawn(go, objPool);
+        else go.SetActive(false);
+        go.SendMessage("OnDead");
     }
 }

@@ -115,7 +115,15 @@ public sealed class NavMeshAgent : Behaviour
     public bool isStopped { get => _isStopped; set => _isStopped = value; }
     public bool hasPath => _hasPath;
     public bool pathPending => _pending;
-    public bool isOnNavMesh => _placed && isActiveAndEnabled && _system?.mesh != null;
+    public bool isOnNavMesh
+    {
+        get
+        {
+            if (!isActiveAndEnabled || _system?.mesh == null) return false;
+            if (!_placed) Place(transform.position);
+            return _placed;
+        }
+    }
     public Vector3 velocity { get => _velocity; set { _velocity = value; _speedNow = value.Length(); } }
     public Vector3 desiredVelocity => _hasPath && !_isStopped ? VMath.NormalizedOrZero(_steer - _meshPos) * speed : Vector3.Zero;
     public Vector3 nextPosition => _meshPos + new Vector3(0, baseOffset, 0);
@@ -294,6 +302,7 @@ public sealed class NavMeshAgent : Behaviour
             float remaining = remainingDistance;
             if (!_isStopped) target = speed;
             float stopAt = remaining - stoppingDistance;
+            if (stopAt < 1e-3f) stopAt = 0f; // close enough: do not creep towards the last millimetre
             if (autoBraking || stopAt <= 0f) target = MathF.Min(target, MathF.Sqrt(2f * acceleration * MathF.Max(0f, stopAt)));
             allowed = MathF.Max(0f, stopAt);
             float obs = ObstacleDistance();
@@ -310,6 +319,8 @@ public sealed class NavMeshAgent : Behaviour
         if (_hasPath && _speedNow > 0f)
         {
             float d = MathF.Min(_speedNow * dt, allowed);
+            if (d <= 0f && target <= 0f) _speedNow = 0f;
+            float travelled = d;
             Vector3 start = _meshPos;
             while (d > 0f && _corner < _path.cornerCount)
             {
@@ -327,16 +338,20 @@ public sealed class NavMeshAgent : Behaviour
             _steer = _path.GetCorner(_corner);
             int poly = m.LocatePoly(_poly, _meshPos, areaMask);
             if (poly >= 0) { _poly = poly; _meshPos.Y = m.HeightAt(poly, _meshPos.X, _meshPos.Z); }
-            _velocity = dir * _speedNow;
+            _velocity = dir * (travelled / dt);
             if (updateRotation && dir != Vector3.Zero) Turn(dir, dt);
             if (Flat(start, _meshPos) > 0) WriteTransform();
         }
         else _velocity = Vector3.Zero;
 
         // The route is done once the last corner is reached.
-        if (_hasPath && _corner == _path.cornerCount - 1 && Flat(_meshPos, _path.GetCorner(_corner)) < 1e-4f)
+        if (_hasPath && _corner == _path.cornerCount - 1 && Flat(_meshPos, _path.GetCorner(_corner)) < 2e-3f)
         {
+            var end = _path.GetCorner(_corner);
+            bool snap = Flat(_meshPos, end) > 0f;
+            _meshPos = end;
             _hasPath = false; _speedNow = 0; _velocity = Vector3.Zero;
+            if (snap) WriteTransform();
         }
     }
 

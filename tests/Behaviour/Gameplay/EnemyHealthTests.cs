@@ -133,4 +133,17 @@ public class EnemyHealthTests
         Assert.Equal(cash, f.Stored(Keys.Cash));
         Assert.Equal(cash == 0, go.activeSelf);
     }
+
+    [Fact]
+    public void A_damage_pack_remembers_who_hit_the_traffic_car()
+    {
+        using var f = new GameplayFixture();
+        var go = new GameObject("Traffic") { tag = "traffic" };
+        var t = go.AddComponent<DamageManager_TrafficCar>();
+        var shooter = new GameObject("Shooter");
+        go.SendMessage("ApplyDamage", new Ironhaul.Game.Vehicles.Weapons.DamagePack(120, shooter));
+        Assert.Same(shooter, t.LatestHit);
+        Assert.Equal(50, f.Stored(Keys.Cash));
+        Assert.False(go.activeSelf);
+    }
 }

@@ -5,9 +5,6 @@ using Ironhaul.Game.Enemies;
 
 namespace Ironhaul.Tests.Behaviour.Gameplay;
 
-/// <summary>A collider stand-in for calling trigger hooks directly.</summary>
-public sealed class ProbeCollider : Collider { }
-
 /// <summary>
 /// A headless engine with the gameplay spine (manager, screens, six bare buses) and a few tiny
 /// levels built from level text, without the city.
@@ -23,7 +20,7 @@ public sealed class GameplayFixture : IDisposable
     public Collider Stranger { get; }
 
     public GameplayFixture(int currentLevel = 1, int levelsUnlocked = 1, int bus = 1, int mode = 1, int cash = 0,
-                           Func<int, string>? levelText = null, int levelCount = 3, Action<ISettingsStore>? settings = null)
+                           Func<int, string>? levelText = null, int levelCount = 3, Action<ISettingsStore>? settings = null, ILevelParts? parts = null)
     {
         Host = new HeadlessHost(new EngineOptions { Seed = 7 });
         var s = Host.Engine.Settings;
@@ -35,11 +32,11 @@ public sealed class GameplayFixture : IDisposable
         settings?.Invoke(s);
         levelText ??= n => TinyLevel(n);
         var defs = Enumerable.Range(1, levelCount).Select(n => LevelData.Parse(levelText(n), $"level{n:00}.json", n)).ToList();
-        Rig = new GameplayRig().Build(defs, new SimpleLevelParts());
+        Rig = new GameplayRig().Build(defs, parts ?? new SimpleLevelParts());
         var p = new GameObject("PlayerProbe") { tag = "Player" };
-        Player = p.AddComponent<ProbeCollider>();
+        Player = p.AddComponent<BoxCollider>();
         var o = new GameObject("Stranger") { tag = "Enemy" };
-        Stranger = o.AddComponent<ProbeCollider>();
+        Stranger = o.AddComponent<BoxCollider>();
         Host.Step();
     }
 

@@ -70,6 +70,7 @@ public static class CityBuilder
         BuildHarbour(city, p);
         BuildEdges(city, p);
         BuildVolumes(city);
+        BuildColliders(city);
         BuildLight(root.transform);
 
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
@@ -375,13 +376,36 @@ public static class CityBuilder
         var play = new GameObject("PlayArea");
         play.transform.SetParent(city.Root.transform, false);
         play.transform.position = (CityLayout.PlayMin + CityLayout.PlayMax) / 2f;
+        var pb = play.AddComponent<BoxCollider>();
+        pb.size = PlayAreaSize;
+        pb.isTrigger = true;
         play.AddComponent<OutOfPlay>();
         city.PlayArea = play;
         var water = new GameObject("Water");
         water.transform.SetParent(city.Root.transform, false);
         water.transform.position = (CityLayout.WaterMin + CityLayout.WaterMax) / 2f;
+        var wb = water.AddComponent<BoxCollider>();
+        wb.size = WaterSize;
+        wb.isTrigger = true;
         water.AddComponent<WaterCollider>();
         city.Water = water;
+    }
+
+    /// <summary>One static box collider per solid, grouped under one object.</summary>
+    private static void BuildColliders(CityModel city)
+    {
+        var group = new GameObject("Colliders");
+        group.transform.SetParent(city.Root.transform, false);
+        foreach (var s in city.Solids)
+        {
+            if (s.Name == "Tree") continue; // the bus brushes through the plaza's young trees
+            var go = new GameObject(s.Name);
+            go.transform.SetParent(group.transform, false);
+            go.transform.SetPositionAndRotation(s.BaseCentre, VMath.Euler(0f, s.Yaw, 0f));
+            var box = go.AddComponent<BoxCollider>();
+            box.size = s.Size;
+            box.center = new Vector3(0, s.Size.Y / 2f, 0);
+        }
     }
 
     private static void BuildLight(Transform root)

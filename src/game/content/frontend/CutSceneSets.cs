@@ -1,3 +1,4 @@
+using Ironhaul.Game.Content.Gameplay;
 using Ironhaul.Game.Guidance;
 
 namespace Ironhaul.Game.Content.Frontend;
@@ -55,18 +56,18 @@ public static class CutSceneSets
         switch (script.Level)
         {
             case 1:
-                props["Bus"] = Prop(FrontendModels.Bus(FrontendModels.Buses[0], root).transform, new(2.5f, 0, -45), 0, 6.5f, 60f);
+                props["Bus"] = Prop(ShowBus(0, root).transform, new(2.5f, 0, -45), 0, 6.5f, 60f);
                 for (int i = 0; i < 3; i++)
                     Prop(FrontendModels.Prisoner(root).transform, new(-8 - i * 1.1f, 0.2f, 16 + (i % 2)), 90, 0, 0);
                 break;
             case 3:
-                props["Bus"] = Prop(FrontendModels.Bus(FrontendModels.Buses[1], root).transform, new(2.5f, 0, -20), 0, 5f, 20f);
+                props["Bus"] = Prop(ShowBus(1, root).transform, new(2.5f, 0, -20), 0, 5f, 20f);
                 for (int i = 0; i < 3; i++)
                     props["Robot" + i] = Prop(FrontendModels.Robot(root).transform, new(-3 + i * 3, 0, 34 + i * 2), 180, 1.6f, 12f);
                 break;
             default:
-                props["Bus"] = Prop(FrontendModels.Bus(FrontendModels.Buses[0], root).transform, new(2.5f, 0, -40), 0, 9f, 70f);
-                var getaway = FrontendModels.Bus(new BusLook("GETAWAY", new Color(0.3f, 0.3f, 0.32f), Color.black, new Color(0.6f, 0.1f, 0.1f), false, false, true, false, 2), root);
+                props["Bus"] = Prop(ShowBus(0, root).transform, new(2.5f, 0, -40), 0, 9f, 70f);
+                var getaway = FrontendModels.Bus(FrontendModels.Getaway, root);
                 getaway.transform.localScale = new Vector3(0.8f, 0.6f, 0.5f);
                 props["Getaway"] = Prop(getaway.transform, new(-2.5f, 0, 25), 180, 10f, 80f);
                 for (int i = 0; i < 2; i++)
@@ -86,6 +87,15 @@ public static class CutSceneSets
             cams[i] = cam.gameObject;
         }
         return cams;
+    }
+
+    /// <summary>A gameplay bus model for show: named "Bus" parts, no gunner moving, kept out of play (kinematic).</summary>
+    public static GameObject ShowBus(int index, Transform? parent)
+    {
+        var holder = parent ?? new GameObject("Buses").transform;
+        var bus = BusModels.Build(index, holder);
+        bus.tag = GameObject.Untagged;
+        return bus;
     }
 
     private static Transform Prop(Transform t, Vector3 position, float heading, float speed, float distance)

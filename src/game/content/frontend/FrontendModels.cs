@@ -2,34 +2,27 @@ using Ironhaul.Game.Content.Toolkit;
 
 namespace Ironhaul.Game.Content.Frontend;
 
-/// <summary>How one of the six shop buses looks and what sets it apart.</summary>
+/// <summary>How a cut-scene vehicle looks and what sets it apart.</summary>
 public sealed record BusLook(string Name, Color Body, Color Trim, Color Stripe, bool DoubleDeck, bool RoofTurret, bool Ram, bool MissilePods, int Axles);
 
 /// <summary>
-/// The display models of the menus: the six police buses, the hero in his suits and the small city set of the
-/// cut scenes, all composed from primitive parts so each is recognisable at a glance.
+/// The display models of the menus: the hero in his suits, robots, prisoners, a getaway van and the small city set
+/// of the cut scenes, composed from primitive parts. The buses are the gameplay's own models.
 /// </summary>
 public static class FrontendModels
 {
-    public static readonly BusLook[] Buses =
-    {
-        new("PATROL", new Color(0.15f, 0.30f, 0.75f), Color.white, new Color(0.95f, 0.95f, 0.95f), false, false, false, false, 2),
-        new("ENFORCER", new Color(0.12f, 0.12f, 0.14f), new Color(0.85f, 0.75f, 0.2f), new Color(0.85f, 0.75f, 0.2f), false, true, true, false, 2),
-        new("DOUBLE DECK", new Color(0.80f, 0.12f, 0.12f), new Color(0.95f, 0.95f, 0.9f), Color.white, true, false, false, false, 2),
-        new("DESERT HAULER", new Color(0.76f, 0.64f, 0.40f), new Color(0.35f, 0.30f, 0.18f), new Color(0.45f, 0.38f, 0.2f), false, true, false, false, 3),
-        new("RIOT TITAN", new Color(0.20f, 0.35f, 0.22f), new Color(0.1f, 0.1f, 0.1f), new Color(0.9f, 0.9f, 0.2f), false, true, true, true, 3),
-        new("GOLD COMMAND", new Color(0.85f, 0.68f, 0.18f), new Color(0.15f, 0.15f, 0.18f), new Color(0.2f, 0.2f, 0.25f), true, true, false, true, 3),
-    };
+    /// <summary>The getaway van of the gang cut scene.</summary>
+    public static readonly BusLook Getaway = new("GETAWAY", new Color(0.3f, 0.3f, 0.32f), Color.black, new Color(0.6f, 0.1f, 0.1f), false, false, true, false, 2);
 
     private static readonly Color Glass = new(0.35f, 0.55f, 0.7f);
     private static readonly Color Tyre = new(0.08f, 0.08f, 0.08f);
     private static readonly Color Hub = new(0.7f, 0.7f, 0.72f);
     private static readonly Color Gun = new(0.25f, 0.26f, 0.28f);
 
-    /// <summary>A bus about 10 long (along +Z), 2.6 wide and 3 to 4.6 high, standing on y = 0.</summary>
+    /// <summary>A vehicle about 10 long (along +Z), 2.6 wide and 3 to 4.6 high, standing on y = 0.</summary>
     public static GameObject Bus(BusLook look, Transform? parent = null)
     {
-        var m = new ModelBuilder("Bus " + look.Name, parent);
+        var m = new ModelBuilder(look.Name, parent);
         float deck = look.DoubleDeck ? 4.4f : 2.9f;
         float baseY = 0.55f;
         m.Box("Body", new Vector3(0, baseY + deck / 2f, 0), new Vector3(2.6f, deck, 10f), look.Body);
@@ -88,37 +81,67 @@ public static class FrontendModels
     };
 
     /// <summary>Names of the hero's parts that wear the suit.</summary>
-    public static readonly string[] SuitPartNames = { "Torso", "ArmL/Upper", "ArmR/Upper", "LegL/Thigh", "LegR/Thigh", "LegL/Shin", "LegR/Shin" };
+    public static readonly string[] SuitPartNames = { "Pelvis", "Torso", "UpperL", "UpperR", "ThighL", "ThighR", "ShinL", "ShinR" };
 
     /// <summary>
-    /// A police officer about 1.8 high on y = 0: torso, head with helmet, arms and legs in groups ("ArmL", "LegR"...)
-    /// that pivot at shoulder and hip, so animation clips can swing them by name.
+    /// A police officer about 1.8 high on y = 0, with the figure parts the animation clips move: "Body" (pivot at
+    /// the hips), "Head" (neck), "LeftArm"/"RightArm" (shoulders) and "LeftLeg"/"RightLeg" (hips). The "Pelvis"
+    /// sits directly under the root, so the root is the parent of the suit's main renderer.
     /// </summary>
     public static GameObject Hero(Material suit, Transform? parent = null)
     {
         var skin = new Color(0.85f, 0.66f, 0.52f);
         var boots = new Color(0.08f, 0.08f, 0.08f);
         var m = new ModelBuilder("Hero", parent);
-        var body = m.Group("Body", Vector3.Zero);
-        body.Box("Torso", new Vector3(0, 1.25f, 0), new Vector3(0.5f, 0.6f, 0.28f), suit);
-        body.Box("Belt", new Vector3(0, 0.93f, 0), new Vector3(0.52f, 0.08f, 0.3f), boots);
-        body.Box("Badge", new Vector3(0.12f, 1.4f, 0.145f), new Vector3(0.08f, 0.1f, 0.02f), new PartLook(new Color(0.95f, 0.8f, 0.2f), emission: 0.3f));
-        body.Sphere("Head", new Vector3(0, 1.7f, 0), 0.15f, skin);
-        body.Ellipsoid("Helmet", new Vector3(0, 1.77f, -0.01f), new Vector3(0.34f, 0.2f, 0.36f), new Color(0.1f, 0.12f, 0.18f));
-        body.Box("Visor", new Vector3(0, 1.7f, 0.14f), new Vector3(0.26f, 0.07f, 0.04f), new Color(0.1f, 0.1f, 0.1f));
+        m.Box("Pelvis", new Vector3(0, 0.9f, 0), new Vector3(0.46f, 0.2f, 0.27f), suit);
+        var body = m.Group(FigureClips.Body, new Vector3(0, 0.95f, 0));
+        body.Box("Torso", new Vector3(0, 0.32f, 0), new Vector3(0.5f, 0.6f, 0.28f), suit);
+        body.Box("Belt", new Vector3(0, 0.02f, 0), new Vector3(0.52f, 0.08f, 0.3f), boots);
+        body.Box("Badge", new Vector3(0.12f, 0.47f, 0.145f), new Vector3(0.08f, 0.1f, 0.02f), new PartLook(new Color(0.95f, 0.8f, 0.2f), emission: 0.3f));
+        var head = body.Group(FigureClips.Head, new Vector3(0, 0.64f, 0));
+        head.Sphere("Face", new Vector3(0, 0.13f, 0), 0.15f, skin);
+        head.Ellipsoid("Helmet", new Vector3(0, 0.2f, -0.01f), new Vector3(0.34f, 0.2f, 0.36f), new Color(0.1f, 0.12f, 0.18f));
+        head.Box("Visor", new Vector3(0, 0.13f, 0.14f), new Vector3(0.26f, 0.07f, 0.04f), new Color(0.1f, 0.1f, 0.1f));
         for (int side = -1; side <= 1; side += 2)
         {
             string s = side < 0 ? "L" : "R";
-            var arm = body.Group("Arm" + s, new Vector3(side * 0.33f, 1.5f, 0));
-            arm.Box("Upper", new Vector3(0, -0.25f, 0), new Vector3(0.14f, 0.5f, 0.16f), suit);
-            arm.Box("Hand", new Vector3(0, -0.58f, 0), new Vector3(0.11f, 0.14f, 0.12f), skin);
-            var leg = body.Group("Leg" + s, new Vector3(side * 0.13f, 0.9f, 0));
-            leg.Box("Thigh", new Vector3(0, -0.22f, 0), new Vector3(0.2f, 0.44f, 0.22f), suit);
-            leg.Box("Shin", new Vector3(0, -0.6f, 0), new Vector3(0.18f, 0.36f, 0.2f), suit);
-            leg.Box("Boot", new Vector3(0, -0.84f, 0.05f), new Vector3(0.2f, 0.12f, 0.3f), boots);
+            var arm = body.Group(side < 0 ? FigureClips.LeftArm : FigureClips.RightArm, new Vector3(side * 0.33f, 0.56f, 0));
+            arm.Box("Upper" + s, new Vector3(0, -0.25f, 0), new Vector3(0.14f, 0.5f, 0.16f), suit);
+            arm.Box("Hand" + s, new Vector3(0, -0.58f, 0), new Vector3(0.11f, 0.14f, 0.12f), skin);
+            var leg = m.Group(side < 0 ? FigureClips.LeftLeg : FigureClips.RightLeg, new Vector3(side * 0.13f, 0.9f, 0));
+            leg.Box("Thigh" + s, new Vector3(0, -0.22f, 0), new Vector3(0.2f, 0.44f, 0.22f), suit);
+            leg.Box("Shin" + s, new Vector3(0, -0.6f, 0), new Vector3(0.18f, 0.36f, 0.2f), suit);
+            leg.Box("Boot" + s, new Vector3(0, -0.84f, 0.05f), new Vector3(0.2f, 0.12f, 0.3f), boots);
         }
         return m.root;
     }
+
+    /// <summary>The renderers of a hero's suit parts, main one (the pelvis) first.</summary>
+    public static MeshRenderer[] SuitRenderers(GameObject hero)
+    {
+        var list = new List<MeshRenderer>();
+        foreach (var n in SuitPartNames)
+            if (hero.transform.FindDeep(n)?.gameObject.GetComponent<MeshRenderer>() is { } r) list.Add(r);
+        return list.ToArray();
+    }
+
+    /// <summary>The hero's animation controller: an idle, and one looping state per trigger of <see cref="HeroTriggers"/>.</summary>
+    public static AnimatorController HeroController()
+    {
+        var c = new AnimatorController("Hero");
+        c.AddState("Idle", FigureClips.Idle());
+        var motions = new Motion[] { FigureClips.Idle(), FigureClips.Cheer(), FigureClips.IdleLookAround(), FigureClips.Shoot(), FigureClips.Dance(), FigureClips.Rally() };
+        for (int i = 0; i < HeroTriggers.Length; i++)
+        {
+            c.Trigger(HeroTriggers[i]);
+            c.AddState("Pose" + i, motions[i]);
+            c.FromAny("Pose" + i).When(HeroTriggers[i]).Fade(0.25f);
+        }
+        return c;
+    }
+
+    /// <summary>The trigger names the suit shop cycles through.</summary>
+    public static readonly string[] HeroTriggers = { "Idle", "Cheer", "LookAround", "Shoot", "Dance", "Rally" };
 
     /// <summary>The suit materials 1..6 (element k-1 is suit k).</summary>
     public static Material[] SuitMaterials()
@@ -151,8 +174,8 @@ public static class FrontendModels
         var suit = new Material(new Color(0.95f, 0.45f, 0.08f), "Jumpsuit");
         var p = Hero(suit, parent);
         p.name = "Prisoner";
-        if (p.transform.Find("Body/Helmet") is { } helmet) helmet.gameObject.SetActive(false);
-        if (p.transform.Find("Body/Visor") is { } visor) visor.gameObject.SetActive(false);
+        if (p.transform.FindDeep("Helmet") is { } helmet) helmet.gameObject.SetActive(false);
+        if (p.transform.FindDeep("Visor") is { } visor) visor.gameObject.SetActive(false);
         return p;
     }
 

@@ -51,7 +51,7 @@ public static class FrontendStages
         RenderSettings.fogColor = Dusk;
         var city = FrontendModels.CityBlock(null, 4);
         _ = city;
-        var bus = FrontendModels.Bus(FrontendModels.Buses[0]);
+        var bus = CutSceneSets.ShowBus(0, null);
         bus.transform.position = new Vector3(0, 0, 2f);
         bus.transform.rotation = VMath.Euler(new Vector3(0, 25f, 0));
         var robot = FrontendModels.Robot();

@@ -111,6 +111,13 @@ public static class BusModels
             }
         }
         passengers.root.SetActive(false);
+
+        var box = m.root.AddComponent<BoxCollider>();
+        box.size = new Vector3(W, H + 0.4f, L);
+        box.center = new Vector3(0, ground + (H + 0.4f) / 2f, 0);
+        var rb = m.root.AddComponent<Rigidbody>();
+        rb.mass = 8000f;
+        rb.isKinematic = true; // driven by its vehicle controller once one is fitted
         return m.root;
     }
 

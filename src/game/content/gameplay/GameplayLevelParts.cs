@@ -18,11 +18,31 @@ public class GameplayLevelParts : SimpleLevelParts
     private readonly Template _blast = Explosions.Blast();
     private readonly Template _wreck = Explosions.Wreck();
 
+    public override void AddTrigger(GameObject zone, Vector3 size)
+    {
+        var box = zone.AddComponent<BoxCollider>();
+        box.size = size;
+        box.center = new Vector3(0, size.Y / 2f, 0);
+        box.isTrigger = true;
+    }
+
     public override GameObject MakeEnemy(EnemyDefinition e, Transform parent, int level)
     {
         var go = base.MakeEnemy(e, parent, level);
+        if (e.kind == EnemyKinds.WalkingRobot)
+        {
+            var sphere = go.AddComponent<SphereCollider>();
+            sphere.radius = 1.2f;
+            sphere.center = new Vector3(0, 1.6f, 0);
+        }
         if (e.kind == EnemyKinds.FlyingEnemy) go.transform.position += new Vector3(0, DroneHeight, 0);
-        if (e.kind == EnemyKinds.WalkingRobot) Walker(go);
+        if (e.kind == EnemyKinds.WalkingRobot)
+        {
+            Walker(go);
+            var robot = go.GetComponent<EnemyFireGroundedRobot>()!;
+            robot.BlastSound = Sounds.Blast;
+            robot.blast = _blast;
+        }
         DressHealthCanvas(go);
         return go;
     }
@@ -69,10 +89,28 @@ public class GameplayLevelParts : SimpleLevelParts
         var r = body.GetComponent<MeshRenderer>();
         if (health.RobotEnemy) health.EnemyBodyMeshSkin = r; else health.EnemyBodyMesh = r;
         health.DestroyedMaterial = _burnt;
+        health.BlastSound = Sounds.Blast;
         health.BlastObject = _blast;
         if (health.newcar) health.DestroyedCar = _wreck;
         health.BlastLocation = body;
         float top = kind == EnemyKinds.FlyingEnemy ? 1.4f : kind == EnemyKinds.GroundRobot ? 3.6f : 2.6f;
+        // A solid body for hits and taps, and a wide sensor the enemy's AI uses to find the player.
+        var bodySize = kind switch
+        {
+            EnemyKinds.GroundRobot => new Vector3(2.4f, 3f, 1.6f),
+            EnemyKinds.FlyingEnemy => new Vector3(3.2f, 1f, 3.2f),
+            _ => new Vector3(2.1f, 1.9f, 4.7f),
+        };
+        var solid = go.AddComponent<BoxCollider>();
+        solid.size = bodySize;
+        solid.center = new Vector3(0, kind == EnemyKinds.FlyingEnemy ? 0f : bodySize.Y / 2f, 0);
+        health.BodyCollider = solid;
+        var sensor = go.AddComponent<BoxCollider>();
+        sensor.size = new Vector3(40f, 12f, 40f);
+        sensor.isTrigger = true;
+        health.TriggerCollider = sensor;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
         health.HealthCanvas!.transform.localPosition = new Vector3(0, top, 0);
     }
 
@@ -155,9 +193,9 @@ public sealed class FloatingHealthBar : MonoBehaviour
 
     public override void LateUpdate()
     {
-        SeamSlider? s = _car != null ? _car.HealthSlider : _robot?.healthSlider;
-        if (Fill == null || s == null) return;
-        float f = s.maxValue > 0f ? Mathf.Clamp01(s.value / s.maxValue) : 0f;
+        var s = _car != null ? _car.HealthSlider : _robot?.healthSlider;
+        if (Fill == null || !s) return;
+        float f = s!.maxValue > 0f ? Mathf.Clamp01(s.value / s.maxValue) : 0f;
         if (f == _shown) return;
         _shown = f;
         Fill.localScale = new Vector3(MathF.Max(0.001f, f), 1f, 1f);

@@ -8,6 +8,7 @@ public enum PrimitiveKind { Box, Cylinder, Sphere, Cone, Wedge, Plane, Capsule }
 /// Unit primitives, one shared mesh per shape and detail: a 1x1x1 box centred on the origin, a
 /// cylinder and cone of diameter 1 and height 1 along Y (centred), a sphere of diameter 1, a wedge
 /// (a box whose top slopes down towards +Z), a 1x1 plane facing up. Scale them with the part's size.
+/// Texture coordinates start at the bottom-left of the image (v grows upwards).
 /// The shared meshes must not be edited; build a new mesh for a one-off shape.
 /// </summary>
 public static class PrimitiveMeshes
@@ -58,19 +59,19 @@ public static class PrimitiveMeshes
         {
             var s = uvScale == default ? Vector2.One : uvScale;
             var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-            int i = Add(a, normal, new Vector2(0, s.Y));
-            Add(b, normal, new Vector2(0, 0));
-            Add(c, normal, new Vector2(s.X, 0));
-            Add(d, normal, new Vector2(s.X, s.Y));
+            int i = Add(a, normal, new Vector2(0, 0));
+            Add(b, normal, new Vector2(0, s.Y));
+            Add(c, normal, new Vector2(s.X, s.Y));
+            Add(d, normal, new Vector2(s.X, 0));
             t.AddRange(new[] { i, i + 1, i + 2, i, i + 2, i + 3 });
         }
 
         public void Tri(Vector3 a, Vector3 b, Vector3 c)
         {
             var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-            int i = Add(a, normal, new Vector2(0, 1));
-            Add(b, normal, new Vector2(0.5f, 0));
-            Add(c, normal, new Vector2(1, 1));
+            int i = Add(a, normal, new Vector2(0, 0));
+            Add(b, normal, new Vector2(0.5f, 1));
+            Add(c, normal, new Vector2(1, 0));
             t.AddRange(new[] { i, i + 1, i + 2 });
         }
 
@@ -124,7 +125,7 @@ public static class PrimitiveMeshes
         for (int z = 0; z <= cellsZ; z++)
             for (int x = 0; x <= cellsX; x++)
                 d.Add(new Vector3((x / (float)cellsX - 0.5f) * sizeX, 0, (z / (float)cellsZ - 0.5f) * sizeZ), VMath.Up,
-                    new Vector2(x / (float)cellsX * tileU, (1f - z / (float)cellsZ) * tileV));
+                    new Vector2(x / (float)cellsX * tileU, z / (float)cellsZ * tileV));
         int row = cellsX + 1;
         for (int z = 0; z < cellsZ; z++)
             for (int x = 0; x < cellsX; x++)
@@ -145,8 +146,8 @@ public static class PrimitiveMeshes
             float a = i / (float)seg * MathF.Tau;
             float c = MathF.Cos(a), s = MathF.Sin(a);
             var nrm = Vector3.Normalize(new Vector3(c, slope, s));
-            d.Add(new Vector3(c * rBottom, -0.5f, s * rBottom), nrm, new Vector2(i / (float)seg, 1));
-            d.Add(new Vector3(c * rTop, 0.5f, s * rTop), nrm, new Vector2(i / (float)seg, 0));
+            d.Add(new Vector3(c * rBottom, -0.5f, s * rBottom), nrm, new Vector2(i / (float)seg, 0));
+            d.Add(new Vector3(c * rTop, 0.5f, s * rTop), nrm, new Vector2(i / (float)seg, 1));
         }
         for (int i = 0; i < seg; i++)
         {
@@ -167,7 +168,7 @@ public static class PrimitiveMeshes
         for (int i = 0; i <= seg; i++)
         {
             float a = i / (float)seg * MathF.Tau;
-            d.Add(new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r), nrm, new Vector2(0.5f + MathF.Cos(a) * 0.5f, 0.5f - MathF.Sin(a) * 0.5f));
+            d.Add(new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r), nrm, new Vector2(0.5f + MathF.Cos(a) * 0.5f, 0.5f + MathF.Sin(a) * 0.5f));
         }
         for (int i = 0; i < seg; i++)
         {
@@ -187,7 +188,7 @@ public static class PrimitiveMeshes
             {
                 float a = i / (float)seg * MathF.Tau;
                 var p = new Vector3(MathF.Cos(a) * rr, y, MathF.Sin(a) * rr);
-                d.Add(p * 0.5f, p, new Vector2(i / (float)seg, r / (float)rings));
+                d.Add(p * 0.5f, p, new Vector2(i / (float)seg, 1f - r / (float)rings));
             }
         }
         int row = seg + 1;

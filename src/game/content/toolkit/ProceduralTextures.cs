@@ -58,7 +58,7 @@ public static class ProceduralTextures
         return t;
     });
 
-    /// <summary>Chevrons pointing along +V (up the texture), on transparent, for the guidance line; scroll it with the material offset.</summary>
+    /// <summary>Chevrons pointing along +U (the length of a line), on transparent, for the guidance line; scroll it with the material offset.</summary>
     public static Texture2D GuidanceArrows() => Cached("arrows", () =>
     {
         const int w = 64, h = 64;
@@ -67,15 +67,13 @@ public static class ProceduralTextures
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
-                // A chevron: distance from the V-shaped centre line.
-                float u = (x - w / 2f) / (w / 2f);
-                float v = y / (float)h;
-                float band = Mathf.Repeat(v + MathF.Abs(u) * 0.45f, 1f);
-                float a = band < 0.38f ? 1f : 0f;
-                if (MathF.Abs(u) > 0.9f) a = 0f;
+                float u = x / (float)w;
+                float across = MathF.Abs((y + 0.5f) / h - 0.5f);
+                // Lines of equal u - k*|v - 0.5| are ">" shapes with their tips towards +U.
+                float band = Mathf.Repeat(u - across * 0.9f, 1f);
+                float a = band < 0.4f && across < 0.42f ? 1f : 0f;
                 t.SetPixel(x, y, c.WithAlpha(a * 0.95f));
             }
-        t.wrap = true;
         t.Apply();
         return t;
     });

@@ -1,0 +1,155 @@
+namespace Ironhaul.Platform;
+
+/// <summary>
+/// The driver of a traffic car: follows the lanes of the active <see cref="TrafficNetwork"/> at its
+/// cruise speed, brakes to keep <see cref="stopGap"/> metres from anything ahead in its lane (other
+/// cars, <see cref="TrafficObstacle"/>s, enabled navigation obstacles, and whatever the system's
+/// probe reports) and takes a random next lane at each junction. Disabling it stops the car where it is.
+/// </summary>
+public sealed class TrafficCar : MonoBehaviour
+{
+    public float cruiseSpeed = 10f;
+    public float acceleration = 3f;
+    public float braking = 9f;
+    /// <summary>How far ahead the driver looks for something to stop for.</summary>
+    public float lookAhead = 18f;
+    /// <summary>Gap kept to the obstacle ahead, bumper to obstacle edge.</summary>
+    public float stopGap = 2.5f;
+    public float carLength = 4.5f;
+    public float laneWidth = 3f;
+    /// <summary>Turning rate towards the lane direction, degrees per second.</summary>
+    public float turnRate = 180f;
+    /// <summary>Height of the object's origin above the lane line.</summary>
+    public float rideHeight;
+    /// <summary>Lane to start on; -1 takes the lane nearest to the car.</summary>
+    public int lane = -1;
+    /// <summary>Distance along the current lane.</summary>
+    public float along;
+
+    private float _speed;
+    private bool _placed, _blocked;
+    private TrafficSystem? _system;
+
+    public float currentSpeed => _speed;
+    /// <summary>Something is holding the car below its cruise speed.</summary>
+    public bool isBlocked => _blocked;
+
+    public override void Awake()
+    {
+        _system = TrafficSystem.For(Engine.Current);
+        _system.cars.Add(this);
+    }
+
+    public override void OnDestroy() => _system?.cars.Remove(this);
+
+    public override void OnDisable() { _speed = 0; }
+
+    public override void Start() => Place();
+
+    private bool Place()
+    {
+        var net = _system?.network;
+        if (net == null || net.LaneCount == 0) return false;
+        if (lane < 0 || lane >= net.LaneCount) lane = net.NearestLane(transform.position, out along);
+        var p = net.GetLane(lane).PointAt(along, out var dir);
+        transform.position = p + new Vector3(0, rideHeight, 0);
+        if (dir != Vector3.Zero) transform.rotation = VMath.LookRotation(dir);
+        _placed = true;
+        return true;
+    }
+
+    public override void Update()
+    {
+        var net = _system?.network;
+        if (net == null) return;
+        if (!_placed && !Place()) return;
+        float dt = Time.deltaTime;
+        if (dt <= 0f) return;
+        var l = net.GetLane(lane);
+        l.PointAt(along, out var dir);
+        float cruise = l.speedLimit > 0 ? MathF.Min(cruiseSpeed, l.speedLimit) : cruiseSpeed;
+
+        float gap = GapAhead(dir);
+        float target = cruise;
+        if (gap < float.MaxValue) target = MathF.Min(target, MathF.Sqrt(2f * braking * MathF.Max(0f, gap - stopGap)));
+        _blocked = target < cruise - 1e-3f;
+        _speed = target > _speed ? MathF.Min(target, _speed + acceleration * dt) : MathF.Max(target, _speed - braking * dt);
+        float step = _speed * dt;
+        if (gap < float.MaxValue) step = MathF.Min(step, MathF.Max(0f, gap - stopGap));
+        along += step;
+
+        // Junctions: carry the overshoot into a random connected lane; a dead end holds the car there.
+        int guard = 0;
+        while (along > l.length && guard++ < 8)
+        {
+            if (l.next.Count == 0) { along = l.length; _speed = 0; break; }
+            float over = along - l.length;
+            lane = l.next[Rng.Range(0, l.next.Count)];
+            l = net.GetLane(lane);
+            along = over;
+        }
+
+        var pos = l.PointAt(along, out dir) + new Vector3(0, rideHeight, 0);
+        transform.position = pos;
+        if (dir != Vector3.Zero)
+            transform.rotation = VMath.RotateTowards(transform.rotation, VMath.LookRotation(dir), turnRate * dt);
+    }
+
+    // Clear distance from the front bumper to the nearest thing in the car's lane ahead.
+    private float GapAhead(Vector3 dir)
+    {
+        var sys = _system!;
+        var me = transform.position;
+        var flat = new Vector3(dir.X, 0, dir.Z);
+        float fl = flat.Length();
+        if (fl < 1e-6f) return float.MaxValue;
+        flat /= fl;
+        float half = carLength * 0.5f, halfW = laneWidth * 0.5f;
+        float best = float.MaxValue;
+        var self = gameObject;
+
+        void Consider(Vector3 at, float radius)
+        {
+            float dx = at.X - me.X, dz = at.Z - me.Z;
+            float ahead = dx * flat.X + dz * flat.Z;
+            if (ahead <= 0f || ahead > lookAhead + half + radius) return;
+            float side = MathF.Abs(dx * flat.Z - dz * flat.X);
+            if (side > halfW + radius) return;
+            float g = ahead - half - radius;
+            if (g < best) best = MathF.Max(0f, g);
+        }
+
+        var cars = sys.cars;
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var c = cars[i];
+            if (c == this || c.gameObject.isDestroyed || !c.gameObject.activeInHierarchy) continue;
+            Consider(c.transform.position, c.carLength * 0.5f);
+        }
+        var obs = sys.obstacles;
+        for (int i = 0; i < obs.Count; i++)
+        {
+            var o = obs[i];
+            if (o.gameObject == self) continue;
+            Consider(o.transform.position, o.radius);
+        }
+        if (Engine.Current.GetService<NavAgentSystem>() is { } nav)
+        {
+            var list = nav.Obstacles;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var o = list[i];
+                if (o is null || !o.isActiveAndEnabled || o.transform.root == transform.root) continue;
+                o.GetFootprint(out var c, out float r, out _);
+                Consider(c, r);
+            }
+        }
+        if (sys.obstacleProbe is { } probe)
+        {
+            var origin = me + flat * half + new Vector3(0, 0.5f, 0);
+            float d = probe(origin, flat, lookAhead, self);
+            if (d < best) best = MathF.Max(0f, d);
+        }
+        return best;
+    }
+}

@@ -1,0 +1,137 @@
+namespace Ironhaul.Platform;
+
+/// <summary>One driving lane: a polyline in driving order and the lanes it may continue into.</summary>
+public sealed class TrafficLane
+{
+    public int id;
+    public Vector3[] points = Array.Empty<Vector3>();
+    /// <summary>Distance along the lane at each point.</summary>
+    public float[] distances = Array.Empty<float>();
+    public float length;
+    /// <summary>Cruise speed on this lane in m/s; 0 leaves each car's own.</summary>
+    public float speedLimit;
+    public readonly List<int> next = new();
+
+    /// <summary>The point at <paramref name="along"/> metres and the driving direction there.</summary>
+    public Vector3 PointAt(float along, out Vector3 direction)
+    {
+        var p = points;
+        if (p.Length == 1) { direction = VMath.Forward; return p[0]; }
+        along = Math.Clamp(along, 0f, length);
+        int lo = 0, hi = p.Length - 1;
+        while (hi - lo > 1) { int mid = (lo + hi) >> 1; if (distances[mid] <= along) lo = mid; else hi = mid; }
+        float seg = distances[hi] - distances[lo];
+        direction = seg > 1e-6f ? (p[hi] - p[lo]) / seg : VMath.Forward;
+        float f = seg > 1e-6f ? (along - distances[lo]) / seg : 0f;
+        return Vector3.Lerp(p[lo], p[hi], f);
+    }
+
+    /// <summary>Distance along the lane of the point on it nearest to <paramref name="pos"/>, and how far that is.</summary>
+    public float Project(Vector3 pos, out float distance)
+    {
+        float best = float.MaxValue, bestAlong = 0;
+        for (int i = 0; i + 1 < points.Length; i++)
+        {
+            Vector3 a = points[i], b = points[i + 1], ab = b - a;
+            float l2 = ab.LengthSquared();
+            float t = l2 > 1e-9f ? Math.Clamp(Vector3.Dot(pos - a, ab) / l2, 0f, 1f) : 0f;
+            float d = Vector3.DistanceSquared(pos, a + ab * t);
+            if (d < best) { best = d; bestAlong = distances[i] + t * (distances[i + 1] - distances[i]); }
+        }
+        if (points.Length == 1) { best = Vector3.DistanceSquared(pos, points[0]); bestAlong = 0; }
+        distance = MathF.Sqrt(best);
+        return bestAlong;
+    }
+}
+
+/// <summary>
+/// The lanes traffic cars drive on, with their connections at junctions. The city builder fills it
+/// and makes it active for the scene with <see cref="SetActive"/>.
+/// </summary>
+public sealed class TrafficNetwork
+{
+    private readonly List<TrafficLane> _lanes = new();
+
+    public int LaneCount => _lanes.Count;
+    public TrafficLane GetLane(int id) => _lanes[id];
+    public IReadOnlyList<TrafficLane> lanes => _lanes;
+
+    public static TrafficNetwork? active => Engine.TryCurrent?.GetService<TrafficSystem>()?.network;
+    public static void SetActive(TrafficNetwork? network) => TrafficSystem.For(Engine.Current).network = network;
+
+    /// <summary>Adds a lane through the points (in driving order); returns its id.</summary>
+    public int AddLane(IReadOnlyList<Vector3> points, float speedLimit = 0f)
+    {
+        if (points.Count == 0) throw new ArgumentException("A lane needs at least one point.", nameof(points));
+        var lane = new TrafficLane { id = _lanes.Count, points = points.ToArray(), speedLimit = speedLimit };
+        lane.distances = new float[lane.points.Length];
+        for (int i = 1; i < lane.points.Length; i++) lane.distances[i] = lane.distances[i - 1] + Vector3.Distance(lane.points[i - 1], lane.points[i]);
+        lane.length = lane.distances[^1];
+        _lanes.Add(lane);
+        return lane.id;
+    }
+
+    /// <summary>Cars at the end of lane <paramref name="from"/> may go on into lane <paramref name="to"/>.</summary>
+    public void Connect(int from, int to)
+    {
+        var l = _lanes[from];
+        if (!l.next.Contains(to)) l.next.Add(to);
+    }
+
+    /// <summary>Connects every lane end to the lane starts within <paramref name="tolerance"/> metres (not a lane back onto itself's reverse twin).</summary>
+    public void ConnectByProximity(float tolerance = 1f)
+    {
+        float t2 = tolerance * tolerance;
+        foreach (var a in _lanes)
+            foreach (var b in _lanes)
+            {
+                if (a == b) continue;
+                if (Vector3.DistanceSquared(a.points[^1], b.points[0]) > t2) continue;
+                // A U-turn onto the opposite lane of the same road is not a junction move.
+                if (b.points.Length > 1 && a.points.Length > 1 && Vector3.DistanceSquared(b.points[^1], a.points[0]) <= t2 * 16) continue;
+                Connect(a.id, b.id);
+            }
+    }
+
+    /// <summary>The lane nearest to a point and the distance along it; -1 when there are no lanes.</summary>
+    public int NearestLane(Vector3 pos, out float along)
+    {
+        int best = -1; float bestD = float.MaxValue; along = 0;
+        foreach (var l in _lanes)
+        {
+            float a = l.Project(pos, out float d);
+            if (d < bestD) { bestD = d; best = l.id; along = a; }
+        }
+        return best;
+    }
+}
+
+/// <summary>Something traffic cars stop for (the player's vehicle, a road block), by a ground-plane radius.</summary>
+public sealed class TrafficObstacle : Behaviour
+{
+    public float radius = 1.5f;
+    private TrafficSystem? _system;
+    public override void OnEnable() { _system = TrafficSystem.For(Engine.Current); _system.obstacles.Add(this); }
+    public override void OnDisable() { _system?.obstacles.Remove(this); }
+}
+
+/// <summary>
+/// The traffic service of one engine: the active lane network, every traffic car and obstacle,
+/// and an optional probe (for example a physics ray cast) that reports the distance to anything
+/// solid ahead of a car.
+/// </summary>
+public sealed class TrafficSystem
+{
+    public TrafficNetwork? network;
+    internal readonly List<TrafficCar> cars = new();
+    internal readonly List<TrafficObstacle> obstacles = new();
+
+    /// <summary>
+    /// Distance to the first solid thing from <c>origin</c> along <c>direction</c> within <c>maxDistance</c>,
+    /// ignoring <c>self</c>'s own hierarchy; +∞ when clear. Set by whoever owns the physics world.
+    /// </summary>
+    public Func<Vector3, Vector3, float, GameObject, float>? obstacleProbe;
+
+    public static TrafficSystem For(Engine e) => e.GetOrCreateService(static _ => new TrafficSystem());
+    public IReadOnlyList<TrafficCar> Cars => cars;
+}
