@@ -12,6 +12,9 @@ public sealed class NavAgentSystem
     private bool _hooked, _dirty;
 
     public NavMeshData? mesh { get; private set; }
+    /// <summary>Route searches for moving destinations allowed per frame; the rest wait a frame or two.</summary>
+    public int repathBudget = 24;
+    internal int repathsThisFrame;
     public int AgentCount { get; private set; }
     public int ObstacleCount { get; private set; }
 
@@ -67,6 +70,7 @@ public sealed class NavAgentSystem
             try { a.Step(m, dt); }
             catch (Exception e) { Debug.LogException(e); }
         }
+        repathsThisFrame = 0;
         if (_dirty)
         {
             _agents.RemoveAll(static a => a is null);
@@ -111,6 +115,9 @@ public sealed class NavMeshAgent : Behaviour
     private float _speedNow, _lastRepath = float.NegativeInfinity;
     private bool _isStopped;
     private NavAgentSystem? _system;
+    private float _interval = 0.2f;
+    private static int _serials;
+    private readonly int _serial = Interlocked.Increment(ref _serials);
 
     public bool isStopped { get => _isStopped; set => _isStopped = value; }
     public bool hasPath => _hasPath;
@@ -190,7 +197,7 @@ public sealed class NavMeshAgent : Behaviour
                 RebuildTail();
                 return true;
             }
-            if (Time.time - _lastRepath < repathInterval) { _pending = true; return true; }
+            if (Time.time - _lastRepath < _interval || _system!.repathsThisFrame >= _system.repathBudget) { _pending = true; return true; }
         }
         return Repath(m);
     }
@@ -199,6 +206,9 @@ public sealed class NavMeshAgent : Behaviour
     {
         _pending = false;
         _lastRepath = Time.time;
+        _system!.repathsThisFrame++;
+        // Spread the searches of agents that started together over different frames.
+        _interval = repathInterval * (0.8f + 0.4f * (float)((_serial * 0.618034) % 1.0));
         _pathedTarget = _destination;
         int goal = m.FindNearestPoly(_destination, m.queryRadius, MathF.Max(m.queryHeight, height), areaMask, out Vector3 t);
         if (goal < 0 || !m.CalculatePath(_poly, _meshPos, goal, t, areaMask, _path))
@@ -292,7 +302,7 @@ public sealed class NavMeshAgent : Behaviour
             if (!Place(tp)) { ClearPath(); return; }
             if (had) _pending = true;
         }
-        if (_pending && Time.time - _lastRepath >= repathInterval) Repath(m);
+        if (_pending && Time.time - _lastRepath >= _interval && _system!.repathsThisFrame < _system.repathBudget) Repath(m);
         if (dt <= 0f) return;
 
         float target = 0f;

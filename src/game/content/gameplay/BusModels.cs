@@ -1,4 +1,5 @@
 using Ironhaul.Game.Content.Toolkit;
+using Ironhaul.Game.Core;
 
 namespace Ironhaul.Game.Content.Gameplay;
 
@@ -112,6 +113,9 @@ public static class BusModels
         }
         passengers.root.SetActive(false);
 
+        var cam = m.root.AddComponent<CamStats>();
+        cam.distance = L + 4f;
+        cam.height = H + 3.5f;
         var box = m.root.AddComponent<BoxCollider>();
         box.size = new Vector3(W, H + 0.4f, L);
         box.center = new Vector3(0, ground + (H + 0.4f) / 2f, 0);

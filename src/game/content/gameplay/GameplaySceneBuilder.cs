@@ -35,6 +35,8 @@ public sealed class GameplaySceneBuilder : SceneBuilder
         var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var cam = camera.AddComponent<Camera>();
         cam.farClipPlane = 300f;
+        camera.AddComponent<AudioListener>();
+        camera.AddComponent<FollowActivePlayer>();
         yield return null;
         Rig = new GameplayRig
         {
