@@ -12,9 +12,11 @@ public static class WeaponsBench
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 600;
-        double frameMs = LiveProjectiles(frames, out double p95);
+        double frameMs = LiveProjectiles(frames, bodies: false, out double p95);
+        double bodyMs = LiveProjectiles(frames, bodies: true, out double bodyP95);
         double perShot = AllocationsPerShot(out int shots, out long bytes);
         Console.WriteLine($"live projectiles: 2000 bullets + 200 homing missiles, 100 targets: mean {frameMs:0.000} ms/frame, p95 {p95:0.000} ms (target < 3 ms)");
+        Console.WriteLine($"the same with a rigid body and sphere collider on every projectile: mean {bodyMs:0.000} ms/frame, p95 {bodyP95:0.000} ms");
         Console.WriteLine($"allocations once warm: {bytes} bytes over {shots} shots = {perShot:0.0} bytes/shot (target 0)");
         return frameMs < 3.0 && perShot == 0 ? 0 : 1;
     }
@@ -30,7 +32,15 @@ public static class WeaponsBench
         return (host, pool);
     }
 
-    private static double LiveProjectiles(int frames, out double p95)
+    private static void Body(GameObject r, bool bodies)
+    {
+        if (!bodies) return;
+        r.layer = 8;
+        r.AddComponent<SphereCollider>().radius = 0.1f;
+        r.AddComponent<Rigidbody>().useGravity = false;
+    }
+
+    private static double LiveProjectiles(int frames, bool bodies, out double p95)
     {
         var (host, pool) = System();
         using var _ = host;
@@ -40,9 +50,11 @@ public static class WeaponsBench
             var t = new GameObject("target" + i) { tag = "Enemy" };
             t.transform.position = new Vector3(rng.Next(-300, 300), 0, rng.Next(-300, 300));
         }
-        var bullet = new Template("bullet", r => { r.AddComponent<MoverBullet>().Lifetime = 100000; r.AddComponent<Damage>(); });
+        if (bodies) Physics.IgnoreLayerCollision(8, 8);
+        var bullet = new Template("bullet", r => { Body(r, bodies); r.AddComponent<MoverBullet>().Lifetime = 100000; r.AddComponent<Damage>(); });
         var missile = new Template("missile", r =>
         {
+            Body(r, bodies);
             var m = r.AddComponent<MoverMissile>();
             m.Seeker = true; m.LifeTime = 100000; m.Speed = m.SpeedMax = 1500; m.Noise = new Vector3(1, 1, 1);
             m.DurationLock = 4; m.DistanceLock = 200;
