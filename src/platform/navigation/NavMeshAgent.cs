@@ -105,6 +105,8 @@ public sealed class NavMeshAgent : Behaviour
     public float repathDistance = 0.75f;
     /// <summary>Shortest time between two full route searches for a moving destination.</summary>
     public float repathInterval = 0.2f;
+    /// <summary>How far sideways a destination off the mesh is looked round for the nearest walkable point.</summary>
+    public float offMeshSearchRadius = 20f;
 
     private readonly NavMeshPath _path = new();
     private float[] _tail = new float[16];
@@ -136,7 +138,17 @@ public sealed class NavMeshAgent : Behaviour
     public Vector3 nextPosition => _meshPos + new Vector3(0, baseOffset, 0);
     public Vector3 steeringTarget => _hasPath ? _steer : _meshPos;
     public NavMeshPath path => _path;
-    public NavMeshPathStatus pathStatus => _hasPath ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathInvalid;
+    public NavMeshPathStatus pathStatus => _hasPath ? _path.status : NavMeshPathStatus.PathInvalid;
+
+    /// <summary>Computes a route from the agent to <paramref name="target"/> into <paramref name="result"/> without following it.</summary>
+    public bool CalculatePath(Vector3 target, NavMeshPath result)
+    {
+        var m = _system?.mesh;
+        if (!isOnNavMesh || m == null) { result.Clear(); return false; }
+        int goal = m.FindNearestPoly(target, m.queryRadius, MathF.Max(m.queryHeight, height), areaMask, out Vector3 t);
+        if (goal < 0) { result.Clear(); return false; }
+        return m.CalculatePath(_poly, _meshPos, goal, t, areaMask, result, allowPartial: true);
+    }
 
     public Vector3 destination
     {
@@ -211,7 +223,10 @@ public sealed class NavMeshAgent : Behaviour
         _interval = repathInterval * (0.8f + 0.4f * (float)((_serial * 0.618034) % 1.0));
         _pathedTarget = _destination;
         int goal = m.FindNearestPoly(_destination, m.queryRadius, MathF.Max(m.queryHeight, height), areaMask, out Vector3 t);
-        if (goal < 0 || !m.CalculatePath(_poly, _meshPos, goal, t, areaMask, _path))
+        // A destination off the mesh (a flying target, a point inside a building) heads for the
+        // walkable point nearest below or beside it.
+        if (goal < 0) goal = m.FindNearestPoly(_destination, offMeshSearchRadius, float.MaxValue, areaMask, out t);
+        if (goal < 0 || !m.CalculatePath(_poly, _meshPos, goal, t, areaMask, _path, allowPartial: true))
         {
             ClearPath();
             return false;
