@@ -205,9 +205,23 @@ public sealed class InputSystem
 
     public bool IsGamepadConnected(int pad) => (uint)pad < 4 && _padConnected[pad];
     /// <summary>Button of one pad (0..3), or of any pad for -1.</summary>
-    public bool GetGamepadButton(int pad, GamepadButton b) => PadAny(pad, g => _padButtons[g, (int)b]);
-    public bool GetGamepadButtonDown(int pad, GamepadButton b) => PadAny(pad, g => _padButtons[g, (int)b] && !_prevPadButtons[g, (int)b]);
-    public bool GetGamepadButtonUp(int pad, GamepadButton b) => PadAny(pad, g => !_padButtons[g, (int)b] && _prevPadButtons[g, (int)b]);
+    public bool GetGamepadButton(int pad, GamepadButton b) => PadAny(pad, (int)b, 0);
+    public bool GetGamepadButtonDown(int pad, GamepadButton b) => PadAny(pad, (int)b, 1);
+    public bool GetGamepadButtonUp(int pad, GamepadButton b) => PadAny(pad, (int)b, 2);
+
+    // mode 0 held, 1 went down, 2 came up; pad -1 is any pad. No delegates: this runs many times a frame.
+    private bool PadAny(int pad, int b, int mode)
+    {
+        if ((uint)b >= GamepadState.ButtonCount) return false;
+        int from = pad < 0 ? 0 : pad, to = pad < 0 ? 3 : pad;
+        if (pad > 3) return false;
+        for (int g = from; g <= to; g++)
+        {
+            bool now = _padButtons[g, b], was = _prevPadButtons[g, b];
+            if (mode == 0 ? now : mode == 1 ? now && !was : !now && was) return true;
+        }
+        return false;
+    }
 
     /// <summary>A pad axis after the dead zone (sticks) or clamped 0..1 (triggers); for -1, the largest of any pad.</summary>
     public float GetGamepadAxis(int pad, int axis)
@@ -217,13 +231,6 @@ public sealed class InputSystem
         float best = 0f;
         for (int g = 0; g < 4; g++) { float v = _padAxes[g, axis]; if (MathF.Abs(v) > MathF.Abs(best)) best = v; }
         return best;
-    }
-
-    private bool PadAny(int pad, Func<int, bool> test)
-    {
-        if (pad >= 0) return (uint)pad < 4 && test(pad);
-        for (int g = 0; g < 4; g++) if (test(g)) return true;
-        return false;
     }
 
     /// <summary>The built-in axes without smoothing.</summary>

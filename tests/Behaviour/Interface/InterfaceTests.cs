@@ -329,3 +329,36 @@ public class NavigationTests
         Assert.Null(UISystem.Of(host.Engine).focused);
     }
 }
+
+public class WorldCanvasTests
+{
+    [Fact]
+    public void World_canvas_is_drawn_at_its_projected_point_with_a_size_that_falls_off_with_distance()
+    {
+        using var host = new HeadlessHost();
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        var bar = UIBuilder.Canvas("HealthCanvas");
+        bar.renderMode = RenderMode.WorldSpace;
+        bar.rectTransform().sizeDelta = new Vector2(100, 20); // 1 m x 0.2 m at 0.01 m a unit
+        var fill = UIBuilder.Panel(bar.transform, "Fill", Color.green);
+
+        Rect At(float z)
+        {
+            bar.transform.position = new Vector3(0, 0, z);
+            host.Step();
+            return host.Drawing!.calls.Single(c => c.kind == DrawKind.FillRect && c.color == Color.green).rect;
+        }
+
+        var near = At(10);
+        var far = At(20);
+        float ppm = 720f / (2f * 10f * MathF.Tan(30f * Mathf.Deg2Rad));
+        Assert.Equal(ppm, near.width, 1);
+        Assert.Equal(640f, near.center.X, 1);
+        Assert.Equal(360f, near.center.Y, 1);
+        Assert.Equal(near.width / 2f, far.width, 1);
+
+        bar.transform.position = new Vector3(0, 0, -5); // behind the camera: not drawn
+        host.Step();
+        Assert.DoesNotContain(host.Drawing!.calls, c => c.color == Color.green);
+    }
+}
