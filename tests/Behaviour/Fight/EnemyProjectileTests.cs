@@ -1,6 +1,5 @@
 using Ironhaul.Game.Enemies;
 using Ironhaul.Game.Enemies.Projectiles;
-using Ironhaul.Game.Vehicles.Bus;
 
 namespace Ironhaul.Tests.Behaviour.Fight;
 
@@ -24,7 +23,7 @@ public class EnemyProjectileTests
             x.HitParticles = new Template("Hit", r => r.AddComponent<SpawnMark>().Sink = hits);
         });
         f.Host.Step();
-        var second = new GameObject("Bus cab") { tag = "Player" }.AddComponent<FightProbe>();
+        var second = new GameObject("Bus cab") { tag = "Player" }.AddComponent<BoxCollider>();
         m.OnTriggerEnter(f.BusCollider);
         m.OnTriggerStay(f.BusCollider);
         m.OnTriggerEnter(second);
@@ -44,11 +43,11 @@ public class EnemyProjectileTests
     {
         using var f = new FightFixture();
         var enemy = f.Enemy("Car", new Vector3(0f, 0f, 5f));
-        var traffic = new GameObject("Traffic") { tag = "traffic" }.AddComponent<FightProbe>();
+        var traffic = new GameObject("Traffic") { tag = "traffic" }.AddComponent<BoxCollider>();
         var m = Spawn<EnemyMissileObject>(Vector3.Zero, Quaternion.Identity, x => x.PlayerDamageCounter = 10f);
         var orb = Spawn<EnemyOrb>(Vector3.Zero, Quaternion.Identity, x => { x.DamageMulitplier = 5f; x.DestroyTime = 5f; });
         var mover = Spawn<OrbMover>(Vector3.Zero, Quaternion.Identity, x => x.DamageMultiplier = 20f);
-        m.OnTriggerEnter(enemy.GetComponent<FightProbe>()!);
+        m.OnTriggerEnter(FightFixture.Body(enemy));
         orb.OnTriggerEnter(traffic);
         mover.OnTriggerEnter(f.BusCollider);
         f.Host.Step();
@@ -85,12 +84,16 @@ public class EnemyProjectileTests
         var rotation = VMath.Euler(new Vector3(0f, 90f, 0f));
         var t = new Template("Missile", root =>
         {
-            root.AddComponent<SeamBody>().mass = mass;
+            var body = root.AddComponent<Rigidbody>();
+            body.mass = mass;
+            body.useGravity = false;
+            root.AddComponent<SphereCollider>().isTrigger = true;
             root.AddComponent<EnemyMissileObject>();
         });
         var go = EngineObject.Instantiate(t, Vector3.Zero, rotation);
         f.Host.Step();
-        var v = go.GetComponent<SeamBody>()!.velocity;
+        f.Host.Step(2); // the impulse lands with the next physics step
+        var v = go.GetComponent<Rigidbody>()!.velocity;
         Assert.Equal(speed, v.Length(), 3);
         Assert.True(Vector3.Dot(Vector3.Normalize(v), Vector3.UnitX) > 0.9999f);
     }
@@ -123,9 +126,9 @@ public class EnemyProjectileTests
             x.DamageMultiplier = 25f;
             x.HitParticles = new Template("Spark", r => r.AddComponent<SpawnMark>().Sink = hits);
         });
-        orb.OnTriggerEnter(a.GetComponent<FightProbe>()!);
-        orb.OnTriggerStay(a.GetComponent<FightProbe>()!);
-        orb.OnTriggerEnter(b.GetComponent<FightProbe>()!);
+        orb.OnTriggerEnter(FightFixture.Body(a));
+        orb.OnTriggerStay(FightFixture.Body(a));
+        orb.OnTriggerEnter(FightFixture.Body(b));
         Assert.Equal(75f, a.EnemyHealth);
         Assert.Equal(100f, b.EnemyHealth);
         Assert.Single(hits);
@@ -142,7 +145,7 @@ public class EnemyProjectileTests
         var robot = new GameObject("Robot") { tag = "Enemy" };
         var health = robot.AddComponent<EnemyFireGroundedRobot>();
         health.enemyHealth = 100f;
-        var col = robot.AddComponent<FightProbe>();
+        var col = robot.AddComponent<SphereCollider>();
         var orb = Spawn<OrbMover>(Vector3.Zero, Quaternion.Identity, x => x.DamageMultiplier = 30f);
         orb.OnTriggerEnter(col);
         Assert.Equal(70f, health.enemyHealth);
@@ -152,7 +155,7 @@ public class EnemyProjectileTests
     public void A_player_orb_on_an_enemy_without_health_vanishes_without_damage()
     {
         using var f = new FightFixture();
-        var bare = new GameObject("Crate") { tag = "Enemy" }.AddComponent<FightProbe>();
+        var bare = new GameObject("Crate") { tag = "Enemy" }.AddComponent<BoxCollider>();
         var orb = Spawn<OrbMover>(Vector3.Zero, Quaternion.Identity, x => x.DamageMultiplier = 30f);
         orb.OnTriggerEnter(bare);
         Assert.True(orb.once);

@@ -1,13 +1,23 @@
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Enemies;
-using Ironhaul.Game.Vehicles.Bus;
 
 namespace Ironhaul.Tests.Behaviour.Fight;
 
-/// <summary>A collider stand-in: trigger hooks are called by hand or by <see cref="StayDriver"/>.</summary>
-public sealed class FightProbe : Collider { }
+/// <summary>A sound backend that keeps every voice started (clip, volume, pitch), with the silent backend's timing.</summary>
+public sealed class PlayLog : IAudioBackend
+{
+    private readonly SilentAudioBackend _inner = new();
+    public readonly List<(AudioClip clip, float volume, float pitch)> Plays = new();
+    public bool DeviceReady => false;
+    public int Play(AudioClip clip, float volume, float pitch, bool loop, float pan) { Plays.Add((clip, volume, pitch)); return _inner.Play(clip, volume, pitch, loop, pan); }
+    public void Stop(int voice) => _inner.Stop(voice);
+    public void Update(int voice, float volume, float pitch, float pan) => _inner.Update(voice, volume, pitch, pan);
+    public bool IsPlaying(int voice) => _inner.IsPlaying(voice);
+    public void Tick(float realDelta) => _inner.Tick(realDelta);
+    public int Count(AudioClip clip) => Plays.Count(p => p.clip == clip);
+}
 
-/// <summary>Calls OnTriggerStay on a behaviour every physics step while <see cref="Inside"/> is set, as the physics layer would.</summary>
+/// <summary>Calls OnTriggerStay on a behaviour every physics step while <see cref="Inside"/> is set, as the physics layer does for a player in range.</summary>
 public sealed class StayDriver : MonoBehaviour
 {
     public Ironhaul.Platform.Behaviour? Target;
@@ -26,41 +36,35 @@ public sealed class SpawnMark : MonoBehaviour
     public override void Awake() => Sink?.Add((transform.position, transform.rotation, Time.time));
 }
 
-/// <summary>Animation controller stand-in: counts triggers and remembers bools.</summary>
-public sealed class AnimProbe : Ironhaul.Platform.Behaviour
-{
-    public readonly List<string> Triggers = new();
-    public readonly Dictionary<string, bool> Bools = new();
-    public void SetTrigger(string name) => Triggers.Add(name);
-    public void SetBool(string name, bool value) => Bools[name] = value;
-}
-
-/// <summary>The look-at-target component as the armed car's wheel children carry it (enabled or not).</summary>
-public sealed class LookAtTarget : Ironhaul.Platform.Behaviour { }
-
 /// <summary>
-/// A headless engine with a gameplay manager whose active player is a bare bus tagged "Player"
-/// (with a probe collider and 100 health), a main camera at the origin looking along +Z, and a ray
-/// caster that hits the nearest probe collider within 1.5 units of the ray.
+/// A headless engine with a gameplay manager whose active player is a bus tagged "Player" (a
+/// kinematic body with a box collider, 100 health, parked behind the camera), a main camera at
+/// the origin looking along +Z, and a sound backend that logs every play.
 /// </summary>
 public sealed class FightFixture : IDisposable
 {
     public HeadlessHost Host { get; }
     public GameManager Gm { get; }
     public GameObject Bus { get; }
-    public Collider BusCollider { get; }
+    public BoxCollider BusCollider { get; }
     public Camera Cam { get; }
-    private readonly List<Collider> _pickable = new();
+    public PlayLog Audio { get; } = new();
 
     public FightFixture(int seed = 5)
     {
         Host = new HeadlessHost(new EngineOptions { Seed = seed });
         Host.Engine.Log.Console = false;
+        Host.Engine.SetService<IAudioBackend>(Audio);
         Settings.SetInt(Keys.SelectedMode, Keys.LevelMode);
         Settings.SetInt(Keys.CurrentBus, 1);
 
         Bus = new GameObject("Bus") { tag = "Player" };
-        BusCollider = Bus.AddComponent<FightProbe>();
+        Bus.transform.position = new Vector3(0f, 0f, -30f);
+        BusCollider = Bus.AddComponent<BoxCollider>();
+        BusCollider.size = new Vector3(2.5f, 3f, 8f);
+        BusCollider.center = new Vector3(0f, 1.5f, 0f);
+        Bus.AddComponent<Rigidbody>().isKinematic = true;
+
         var gmObject = new GameObject("GameManager");
         gmObject.SetActive(false);
         Gm = gmObject.AddComponent<GameManager>();
@@ -70,25 +74,10 @@ public sealed class FightFixture : IDisposable
 
         var camObject = new GameObject("Camera") { tag = Camera.MainCameraTag };
         Cam = camObject.AddComponent<Camera>();
-
-        SeamRaycaster.Of(Host.Engine).Cast = (origin, dir) =>
-        {
-            Collider? best = null;
-            float bestT = float.MaxValue;
-            foreach (var c in _pickable)
-            {
-                if (!c || !c.gameObject.activeInHierarchy) continue;
-                var to = c.transform.position - origin;
-                float t = Vector3.Dot(to, dir);
-                if (t <= 0f || (to - dir * t).Length() > 1.5f || t >= bestT) continue;
-                best = c; bestT = t;
-            }
-            return best;
-        };
         Host.Step();
     }
 
-    /// <summary>An enemy car tagged "Enemy" with its health, a health canvas (bar, hidden reticle) and a probe collider the tap ray can hit.</summary>
+    /// <summary>An enemy car tagged "Enemy": its health, a health canvas (bar, hidden reticle) and a solid box collider.</summary>
     public MuscleCarHealthFunctionality Enemy(string name, Vector3 at, float health = 100f, string tag = "Enemy")
     {
         var go = new GameObject(name) { tag = tag };
@@ -102,23 +91,20 @@ public sealed class FightFixture : IDisposable
         var h = go.AddComponent<MuscleCarHealthFunctionality>();
         h.EnemyHealth = health;
         h.HealthCanvas = canvas;
-        h.HealthSlider = new SeamSlider();
-        _pickable.Add(go.AddComponent<FightProbe>());
+        h.BodyCollider = go.AddComponent<BoxCollider>();
+        h.BodyCollider.size = new Vector3(2f, 2f, 4f);
         return h;
     }
 
+    public static Collider Body(MuscleCarHealthFunctionality e) => e.BodyCollider!;
+
     public static bool ReticleShown(MuscleCarHealthFunctionality e) => e.HealthCanvas!.transform.GetChild(1).gameObject.activeSelf;
 
-    /// <summary>Presses the left mouse button over a world point for one frame, then releases it.</summary>
+    /// <summary>Clicks the left mouse button over a world point (down one frame, up the next).</summary>
     public void TapAt(Vector3 world)
     {
         var p = Cam.WorldToScreenPoint(world);
-        var raw = RawInput.Of(Host.Engine);
-        raw.mousePosition = new Vector2(p.X, p.Y);
-        raw.mouseButtons[0] = true;
-        Host.Step();
-        raw.mouseButtons[0] = false;
-        Host.Step();
+        Host.Click(p.X, p.Y);
     }
 
     public void Dispose() => Host.Dispose();

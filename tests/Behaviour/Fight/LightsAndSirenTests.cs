@@ -1,4 +1,3 @@
-using Ironhaul.Game.Vehicles.Bus;
 using Ironhaul.Game.Vehicles.Lights;
 
 namespace Ironhaul.Tests.Behaviour.Fight;
@@ -114,20 +113,31 @@ public class LightingTests
 public class SirenTests
 {
     private static AudioClip Clip(string name) => new(name, new float[2205]);
+    private static readonly AudioClip LockOn = Clip("lock on"), Periodic = Clip("periodic"), SirenClip = Clip("siren");
 
-    private static SirenCOntroller Make(out SeamAudioSource voice, out SeamAudioSource siren, out GameObject[] buttons)
+    private static (HeadlessHost host, PlayLog log) Host(int seed = 1)
+    {
+        var host = new HeadlessHost(new EngineOptions { Seed = seed });
+        var log = new PlayLog();
+        host.Engine.SetService<IAudioBackend>(log);
+        return (host, log);
+    }
+
+    private static SirenCOntroller Make(out AudioSource siren, out GameObject[] buttons)
     {
         var go = new GameObject("Siren");
         go.SetActive(false);
         var s = go.AddComponent<SirenCOntroller>();
-        voice = go.AddComponent<SeamAudioSource>();
-        siren = new GameObject("Siren sound").AddComponent<SeamAudioSource>();
-        siren.clip = Clip("siren");
+        var voice = go.AddComponent<AudioSource>();
+        voice.playOnAwake = false;
+        siren = new GameObject("Siren sound").AddComponent<AudioSource>();
+        siren.clip = SirenClip;
+        siren.loop = true;
         buttons = new[] { new GameObject("Siren off"), new GameObject("Siren on"), new GameObject("Spare") };
         s.sirenbtn = buttons;
         s.audiosource = siren;
         s.voiceoveraudiosource = voice;
-        s.voiceover = new AudioClip?[] { Clip("lock on"), Clip("periodic") };
+        s.voiceover = new AudioClip?[] { LockOn, Periodic };
         go.SetActive(true);
         return s;
     }
@@ -135,28 +145,31 @@ public class SirenTests
     [Fact]
     public void The_periodic_voice_over_plays_every_20_seconds_also_with_the_siren_off()
     {
-        using var host = new HeadlessHost(new EngineOptions { Seed = 1 });
-        var s = Make(out var voice, out _, out _);
+        var (host, log) = Host();
+        using var _h = host;
+        var s = Make(out _, out _);
         var times = new List<float>();
         int seen = 0;
         while (Time.time < 61f)
         {
             host.Step();
-            if (voice.oneShotCount == seen) continue;
-            seen = voice.oneShotCount;
+            if (log.Count(Periodic) == seen) continue;
+            seen = log.Count(Periodic);
             times.Add(Time.time);
         }
         Assert.False(s._siren);
         Assert.Equal(3, times.Count);
         for (int i = 0; i < 3; i++) Assert.InRange(times[i], 20f * (i + 1), 20f * (i + 1) + 0.1f);
-        Assert.Equal("periodic", voice.lastOneShot!.name);
+        Assert.Equal(0, log.Count(LockOn));
     }
 
     [Fact]
     public void The_siren_starts_off_and_switching_it_shows_the_matching_button_at_the_next_physics_step()
     {
-        using var host = new HeadlessHost(new EngineOptions { Seed = 1 });
-        var s = Make(out _, out var siren, out var buttons);
+        var (host, log) = Host();
+        using var _h = host;
+        Settings.SetInt(Ironhaul.Game.Core.Keys.SFXPlayerActive, 0); // the siren ignores the sound option
+        var s = Make(out var siren, out var buttons);
         host.Step(2);
         Assert.Equal(new[] { false, true, false }, buttons.Select(b => b.activeSelf));
         Assert.False(siren.enabled);
@@ -166,6 +179,8 @@ public class SirenTests
         host.Step(2);
         Assert.Equal(new[] { true, false, false }, buttons.Select(b => b.activeSelf));
         Assert.True(siren.enabled);
+        Assert.True(siren.isPlaying);
+        Assert.Equal(1, log.Count(SirenClip));
 
         s.Siren(false);
         host.Step(2);
@@ -177,14 +192,14 @@ public class SirenTests
     public void The_first_siren_stays_registered_and_engines_do_not_share_it()
     {
         using var a = new HeadlessHost(new EngineOptions { Seed = 1 });
-        var first = Make(out _, out _, out _);
-        Make(out _, out _, out _);
+        var first = Make(out _, out _);
+        Make(out _, out _);
         Assert.Same(first, SirenCOntroller.instance);
 
         using var b = new HeadlessHost(new EngineOptions { Seed = 2 });
         b.Engine.MakeCurrent();
         Assert.Null(SirenCOntroller.instance);
-        var other = Make(out _, out _, out _);
+        var other = Make(out _, out _);
         Assert.Same(other, SirenCOntroller.instance);
 
         a.Engine.MakeCurrent();
@@ -193,7 +208,7 @@ public class SirenTests
         EngineObject.Destroy(first.gameObject);
         a.Step();
         Assert.Null(SirenCOntroller.instance);
-        var next = Make(out _, out _, out _);
+        var next = Make(out _, out _);
         Assert.Same(next, SirenCOntroller.instance);
     }
 }

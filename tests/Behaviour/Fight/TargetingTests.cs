@@ -1,3 +1,4 @@
+using Ironhaul.Game.Content.Sounds;
 using Ironhaul.Game.Vehicles.Bus;
 using Ironhaul.Game.Vehicles.Lights;
 
@@ -11,7 +12,7 @@ public class TargetingTests
         public readonly GameObject Gunner, Rest;
         public readonly AutoTargetDetection Atd;
         public readonly TapFireDetection Tap;
-        public readonly SeamAudioSource Voice;
+        public readonly AudioClip LockOn = SoundLibrary.RadioVoice("Target locked"), Periodic = Clip("periodic");
         public readonly Vector3 RestPosition = new(0f, 2f, 0f);
 
         public Rig(FightFixture f)
@@ -30,9 +31,8 @@ public class TargetingTests
             var sirenObject = new GameObject("Siren");
             sirenObject.SetActive(false);
             var siren = sirenObject.AddComponent<SirenCOntroller>();
-            Voice = sirenObject.AddComponent<SeamAudioSource>();
-            siren.voiceoveraudiosource = Voice;
-            siren.voiceover = new AudioClip?[] { Clip("lock on"), Clip("periodic") };
+            siren.voiceoveraudiosource = sirenObject.AddComponent<AudioSource>();
+            siren.voiceover = new AudioClip?[] { LockOn, Periodic };
             sirenObject.SetActive(true);
             f.Host.Step();
         }
@@ -88,7 +88,7 @@ public class TargetingTests
         var locked = f.Enemy("Locked", new Vector3(-20f, 0f, 5f));
         var a = f.Enemy("A", new Vector3(0f, 0f, 20f));
         var b = f.Enemy("B", new Vector3(8f, 0f, 20f));
-        rig.Atd.OnTriggerEnter(locked.GetComponent<FightProbe>()!);
+        rig.Atd.OnTriggerEnter(FightFixture.Body(locked));
 
         f.TapAt(a.transform.position);
         f.TapAt(b.transform.position);
@@ -140,8 +140,8 @@ public class TargetingTests
         var rig = new Rig(f);
         var a = f.Enemy("A", new Vector3(-10f, 0f, 10f));
         var b = f.Enemy("B", new Vector3(10f, 0f, 10f));
-        var ca = a.GetComponent<FightProbe>()!;
-        var cb = b.GetComponent<FightProbe>()!;
+        var ca = FightFixture.Body(a);
+        var cb = FightFixture.Body(b);
 
         rig.Atd.OnTriggerEnter(ca);
         Assert.True(rig.Atd.Initialized);
@@ -150,8 +150,8 @@ public class TargetingTests
         Assert.Same(b.transform, rig.Atd.EnemySelectedTransform);
         Assert.False(FightFixture.ReticleShown(a));
         Assert.True(FightFixture.ReticleShown(b));
-        Assert.Equal(2, rig.Voice.oneShotCount);
-        Assert.Equal("lock on", rig.Voice.lastOneShot!.name);
+        Assert.Equal(2, f.Audio.Count(rig.LockOn));
+        Assert.Equal("Target locked", Subtitles.Of(f.Host.Engine).current);
 
         // Any enemy staying re-aims at the selected target.
         rig.Atd.OnTriggerStay(ca);
@@ -169,16 +169,41 @@ public class TargetingTests
     }
 
     [Fact]
+    public void An_enemy_driving_into_the_buses_volume_is_locked_followed_and_let_go_when_it_leaves()
+    {
+        using var f = new FightFixture();
+        var rig = new Rig(f);
+        var volume = f.Bus.AddComponent<BoxCollider>();
+        volume.isTrigger = true;
+        volume.size = new Vector3(30f, 6f, 30f);
+        var e = f.Enemy("Car", new Vector3(0f, 0f, 40f));
+        f.Host.Step(3);
+        Assert.False(rig.Atd.EnemyLocked);
+
+        e.transform.position = new Vector3(8f, 0f, -22f);
+        f.Host.Step(3);
+        Assert.True(rig.Atd.EnemyLocked);
+        Assert.True(FightFixture.ReticleShown(e));
+        var aim = Vector3.Normalize(new Vector3(8f, 0f, -22f)); // from the gunner at (0, 2, 0), level
+        Assert.True(Vector3.Dot(rig.Gunner.transform.forward, aim) > 0.999f);
+
+        e.transform.position = new Vector3(0f, 0f, 40f);
+        f.Host.Step(3);
+        Assert.False(rig.Atd.EnemyLocked);
+        Assert.True(rig.AtRest);
+    }
+
+    [Fact]
     public void A_destroyed_previous_target_counts_as_none()
     {
         using var f = new FightFixture();
         var rig = new Rig(f);
         var a = f.Enemy("A", new Vector3(-10f, 0f, 10f));
         var b = f.Enemy("B", new Vector3(10f, 0f, 10f));
-        rig.Atd.OnTriggerEnter(a.GetComponent<FightProbe>()!);
+        rig.Atd.OnTriggerEnter(FightFixture.Body(a));
         EngineObject.Destroy(a.gameObject);
         f.Host.Step();
-        rig.Atd.OnTriggerEnter(b.GetComponent<FightProbe>()!);
+        rig.Atd.OnTriggerEnter(FightFixture.Body(b));
         Assert.Same(b.gameObject, rig.Atd.PreviousIndicator);
         Assert.True(FightFixture.ReticleShown(b));
     }
@@ -189,8 +214,8 @@ public class TargetingTests
         using var f = new FightFixture();
         var rig = new Rig(f);
         var other = f.Enemy("Traffic", new Vector3(0f, 0f, 10f), tag: "traffic");
-        rig.Atd.OnTriggerEnter(other.GetComponent<FightProbe>()!);
+        rig.Atd.OnTriggerEnter(FightFixture.Body(other));
         Assert.False(rig.Atd.EnemyLocked);
-        Assert.Equal(0, rig.Voice.oneShotCount);
+        Assert.Equal(0, f.Audio.Count(rig.LockOn));
     }
 }

@@ -9,9 +9,9 @@ public class TruckGunModeTests
     private sealed class Rig
     {
         public readonly TruckGunMode Guns;
-        public readonly SeamButton FireButton, MissileButton;
+        public readonly Button FireButton, MissileButton;
         public readonly GameObject Dummy;
-        public readonly SeamAudioSource Audio;
+        public readonly AudioClip Shot = new("shot", new float[441]);
         public readonly List<(Vector3 position, Quaternion rotation, float time)> Shots = new(), Missiles = new();
         public readonly Transform[] GunPoints;
 
@@ -35,13 +35,12 @@ public class TruckGunModeTests
             Guns.MissileProjectile = Marked("Missile", Missiles);
             Dummy = new GameObject("Missile dummy");
             Guns.MissileDummy = Dummy;
-            FireButton = new GameObject("Fire button").AddComponent<SeamButton>();
+            FireButton = new GameObject("Fire button").AddComponent<Button>();
             Guns.FireButton = FireButton;
-            MissileButton = new GameObject("Missile button").AddComponent<SeamButton>();
+            MissileButton = new GameObject("Missile button").AddComponent<Button>();
             Guns.MissileButton = MissileButton.gameObject;
-            Audio = bus.AddComponent<SeamAudioSource>();
-            Guns.AudioPlayer = Audio;
-            Guns.FireSound = new AudioClip("shot", new float[441]);
+            Guns.AudioPlayer = bus.AddComponent<AudioSource>();
+            Guns.FireSound = Shot;
         }
 
         private static Transform Point(GameObject parent, Vector3 local)
@@ -70,7 +69,7 @@ public class TruckGunModeTests
             Assert.True(Vector3.Distance(rig.GunPoints[i].position, rig.Shots[i].position) < 1e-4f);
             Assert.True(MathF.Abs(Quaternion.Dot(rig.GunPoints[i].rotation, rig.Shots[i].rotation)) > 0.9999f);
         }
-        Assert.Equal(1, rig.Audio.oneShotCount);
+        Assert.Equal(1, f.Audio.Count(rig.Shot));
     }
 
     [Fact]
@@ -111,13 +110,10 @@ public class TruckGunModeTests
     {
         using var f = new FightFixture();
         var rig = new Rig(f);
-        float lo = float.MaxValue, hi = float.MinValue;
-        for (int i = 0; i < 200; i++)
-        {
-            rig.Guns.PlayFireSound();
-            lo = MathF.Min(lo, rig.Audio.lastOneShotPitch);
-            hi = MathF.Max(hi, rig.Audio.lastOneShotPitch);
-        }
+        for (int i = 0; i < 200; i++) rig.Guns.PlayFireSound();
+        var pitches = f.Audio.Plays.Where(p => p.clip == rig.Shot).Select(p => p.pitch).ToList();
+        Assert.Equal(200, pitches.Count);
+        float lo = pitches.Min(), hi = pitches.Max();
         Assert.InRange(lo, 0.8f, 0.9f);
         Assert.InRange(hi, 1.1f, 1.2f);
     }
@@ -132,7 +128,7 @@ public class TruckGunModeTests
         rig.Guns.FireMissiles();
         Assert.Equal(4, rig.Shots.Count);
         Assert.Equal(2, rig.Missiles.Count);
-        Assert.Equal(0, rig.Audio.oneShotCount);
+        Assert.Equal(0, f.Audio.Count(rig.Shot));
     }
 
     [Fact]
@@ -145,8 +141,13 @@ public class TruckGunModeTests
         rig.Guns.WeaponsController = controller;
         f.Host.Step();
         Assert.Equal(4, controller.CurrentWeapon);
-        SeamVirtualButtons.Of(f.Host.Engine).SetButton("FireMachineGuns", true);
+        VirtualInput.Button("FireMachineGuns").Pressed();
         f.Host.Step();
+        Assert.Equal(1, controller.CurrentWeapon);
+        VirtualInput.Button("FireMachineGuns").Released();
+        controller.CurrentWeapon = 4;
+        f.Host.Press(Key.Space); // the keyboard binding of the same virtual button
+        f.Host.Step(2);
         Assert.Equal(1, controller.CurrentWeapon);
     }
 
@@ -168,6 +169,6 @@ public class TruckGunModeTests
         }
         Assert.Equal(slot, controller.CurrentWeapon);
         Assert.Empty(rig.Shots);
-        Assert.Equal(0, rig.Audio.oneShotCount);
+        Assert.Equal(0, f.Audio.Count(rig.Shot));
     }
 }

@@ -1,6 +1,5 @@
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Enemies.Vehicles;
-using Ironhaul.Game.Vehicles.Bus;
 using Ironhaul.Game.Vehicles.Rotators;
 
 namespace Ironhaul.Tests.Behaviour.Fight;
@@ -11,7 +10,7 @@ public class EnemyCarAITests
     {
         public readonly EnemyCarAI Ai;
         public readonly NavMeshAgent Agent;
-        public readonly AnimProbe Gun, Wheels;
+        public readonly Animator Gun, Wheels;
         public readonly LookAtTarget[] LookAts = new LookAtTarget[2];
         public readonly List<(Vector3 position, Quaternion rotation, float time)> Missiles = new();
         public readonly StayDriver Stay;
@@ -29,11 +28,12 @@ public class EnemyCarAITests
             muzzle.localPosition = new Vector3(0f, 1.8f, 1f);
             Ai.EnemyMissileLocation = muzzle;
             Ai.EnemyMissile = new Template("Missile", root => root.AddComponent<SpawnMark>().Sink = Missiles);
-            Gun = car.AddComponent<AnimProbe>();
+            Gun = car.AddComponent<Animator>();
+            Gun.runtimeAnimatorController = new AnimatorController("Gun").Trigger("FireGun");
             Ai.GunAnimator = Gun;
             var wheels = new GameObject("Front wheels");
             wheels.transform.SetParent(car.transform, false);
-            Wheels = wheels.AddComponent<AnimProbe>();
+            Wheels = wheels.AddComponent<Animator>();
             Ai.FrontWheelAnimator = Wheels;
             for (int i = 0; i < 2; i++)
             {
@@ -81,16 +81,43 @@ public class EnemyCarAITests
     }
 
     [Fact]
+    public void A_bus_driving_into_the_cars_trigger_volume_is_fired_at_and_the_car_drives_on_when_it_leaves()
+    {
+        using var f = new FightFixture();
+        var rig = new Rig(f, 1f);
+        rig.Stay.enabled = false; // the physics layer raises the trigger events here
+        var range = rig.Ai.gameObject.AddComponent<BoxCollider>();
+        range.isTrigger = true;
+        range.size = new Vector3(20f, 6f, 20f);
+        f.Bus.transform.position = new Vector3(0f, 0f, 60f);
+        f.Host.RunFor(0.5f);
+        Assert.Empty(rig.Missiles);
+        Assert.True(rig.Agent.enabled);
+
+        f.Bus.transform.position = new Vector3(4f, 0f, 6f);
+        f.Host.RunFor(1.5f);
+        Assert.False(rig.Agent.enabled);
+        Assert.Equal(2, rig.Missiles.Count); // at once, then 1 s later
+        Assert.True(Vector3.Dot(rig.Ai.transform.forward, Vector3.Normalize(new Vector3(4f, 0f, 6f))) > 0.999f);
+
+        f.Bus.transform.position = new Vector3(0f, 0f, 60f);
+        f.Host.RunFor(0.2f);
+        Assert.True(rig.Agent.enabled);
+        Assert.True(rig.Wheels.enabled);
+    }
+
+    [Fact]
     public void With_a_rate_of_2_a_player_staying_5_seconds_receives_missiles_at_0_2_and_4()
     {
         using var f = new FightFixture();
         var rig = new Rig(f, 2f);
         float start = Time.time;
+        Assert.False(rig.Gun.GetBool("FireGun"));
         rig.Enter();
         f.Host.RunFor(5f);
         Assert.Equal(3, rig.Missiles.Count);
         for (int i = 0; i < 3; i++) Assert.InRange(rig.Missiles[i].time - start, 2f * i - 0.001f, 2f * i + 0.05f);
-        Assert.Equal(new[] { "FireGun", "FireGun", "FireGun" }, rig.Gun.Triggers);
+        Assert.True(rig.Gun.GetBool("FireGun"));
         Assert.Equal(rig.Ai.EnemyMissileLocation!.position, rig.Missiles[0].position);
     }
 
@@ -132,18 +159,18 @@ public class CarShooterTests
         public readonly GameObject Gun;
         public readonly List<(Vector3 position, Quaternion rotation, float time)> Bullets = new();
         public readonly List<GameObject> BulletObjects = new();
-        public readonly SeamAudioSource Audio;
+        public readonly AudioClip Shot = new("shot", new float[441]);
 
         public Rig(FightFixture f, bool ready = true)
         {
             f.Bus.transform.position = new Vector3(20f, 0f, 0f);
             var truck = new GameObject("Gun truck") { tag = "Enemy" };
             truck.SetActive(false);
-            Audio = truck.AddComponent<SeamAudioSource>();
+            truck.AddComponent<AudioSource>().playOnAwake = false;
             Shooter = truck.AddComponent<CarShooter>();
             Shooter.FireRate = ready;
             Shooter.BulletSpeed = 40f;
-            Shooter.FireSound = new AudioClip("shot", new float[441]);
+            Shooter.FireSound = Shot;
             Gun = new GameObject("Gun");
             Gun.transform.SetParent(truck.transform, false);
             Gun.transform.localPosition = new Vector3(0f, 2f, 0f);
@@ -153,6 +180,8 @@ public class CarShooterTests
             Shooter.Bullet = new Template("Bullet", root =>
             {
                 root.AddComponent<SpawnMark>().Sink = Bullets;
+                root.AddComponent<SphereCollider>().isTrigger = true;
+                root.AddComponent<Rigidbody>().useGravity = false;
                 BulletObjects.Add(root);
             });
             Stay = truck.AddComponent<StayDriver>();
@@ -186,8 +215,8 @@ public class CarShooterTests
         Assert.InRange(rig.Bullets[0].time - start, 0.98f, 1.05f);
         Assert.Equal(rig.Bullets[0].time, rig.Bullets[1].time);
         Assert.InRange(rig.Bullets[2].time - start, 1.98f, 2.05f);
-        Assert.Equal(2, rig.Audio.oneShotCount);
-        Assert.Equal(0.2f, rig.Audio.volume);
+        Assert.Equal(2, f.Audio.Count(rig.Shot));
+        Assert.Equal(0.2f, rig.Shooter.AudioPlayer!.volume);
     }
 
     [Fact]
@@ -199,7 +228,7 @@ public class CarShooterTests
         f.Host.RunFor(1.1f);
         var fwd = rig.Gun.transform.forward;
         Assert.True(Vector3.Dot(fwd, Vector3.UnitX) > 0.9999f);
-        var v = SeamBody.Of(rig.BulletObjects[0]).velocity;
+        var v = rig.BulletObjects[0].GetComponent<Rigidbody>()!.velocity;
         Assert.Equal(40f, v.Length(), 3);
         Assert.True(Vector3.Dot(Vector3.Normalize(v), Vector3.UnitX) > 0.9999f);
     }
@@ -246,7 +275,7 @@ public class CarShooterTests
         rig.Enter();
         f.Host.RunFor(1.1f);
         Assert.Equal(2, rig.Bullets.Count);
-        Assert.Equal(0, rig.Audio.oneShotCount);
+        Assert.Equal(0, f.Audio.Count(rig.Shot));
     }
 }
 

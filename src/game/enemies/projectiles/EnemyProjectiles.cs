@@ -1,5 +1,4 @@
 using Ironhaul.Game.Core;
-using Ironhaul.Game.Vehicles.Bus;
 
 namespace Ironhaul.Game.Enemies.Projectiles;
 
@@ -17,7 +16,7 @@ public sealed class EnemyMissileObject : MonoBehaviour
 
     public override void Start()
     {
-        SeamBody.Of(gameObject).AddImpulse(transform.forward * Speed);
+        GetComponent<Rigidbody>()?.AddForce(transform.forward * Speed, ForceMode.Impulse);
         Destroy(gameObject, Lifetime);
     }
 
@@ -81,7 +80,7 @@ public sealed class OrbMover : MonoBehaviour
 
     public override void Start()
     {
-        SeamBody.Of(gameObject).AddImpulse(transform.forward * Speed);
+        GetComponent<Rigidbody>()?.AddForce(transform.forward * Speed, ForceMode.Impulse);
         Destroy(gameObject, Lifetime);
     }
 

@@ -1,5 +1,4 @@
 using Ironhaul.Game.Core;
-using Ironhaul.Game.Vehicles.Bus;
 
 namespace Ironhaul.Game.Enemies.Vehicles;
 
@@ -24,12 +23,12 @@ public sealed class CarShooter : MonoBehaviour
     /// <summary>The wheels may turn: false while the player is in range.</summary>
     public bool TireStart = true;
     public AudioClip? FireSound;
-    public SeamAudioSource? AudioPlayer;
+    public AudioSource? AudioPlayer;
 
     /// <summary>Bullets fired so far (pairs count two).</summary>
     public int BulletsFired { get; private set; }
 
-    public override void Awake() => AudioPlayer = GetComponent<SeamAudioSource>();
+    public override void Awake() => AudioPlayer = GetComponent<AudioSource>();
 
     public override void OnTriggerStay(Collider other)
     {
@@ -81,7 +80,8 @@ public sealed class CarShooter : MonoBehaviour
         if (Bullet == null || !muzzle) return;
         var m = muzzle!.transform;
         var b = Instantiate(Bullet, m.position, m.rotation);
-        SeamBody.Of(b).velocity = m.forward * BulletSpeed;
+        var body = b.GetComponent<Rigidbody>();
+        if (body) body!.velocity = m.forward * BulletSpeed;
         BulletsFired++;
     }
 }

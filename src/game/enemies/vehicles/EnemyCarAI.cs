@@ -1,5 +1,4 @@
 using Ironhaul.Game.Core;
-using Ironhaul.Game.Vehicles.Bus;
 
 namespace Ironhaul.Game.Enemies.Vehicles;
 
@@ -9,8 +8,6 @@ namespace Ironhaul.Game.Enemies.Vehicles;
 /// </summary>
 public sealed class EnemyCarAI : MonoBehaviour
 {
-    public const string LookAtTargetType = "LookAtTarget";
-
     public bool CanFire = true;
     public NavMeshAgent? Navigator;
     public Transform? TargetPlayer;
@@ -19,9 +16,9 @@ public sealed class EnemyCarAI : MonoBehaviour
     public Template? EnemyMissile;
     public float EnemyMissileFireRate;
     /// <summary>Animation controller that receives the trigger "FireGun" per missile.</summary>
-    public Behaviour? GunAnimator;
+    public Animator? GunAnimator;
     /// <summary>Wheel animation; its object's first two children carry look-at-target components.</summary>
-    public Behaviour? FrontWheelAnimator;
+    public Animator? FrontWheelAnimator;
 
     public override void Start()
     {
@@ -51,7 +48,7 @@ public sealed class EnemyCarAI : MonoBehaviour
         if (!isActiveAndEnabled || !other.CompareTag("Player")) return;
         if (TargetPlayer) transform.LookAt(TargetPlayer!.position);
         if (!CanFire) return;
-        ByName.SetTrigger(GunAnimator, "FireGun");
+        if (GunAnimator) GunAnimator!.SetTrigger("FireGun");
         if (EnemyMissile != null && EnemyMissileLocation)
             Instantiate(EnemyMissile, EnemyMissileLocation!.position, EnemyMissileLocation.rotation);
         CanFire = false;
@@ -73,6 +70,10 @@ public sealed class EnemyCarAI : MonoBehaviour
     {
         if (!FrontWheelAnimator) return;
         var t = FrontWheelAnimator!.transform;
-        for (int i = 0; i < 2 && i < t.childCount; i++) ByName.SetEnabled(t.GetChild(i).gameObject, LookAtTargetType, on);
+        for (int i = 0; i < 2 && i < t.childCount; i++)
+        {
+            var look = t.GetChild(i).GetComponent<LookAtTarget>();
+            if (look) look!.enabled = on;
+        }
     }
 }

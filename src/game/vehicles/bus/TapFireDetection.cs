@@ -17,16 +17,12 @@ public sealed class TapFireDetection : MonoBehaviour
     public GameObject? PreviousIndicator;
     public AutoTargetDetection? ATD;
 
-    private PointerEdge? _pointer;
-
-    public override void Awake() => _pointer = PointerEdge.Of(Engine.Current);
-
     public override void Update()
     {
-        _pointer ??= PointerEdge.Of(Engine.Current);
-        if (_pointer.PressedThisFrame)
+        // A press that an interface control took (a fire button) is not a tap on the world.
+        if (Input.primaryPointerPressed)
         {
-            Tap(_pointer.Position);
+            Tap(Input.primaryPointerPosition);
             return;
         }
         if (ATD && !ATD!.EnemyLocked) ATD.ReturnToOriginalPosition();
@@ -37,9 +33,9 @@ public sealed class TapFireDetection : MonoBehaviour
         var cam = Camera.main;
         if (cam == null) return;
         var ray = cam.ScreenPointToRay(screen);
-        if (!SeamRaycaster.Raycast(ray.origin, ray.direction, out var hit) || !hit!.CompareTag("Enemy")) return;
+        if (!Physics.Raycast(ray, out var hit) || hit.collider == null || !hit.collider.CompareTag("Enemy")) return;
 
-        var enemy = hit.gameObject;
+        var enemy = hit.collider.gameObject;
         EnemySelectedTransform = enemy.transform;
         if (TurretGunner)
         {

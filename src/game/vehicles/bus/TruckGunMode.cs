@@ -18,9 +18,9 @@ public sealed class TruckGunMode : MonoBehaviour
     public GameObject? MissileDummy;
     public Template? GunProjectile;
     public Template? MissileProjectile;
-    public SeamButton? FireButton;
+    public Button? FireButton;
     public GameObject? MissileButton;
-    public SeamAudioSource? AudioPlayer;
+    public AudioSource? AudioPlayer;
     public AudioClip? FireSound;
     public float highPitch = 1.2f;
     public float lowPitch = 0.8f;
@@ -28,7 +28,7 @@ public sealed class TruckGunMode : MonoBehaviour
 
     public override void Update()
     {
-        if (SeamVirtualButtons.Of(Engine.Current).GetButton(FireMachineGunsButton)) FireMachineGuns();
+        if (VirtualInput.GetButton(FireMachineGunsButton)) FireMachineGuns();
     }
 
     public void FireMachineGuns()
@@ -102,7 +102,7 @@ public sealed class TruckGunMode : MonoBehaviour
     private void SetMissileButton(bool on)
     {
         if (!MissileButton) return;
-        var b = MissileButton!.GetComponent<SeamButton>();
+        var b = MissileButton!.GetComponent<Button>();
         if (b) b!.enabled = on;
     }
 

@@ -1,5 +1,4 @@
 using Ironhaul.Game.Core;
-using Ironhaul.Game.Vehicles.Bus;
 
 namespace Ironhaul.Game.Vehicles.Lights;
 
@@ -24,8 +23,8 @@ public sealed class SirenCOntroller : MonoBehaviour
 
     /// <summary>[0] shown while the siren sounds, [1] shown while it is silent.</summary>
     public GameObject?[] sirenbtn = Array.Empty<GameObject?>();
-    public SeamAudioSource? audiosource;
-    public SeamAudioSource? voiceoveraudiosource;
+    public AudioSource? audiosource;
+    public AudioSource? voiceoveraudiosource;
     public bool _siren;
     /// <summary>[0] the lock-on line, [1] the periodic line.</summary>
     public AudioClip?[] voiceover = Array.Empty<AudioClip?>();
