@@ -19,6 +19,7 @@ public sealed class WeaponRangeScene : SceneBuilder
     public override IEnumerable Build()
     {
         var assets = new WeaponAssets();
+        WeaponAssets.SetUpLayers();
 
         var system = new GameObject("WeaponSystem");
         var pool = system.AddComponent<ObjectPoolManager>();
@@ -34,14 +35,17 @@ public sealed class WeaponRangeScene : SceneBuilder
 
         var ground = new ModelBuilder("Ground");
         ground.Plane("floor", Vector3.Zero, new Vector2(160, 160), new PartLook(new Color(0.55f, 0.58f, 0.5f), ProceduralTextures.NoiseGround(new Color(0.5f, 0.55f, 0.45f)), new Vector2(16, 16)));
+        var floor = ground.root.AddComponent<BoxCollider>();
+        floor.center = new Vector3(0, -0.5f, 0); floor.size = new Vector3(160, 1, 160);
         for (int i = 0; i < 6; i++)
             ground.Box("lane" + i, new Vector3(0, 0.01f, 15 + i * 10), new Vector3(24, 0.02f, 0.15f), new Color(0.9f, 0.9f, 0.85f));
-        ground.Box("backstop", new Vector3(0, 3, 80), new Vector3(60, 6, 1), new Color(0.45f, 0.35f, 0.3f));
+        ground.Box("backstop", new Vector3(0, 3, 80), new Vector3(60, 6, 1), new Color(0.45f, 0.35f, 0.3f)).AddComponent<BoxCollider>();
         yield return null;
 
         var bus = new ModelBuilder("Bus");
         bus.transform.position = new Vector3(0, 0, 0);
-        bus.Box("body", new Vector3(0, 1.4f, 0), new Vector3(2.5f, 2.2f, 9f), new Color(0.1f, 0.2f, 0.55f));
+        bus.Box("body", new Vector3(0, 1.4f, 0), new Vector3(2.5f, 2.2f, 9f), new Color(0.1f, 0.2f, 0.55f)).AddComponent<BoxCollider>();
+        bus.root.tag = "Player";
         bus.Box("stripe", new Vector3(0, 1.2f, 0), new Vector3(2.52f, 0.3f, 9.02f), new Color(0.95f, 0.95f, 0.95f));
         bus.Box("windscreen", new Vector3(0, 1.9f, 4.51f), new Vector3(2.2f, 0.9f, 0.02f), new Color(0.3f, 0.45f, 0.6f));
         for (int i = 0; i < 4; i++)
@@ -79,6 +83,8 @@ public sealed class WeaponRangeScene : SceneBuilder
         m.Box("legs", new Vector3(0, 0.5f, 0), new Vector3(0.8f, 1f, 0.5f), new Color(0.35f, 0.3f, 0.25f));
         m.Box("torso", new Vector3(0, 1.5f, 0), new Vector3(1.1f, 1f, 0.6f), new Color(0.8f, 0.2f, 0.15f));
         m.Box("head", new Vector3(0, 2.3f, 0), new Vector3(0.5f, 0.5f, 0.5f), new Color(0.9f, 0.75f, 0.6f));
+        var box = r.AddComponent<BoxCollider>();
+        box.center = new Vector3(0, 1.25f, 0); box.size = new Vector3(1.1f, 2.5f, 0.6f);
         var hp = r.AddComponent<DamageManager>();
         hp.HP = 60;
         hp.Effect = assets.Explosion;
