@@ -154,4 +154,27 @@ public class AudioTests
         Assert.Null(Subtitles.Of(host.Engine).current);
         Assert.False(host.Drawing!.DrewText("Target locked!"));
     }
+
+    [Fact]
+    public void Channel_volumes_scale_their_sources_and_are_kept_in_the_settings_store()
+    {
+        var store = new MemorySettingsStore();
+        using (var host = new HeadlessHost(new EngineOptions { Seed = 1, Settings = store }))
+        {
+            var music = Source(Clip(5), loop: true);
+            music.channel = AudioChannel.Music;
+            var shot = Source(Clip(5));
+            music.Play(); shot.Play();
+            AudioSystem.Of(host.Engine).SetChannelVolume(AudioChannel.Music, 0.25f);
+            Assert.Equal(0.25f, music.effectiveVolume, 3);
+            Assert.Equal(1f, shot.effectiveVolume, 3);
+        }
+        Assert.True(store.TryGet(AudioSystem.ChannelKey(AudioChannel.Music), out int stored) && stored == 25);
+        store.Set(AudioSystem.ChannelKey(AudioChannel.Effects), 400); // not a volume: ignored
+        using (var host = new HeadlessHost(new EngineOptions { Seed = 1, Settings = store }))
+        {
+            Assert.Equal(0.25f, AudioSystem.Of(host.Engine).GetChannelVolume(AudioChannel.Music), 3);
+            Assert.Equal(1f, AudioSystem.Of(host.Engine).GetChannelVolume(AudioChannel.Effects));
+        }
+    }
 }
