@@ -178,3 +178,21 @@ public class AudioTests
         }
     }
 }
+
+public class SubtitleLayoutTests
+{
+    [Fact]
+    public void Long_line_wraps_inside_the_screen_and_a_new_line_replaces_the_old()
+    {
+        using var host = new HeadlessHost();
+        var subs = Subtitles.Of(host.Engine);
+        subs.Show(string.Join(" ", Enumerable.Repeat("prisoner", 20)));
+        host.Step();
+        var texts = host.Drawing!.calls.Where(c => c.kind == DrawKind.Text).ToList();
+        Assert.True(texts.Count > 1);
+        Assert.All(texts, t => Assert.True(t.rect.x >= 0 && t.rect.xMax <= 1280, t.rect.ToString()));
+        subs.Show("Go!");
+        host.Step();
+        Assert.Equal(new[] { "Go!" }, host.Drawing!.texts);
+    }
+}
