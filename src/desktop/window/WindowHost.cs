@@ -1,12 +1,197 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Ironhaul.Desktop.Window;
+using RL = Raylib_cs.Raylib;
+using KK = Raylib_cs.KeyboardKey;
+
 namespace Ironhaul.Desktop;
 
 /// <summary>The real window: runs the engine in a native window until it is closed or the run ends.</summary>
 public static class WindowHost
 {
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    /// <summary>Exit code when there is no display to open a window on.</summary>
+    public const int NoDisplayExitCode = 3;
+    /// <summary>Exit code when the window or its OpenGL 3.3 context could not be made.</summary>
+    public const int WindowFailedExitCode = 4;
+
+    /// <summary>Called after each drawn frame (benchmarks and tests watch the run through it).</summary>
+    public static event Action<Engine, WindowFrameStats>? FrameDrawn;
+
+    /// <summary>Frame-rate cap in place of the monitor's (0: none); benchmarks set it.</summary>
+    internal static int? TargetFpsOverride;
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static extern unsafe byte* GlGetString(uint name);
+
+    /// <summary>True when an X11 or Wayland display is there to open a window on.</summary>
+    public static bool HasDisplay()
+        => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     /// <summary>Runs the already-created engine (with its first scene requested) in a window; returns the process exit code.</summary>
     public static int Run(Engine engine, LaunchOptions options)
     {
-        engine.Log.Error("The window host is not built yet.");
-        return 1;
+        engine.MakeCurrent();
+        var log = engine.Log;
+        if (!HasDisplay())
+        {
+            const string msg = "No display to open the game window on (neither DISPLAY nor WAYLAND_DISPLAY is set). Run it on a desktop, under xvfb-run, or with --headless.";
+            log.Error(msg);
+            if (!log.Console) Console.Error.WriteLine("error: " + msg);
+            return NoDisplayExitCode;
+        }
+
+        NativeLog.Attach(log);
+        RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
+        int width = options.Width > 0 ? options.Width : DefaultWidth, height = options.Height > 0 ? options.Height : DefaultHeight;
+        RL.InitWindow(width, height, "Ironhaul");
+        if (!RL.IsWindowReady())
+        {
+            log.Error("The game window could not be opened (an OpenGL 3.3 capable display is needed).");
+            return WindowFailedExitCode;
+        }
+
+        WorldRenderer? renderer = null;
+        RaylibInterfaceGraphics? ui = null;
+        IAudioBackend? audio = null;
+        try
+        {
+            RL.SetExitKey(KK.Null); // Esc belongs to the game (pause), not to the library.
+            RL.SetWindowMinSize(640, 360);
+            int hz = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+            int fps = hz <= 0 ? 60 : Math.Min(hz, 144);
+            RL.SetTargetFPS(TargetFpsOverride ?? fps);
+
+            var device = GraphicsDevice.FromRenderer(DetectRenderer());
+            engine.SetService(device);
+            log.Info($"Graphics: {device.renderer}{(device.software ? " (software; low preset suggested)" : "")}, {fps} frames per second target.");
+
+            renderer = new WorldRenderer(log);
+            ui = new RaylibInterfaceGraphics(renderer.Gpu, new Fonts(log));
+            engine.SetService<IInterfaceGraphics>(ui);
+            audio = RaylibAudioBackend.Create(log);
+            engine.SetService(audio);
+            if (options.Fullscreen) ToggleFullscreen();
+
+            RunLoop(engine, options, renderer, ui, audio, fps);
+            return 0;
+        }
+        finally
+        {
+            // Services must not touch the window library after it closes (the engine disposes its services later).
+            engine.SetService<IInterfaceGraphics>(new NullInterfaceGraphics());
+            engine.SetService<IAudioBackend>(new SilentAudioBackend());
+            (audio as IDisposable)?.Dispose();
+            ui?.Dispose();
+            renderer?.Dispose();
+            RL.CloseWindow();
+        }
     }
+
+    private static void RunLoop(Engine engine, LaunchOptions options, WorldRenderer renderer, RaylibInterfaceGraphics ui, IAudioBackend audio, int fps)
+    {
+        var raw = RawInput.Of(engine);
+        var clock = Stopwatch.StartNew();
+        var stats = new WindowFrameStats();
+        float dt = 1f / fps;
+        while (true)
+        {
+            engine.MakeCurrent();
+            if (RL.IsKeyPressed(KK.F11) || ((RL.IsKeyDown(KK.LeftAlt) || RL.IsKeyDown(KK.RightAlt)) && RL.IsKeyPressed(KK.Enter)))
+                ToggleFullscreen();
+
+            InputReader.Read(raw);
+            int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+            engine.ScreenWidth = w; engine.ScreenHeight = h;
+            engine.Frame(dt);
+            audio.Tick(dt);
+
+            RL.BeginDrawing();
+            renderer.Render(engine, w, h);
+            engine.RunInterfacePass();
+            ui.EndFrame();
+
+            double elapsed = clock.Elapsed.TotalSeconds;
+            bool last = RL.WindowShouldClose() || engine.QuitRequested
+                || (options.QuitAfter is float q && elapsed >= q);
+            if (last && !string.IsNullOrEmpty(options.Screenshot)) SaveScreenshot(engine.Log, options.Screenshot!);
+            RL.EndDrawing();
+
+            stats.frames++;
+            stats.seconds = elapsed;
+            stats.drawn = renderer.Drawn;
+            stats.culled = renderer.Culled;
+            FrameDrawn?.Invoke(engine, stats);
+            if (last) break;
+            dt = RL.GetFrameTime();
+            if (!(dt > 0f)) dt = 1f / fps;
+        }
+        engine.Log.Info($"Window closed after {stats.frames} frames in {stats.seconds:0.0} s.");
+    }
+
+    private static void ToggleFullscreen()
+    {
+        if (!RL.IsWindowFullscreen())
+        {
+            int m = RL.GetCurrentMonitor();
+            RL.SetWindowSize(RL.GetMonitorWidth(m), RL.GetMonitorHeight(m));
+            RL.ToggleFullscreen();
+        }
+        else
+        {
+            RL.ToggleFullscreen();
+            RL.SetWindowSize(DefaultWidth, DefaultHeight);
+        }
+    }
+
+    private static unsafe string? DetectRenderer()
+    {
+        if (NativeLog.Renderer is { Length: > 0 } seen) return seen;
+        try
+        {
+            var p = GlGetString(0x1F01); // GL_RENDERER
+            return p == null ? null : Marshal.PtrToStringUTF8((nint)p);
+        }
+        catch (Exception) { return null; }
+    }
+
+    /// <summary>Reads the finished frame back and writes it as a PNG, making the folder if needed.</summary>
+    private static void SaveScreenshot(Log log, string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            var img = RL.LoadImageFromScreen();
+            bool ok = RL.ExportImage(img, full);
+            RL.UnloadImage(img);
+            if (ok) log.Info($"Screenshot saved to {full}");
+            else log.Error($"Screenshot could not be written to {full}");
+        }
+        catch (Exception e) { log.Error($"Screenshot could not be written to '{path}': {e.Message}"); }
+    }
+
+    private sealed class NullInterfaceGraphics : IInterfaceGraphics
+    {
+        public void FillRect(Rect r, Color c) { }
+        public void DrawRectOutline(Rect r, float thickness, Color c) { }
+        public void DrawTexture(Texture2D texture, Rect dest, Rect uv, Color tint, float rotationDegrees = 0f) { }
+        public void FillCircle(Vector2 centre, float radius, Color c) { }
+        public void DrawLine(Vector2 a, Vector2 b, float thickness, Color c) { }
+        public void DrawText(string text, Vector2 position, float size, Color c) { }
+        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
+        public void PushClip(Rect r) { }
+        public void PopClip() { }
+    }
+}
+
+/// <summary>Counters of the window's run so far.</summary>
+public sealed class WindowFrameStats
+{
+    public int frames;
+    public double seconds;
+    public int drawn, culled;
 }

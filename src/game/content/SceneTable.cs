@@ -42,7 +42,7 @@ public static class GameScenes
         new(BusSelection, BusSelectionIndex, Placeholder(BusSelection)),
         new(LevelSelection, LevelSelectionIndex, Placeholder(LevelSelection)),
         new(CutScenes, CutScenesIndex, Placeholder(CutScenes)),
-        new(GamePlay, GamePlayIndex, Placeholder(GamePlay)),
+        new(GamePlay, GamePlayIndex, () => new Gameplay.GameplaySceneBuilder()),
         new(GunSelection, GunSelectionIndex, Placeholder(GunSelection)),
         new(SuitSelection, SuitSelectionIndex, Placeholder(SuitSelection)),
     };

@@ -79,6 +79,8 @@ public sealed class Engine : IDisposable
         Routines = new Routines(this);
         Destroyer = new Destroyer(this);
         Scenes = new Scenes(this);
+        // Input edges are measured from the first frame on, whoever reads them first.
+        InputSystem.Of(this);
     }
 
     /// <summary>Makes this engine the current one of the calling thread.</summary>

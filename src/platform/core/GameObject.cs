@@ -78,23 +78,37 @@ public sealed class GameObject : EngineObject
     {
         bool now = !_dormant && !_destroyed && _activeSelf && ParentActive;
         if (now == _activeInHierarchy) return;
-        var changed = new List<GameObject>();
-        CollectActiveChange(now, changed);
-        foreach (var go in changed)
+        // Lists are reused (a pooled projectile toggles every shot); nested changes from callbacks take their own.
+        var spare = _changeLists ??= new Stack<List<GameObject>>();
+        var changed = spare.Count > 0 ? spare.Pop() : new List<GameObject>();
+        try
         {
-            if (go._destroyed || go._activeInHierarchy != now) continue;
-            if (now) _engine.Lifecycle.Activate(go);
-            else _engine.Lifecycle.Deactivate(go);
+            CollectActiveChange(now, changed);
+            for (int i = 0; i < changed.Count; i++)
+            {
+                var go = changed[i];
+                if (go._destroyed || go._activeInHierarchy != now) continue;
+                if (now) _engine.Lifecycle.Activate(go);
+                else _engine.Lifecycle.Deactivate(go);
+            }
+        }
+        finally
+        {
+            changed.Clear();
+            spare.Push(changed);
         }
     }
+
+    [ThreadStatic] private static Stack<List<GameObject>>? _changeLists;
 
     private void CollectActiveChange(bool now, List<GameObject> changed)
     {
         _activeInHierarchy = now;
         changed.Add(this);
-        foreach (var c in transform._children)
+        var children = transform._children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var g = c.gameObject;
+            var g = children[i].gameObject;
             bool childNow = now && g._activeSelf && !g._dormant && !g._destroyed;
             if (childNow != g._activeInHierarchy) g.CollectActiveChange(childNow, changed);
         }

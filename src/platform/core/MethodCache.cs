@@ -36,7 +36,6 @@ internal static class MethodCache
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     private static readonly ConcurrentDictionary<(Type, string), Action<object>?> NoArg = new();
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> AnyArg = new();
 
     /// <summary>A parameterless method as an open delegate, or null when the type has none of that name.</summary>
     public static Action<object>? GetParameterless(Type t, string name) => NoArg.GetOrAdd((t, name), static key =>
@@ -58,16 +57,19 @@ internal static class MethodCache
         return null;
     }
 
-    /// <summary>Invokes a message method with zero or one argument; returns false when the component has none.</summary>
+    /// <summary>
+    /// Invokes a message method with zero or one argument; returns false when the component has none.
+    /// With overloads of the same name, the one whose parameter takes the value's type wins
+    /// (so "ApplyDamage" with a damage pack reaches ApplyDamage(DamagePack), not ApplyDamage(int)).
+    /// </summary>
     public static bool TryInvokeMessage(object target, string name, object? value)
     {
-        var m = AnyArg.GetOrAdd((target.GetType(), name), static key =>
+        var key = (target.GetType(), name, value?.GetType());
+        if (!Messages.TryGetValue(key, out var m))
         {
-            for (var cur = key.Item1; cur != null && cur != typeof(object); cur = cur.BaseType)
-                foreach (var mi in cur.GetMethods(Flags | BindingFlags.DeclaredOnly))
-                    if (mi.Name == key.Item2 && mi.GetParameters().Length <= 1) return mi;
-            return null;
-        });
+            m = FindMessage(key.Item1, name, key.Item3);
+            Messages[key] = m;
+        }
         if (m == null) return false;
         var ps = m.GetParameters();
         try
@@ -80,6 +82,25 @@ internal static class MethodCache
             Debug.LogException(e.InnerException);
         }
         return true;
+    }
+
+    private static readonly ConcurrentDictionary<(Type, string, Type?), MethodInfo?> Messages = new();
+
+    private static MethodInfo? FindMessage(Type type, string name, Type? argType)
+    {
+        MethodInfo? first = null, exact = null, assignable = null;
+        for (var cur = type; cur != null && cur != typeof(object); cur = cur.BaseType)
+            foreach (var mi in cur.GetMethods(Flags | BindingFlags.DeclaredOnly))
+            {
+                if (mi.Name != name) continue;
+                var ps = mi.GetParameters();
+                if (ps.Length > 1) continue;
+                first ??= mi;
+                if (argType == null || ps.Length == 0) continue;
+                if (ps[0].ParameterType == argType) exact ??= mi;
+                else if (ps[0].ParameterType.IsAssignableFrom(argType)) assignable ??= mi;
+            }
+        return exact ?? assignable ?? first;
     }
 
     private static object? ConvertArg(object? value, Type want)

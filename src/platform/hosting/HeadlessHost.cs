@@ -15,13 +15,25 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(EngineOptions? options = null)
     {
         Engine = new Engine(options ?? new EngineOptions { Seed = 1 });
+        AddHeadlessServices();
     }
 
     /// <summary>Drives an engine made elsewhere (the command line's headless run).</summary>
     public HeadlessHost(Engine engine)
     {
         Engine = engine;
+        AddHeadlessServices();
     }
+
+    /// <summary>No screen and no sound device: record interface drawing, keep voices' timing silently.</summary>
+    private void AddHeadlessServices()
+    {
+        if (Engine.GetService<IInterfaceGraphics>() == null) Engine.SetService<IInterfaceGraphics>(new RecordingInterfaceGraphics());
+        if (Engine.GetService<IAudioBackend>() == null) Engine.SetService<IAudioBackend>(new SilentAudioBackend());
+    }
+
+    /// <summary>The recorded interface drawing of the last frame (null if a test set other graphics).</summary>
+    public RecordingInterfaceGraphics? Drawing => Engine.GetService<IInterfaceGraphics>() as RecordingInterfaceGraphics;
 
     /// <summary>Runs N frames, each followed by the interface pass as a window host would draw it.</summary>
     public void Step(int frames = 1)
@@ -31,6 +43,8 @@ public sealed class HeadlessHost : IDisposable
             Engine.MakeCurrent();
             BeforeFrame?.Invoke(this);
             Engine.Frame(FrameTime);
+            Engine.GetService<IAudioBackend>()?.Tick(FrameTime);
+            Drawing?.BeginPass();
             Engine.RunInterfacePass();
         }
     }

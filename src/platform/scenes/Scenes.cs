@@ -233,11 +233,23 @@ public sealed class Scenes
         return list.ToArray();
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the active objects carrying the tag, without allocating.</summary>
+    public void FindAllWithTag(string tag, List<GameObject> results)
+    {
+        results.Clear();
+        var roots = Active._roots;
+        for (int i = 0; i < roots.Count; i++) CollectTag(roots[i], tag, results);
+        if (Persistent == Active) return;
+        roots = Persistent._roots;
+        for (int i = 0; i < roots.Count; i++) CollectTag(roots[i], tag, results);
+    }
+
     private static void CollectTag(GameObject go, string tag, List<GameObject> list)
     {
         if (!go.activeInHierarchy) return;
         if (go.tag == tag) list.Add(go);
-        foreach (var c in go.transform._children) CollectTag(c.gameObject, tag, list);
+        var children = go.transform._children;
+        for (int i = 0; i < children.Count; i++) CollectTag(children[i].gameObject, tag, list);
     }
 
     public T? FindObjectOfType<T>(bool includeInactive) where T : Component

@@ -29,6 +29,22 @@ public sealed class Template
         return root;
     }
 
+    /// <summary>
+    /// Instantiates and lets <paramref name="prepare"/> add to the new tree before it wakes
+    /// (an object pool attaches its entry this way, so the components find it in Awake).
+    /// </summary>
+    public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent, Action<GameObject> prepare)
+    {
+        var engine = Engine.Current;
+        GameObject root;
+        using (engine.Builds.Begin())
+        {
+            root = Instantiate(position, rotation, parent);
+            prepare(root);
+        }
+        return root;
+    }
+
     public GameObject Instantiate() => Instantiate(Vector3.Zero, Quaternion.Identity);
     public override string ToString() => name;
 }

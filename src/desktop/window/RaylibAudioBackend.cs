@@ -1,0 +1,109 @@
+using RL = Raylib_cs.Raylib;
+
+namespace Ironhaul.Desktop.Window;
+
+/// <summary>
+/// Sound on the audio device: one loaded sound per clip and one alias per playing voice, so a
+/// clip can overlap itself. Looping voices restart when they finish.
+/// </summary>
+internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
+{
+    private sealed class Voice
+    {
+        public Raylib_cs.Sound sound;
+        public bool loop;
+    }
+
+    private readonly Dictionary<AudioClip, Raylib_cs.Sound> _clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, Voice> _voices = new();
+    private readonly List<int> _ended = new();
+    private int _next;
+
+    public bool DeviceReady => true;
+
+    /// <summary>Opens the device; returns null (after one log line) when there is none.</summary>
+    public static IAudioBackend Create(Log log)
+    {
+        try
+        {
+            RL.InitAudioDevice();
+            if (RL.IsAudioDeviceReady()) return new RaylibAudioBackend();
+        }
+        catch (Exception e) { log.Warning($"Audio device failed to start: {e.Message}"); }
+        log.Warning("No audio device is available; the game runs silently.");
+        return new SilentAudioBackend();
+    }
+
+    private Raylib_cs.Sound SoundOf(AudioClip clip)
+    {
+        if (_clips.TryGetValue(clip, out var s)) return s;
+        fixed (float* p = clip.samples)
+        {
+            var wave = new Raylib_cs.Wave
+            {
+                SampleCount = (uint)clip.samples.Length,
+                SampleRate = (uint)clip.frequency,
+                SampleSize = 32,
+                Channels = 1,
+                Data = p,
+            };
+            s = RL.LoadSoundFromWave(wave);
+        }
+        _clips[clip] = s;
+        return s;
+    }
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop, float pan)
+    {
+        if (++_next == 0) _next = 1;
+        if (clip.samples.Length == 0) return _next;
+        var alias = RL.LoadSoundAlias(SoundOf(clip));
+        Apply(alias, volume, pitch, pan);
+        RL.PlaySound(alias);
+        _voices[_next] = new Voice { sound = alias, loop = loop };
+        return _next;
+    }
+
+    private static void Apply(Raylib_cs.Sound s, float volume, float pitch, float pan)
+    {
+        RL.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
+        RL.SetSoundPitch(s, Math.Clamp(pitch, 0.05f, 8f));
+        // The library's pan is the left channel's share: 1 is full left, 0.5 the centre.
+        RL.SetSoundPan(s, 0.5f - Math.Clamp(pan, -1f, 1f) * 0.5f);
+    }
+
+    public void Stop(int voice)
+    {
+        if (!_voices.Remove(voice, out var v)) return;
+        RL.StopSound(v.sound);
+        RL.UnloadSoundAlias(v.sound);
+    }
+
+    public void Update(int voice, float volume, float pitch, float pan)
+    {
+        if (_voices.TryGetValue(voice, out var v)) Apply(v.sound, volume, pitch, pan);
+    }
+
+    public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
+
+    public void Tick(float realDelta)
+    {
+        foreach (var (id, v) in _voices)
+        {
+            if (RL.IsSoundPlaying(v.sound)) continue;
+            if (v.loop) RL.PlaySound(v.sound);
+            else _ended.Add(id);
+        }
+        foreach (var id in _ended) Stop(id);
+        _ended.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in _voices.Values) { RL.StopSound(v.sound); RL.UnloadSoundAlias(v.sound); }
+        _voices.Clear();
+        foreach (var s in _clips.Values) RL.UnloadSound(s);
+        _clips.Clear();
+        RL.CloseAudioDevice();
+    }
+}

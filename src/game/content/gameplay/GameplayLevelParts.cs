@@ -1,0 +1,244 @@
+using Ironhaul.Game.Content.Levels;
+using Ironhaul.Game.Content.Toolkit;
+using Ironhaul.Game.Core;
+using Ironhaul.Game.Enemies;
+
+namespace Ironhaul.Game.Content.Gameplay;
+
+/// <summary>
+/// Level parts with models: cars, robots and drones with their floating health bars and reticles,
+/// glowing zone markers, the prisoners' convoy and explosions.
+/// </summary>
+public class GameplayLevelParts : SimpleLevelParts
+{
+    /// <summary>Height drones fly at over their place.</summary>
+    public const float DroneHeight = 22f;
+
+    private readonly Material _burnt = new(new Color(0.09f, 0.08f, 0.08f), "Burnt");
+    private readonly Template _blast = Explosions.Blast();
+    private readonly Template _wreck = Explosions.Wreck();
+
+    public override void AddTrigger(GameObject zone, Vector3 size)
+    {
+        var box = zone.AddComponent<BoxCollider>();
+        box.size = size;
+        box.center = new Vector3(0, size.Y / 2f, 0);
+        box.isTrigger = true;
+    }
+
+    public override GameObject MakeEnemy(EnemyDefinition e, Transform parent, int level)
+    {
+        var go = base.MakeEnemy(e, parent, level);
+        if (e.kind == EnemyKinds.WalkingRobot)
+        {
+            var sphere = go.AddComponent<SphereCollider>();
+            sphere.radius = 1.2f;
+            sphere.center = new Vector3(0, 1.6f, 0);
+        }
+        if (e.kind == EnemyKinds.FlyingEnemy) go.transform.position += new Vector3(0, DroneHeight, 0);
+        if (e.kind == EnemyKinds.WalkingRobot)
+        {
+            Walker(go);
+            var robot = go.GetComponent<EnemyFireGroundedRobot>()!;
+            robot.BlastSound = Sounds.Blast;
+            robot.blast = _blast;
+        }
+        DressHealthCanvas(go);
+        return go;
+    }
+
+    protected override void DecorateEnemy(GameObject go, MuscleCarHealthFunctionality health, string kind, int level)
+    {
+        var m = new ModelBuilder("Model", go.transform) { segments = 8 };
+        GameObject body;
+        switch (kind)
+        {
+            case EnemyKinds.GroundRobot:
+                body = m.Box("Body", new Vector3(0, 1.6f, 0), new Vector3(1.6f, 1.4f, 1.2f), new Color(0.45f, 0.47f, 0.50f));
+                m.Box("Head", new Vector3(0, 2.6f, 0.1f), new Vector3(0.8f, 0.6f, 0.7f), new Color(0.30f, 0.32f, 0.35f));
+                m.Box("Eye", new Vector3(0, 2.65f, 0.46f), new Vector3(0.5f, 0.12f, 0.05f), new PartLook(new Color(1f, 0.15f, 0.1f), emission: 1f));
+                m.Box("Leg L", new Vector3(-0.5f, 0.45f, 0), new Vector3(0.45f, 0.9f, 0.5f), new Color(0.25f, 0.25f, 0.27f));
+                m.Box("Leg R", new Vector3(0.5f, 0.45f, 0), new Vector3(0.45f, 0.9f, 0.5f), new Color(0.25f, 0.25f, 0.27f));
+                m.Box("Launcher L", new Vector3(-1.05f, 1.9f, 0.2f), new Vector3(0.4f, 0.4f, 1f), new Color(0.2f, 0.22f, 0.2f));
+                m.Box("Launcher R", new Vector3(1.05f, 1.9f, 0.2f), new Vector3(0.4f, 0.4f, 1f), new Color(0.2f, 0.22f, 0.2f));
+                break;
+            case EnemyKinds.FlyingEnemy:
+                body = m.Ellipsoid("Body", new Vector3(0, 0, 0), new Vector3(1.8f, 0.7f, 2.4f), new Color(0.25f, 0.27f, 0.30f));
+                foreach (var (x, z) in new[] { (-1.3f, 1f), (1.3f, 1f), (-1.3f, -1f), (1.3f, -1f) })
+                {
+                    m.Box($"Arm {x} {z}", new Vector3(x / 2f, 0, z / 2f), new Vector3(MathF.Abs(x), 0.12f, 0.15f), new Color(0.2f, 0.2f, 0.2f), new Vector3(0, z * x > 0 ? 35 : -35, 0));
+                    m.Cylinder($"Rotor {x} {z}", new Vector3(x, 0.15f, z), 0.6f, 0.04f, new Color(0.6f, 0.6f, 0.6f, 0.6f));
+                }
+                m.Box("Eye", new Vector3(0, -0.1f, 1.15f), new Vector3(0.5f, 0.15f, 0.05f), new PartLook(new Color(1f, 0.2f, 0.1f), emission: 1f));
+                break;
+            default:
+                bool chase = kind == EnemyKinds.ChaseCar;
+                var paint = chase ? new Color(0.12f, 0.12f, 0.14f) : new Color(0.55f, 0.12f, 0.55f);
+                body = m.Box("Body", new Vector3(0, 0.75f, 0), new Vector3(2f, 0.7f, 4.6f), paint);
+                m.Box("Cabin", new Vector3(0, 1.35f, -0.3f), new Vector3(1.7f, 0.55f, 2.2f), new Color(0.15f, 0.2f, 0.28f));
+                m.Box("Stripe", new Vector3(0, 1.11f, 0.4f), new Vector3(0.5f, 0.02f, 3.6f), chase ? new Color(0.9f, 0.1f, 0.1f) : new Color(0.95f, 0.85f, 0.2f));
+                foreach (var (x, z) in new[] { (-1f, 1.5f), (1f, 1.5f), (-1f, -1.5f), (1f, -1.5f) })
+                    m.Cylinder($"Wheel {x} {z}", new Vector3(x, 0.4f, z), 0.4f, 0.3f, new Color(0.06f, 0.06f, 0.06f), new Vector3(0, 0, 90));
+                if (!chase)
+                {
+                    m.Box("Gun base", new Vector3(0, 1.75f, -0.4f), new Vector3(0.5f, 0.3f, 0.5f), new Color(0.2f, 0.2f, 0.22f));
+                    m.Cylinder("Gun", new Vector3(0, 1.8f, 0.4f), 0.08f, 1.3f, new Color(0.08f, 0.08f, 0.08f), new Vector3(90, 0, 0));
+                }
+                break;
+        }
+        var r = body.GetComponent<MeshRenderer>();
+        if (health.RobotEnemy) health.EnemyBodyMeshSkin = r; else health.EnemyBodyMesh = r;
+        health.DestroyedMaterial = _burnt;
+        health.BlastSound = Sounds.Blast;
+        health.BlastObject = _blast;
+        if (health.newcar) health.DestroyedCar = _wreck;
+        health.BlastLocation = body;
+        float top = kind == EnemyKinds.FlyingEnemy ? 1.4f : kind == EnemyKinds.GroundRobot ? 3.6f : 2.6f;
+        // A solid body for hits and taps, and a wide sensor the enemy's AI uses to find the player.
+        var bodySize = kind switch
+        {
+            EnemyKinds.GroundRobot => new Vector3(2.4f, 3f, 1.6f),
+            EnemyKinds.FlyingEnemy => new Vector3(3.2f, 1f, 3.2f),
+            _ => new Vector3(2.1f, 1.9f, 4.7f),
+        };
+        var solid = go.AddComponent<BoxCollider>();
+        solid.size = bodySize;
+        solid.center = new Vector3(0, kind == EnemyKinds.FlyingEnemy ? 0f : bodySize.Y / 2f, 0);
+        health.BodyCollider = solid;
+        var sensor = go.AddComponent<BoxCollider>();
+        sensor.size = new Vector3(40f, 12f, 40f);
+        sensor.isTrigger = true;
+        health.TriggerCollider = sensor;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        health.HealthCanvas!.transform.localPosition = new Vector3(0, top, 0);
+    }
+
+    private static void Walker(GameObject go)
+    {
+        var m = new ModelBuilder("Model", go.transform) { segments = 8 };
+        var metal = new Color(0.55f, 0.56f, 0.6f);
+        m.Box("Hips", new Vector3(0, 1.5f, 0), new Vector3(0.9f, 0.4f, 0.5f), metal);
+        m.Box("Chest", new Vector3(0, 2.3f, 0), new Vector3(1.1f, 1f, 0.6f), metal);
+        m.Sphere("Head", new Vector3(0, 3.05f, 0), 0.3f, new Color(0.3f, 0.3f, 0.32f));
+        m.Box("Leg L", new Vector3(-0.3f, 0.7f, 0), new Vector3(0.3f, 1.4f, 0.35f), metal);
+        m.Box("Leg R", new Vector3(0.3f, 0.7f, 0), new Vector3(0.3f, 1.4f, 0.35f), metal);
+        m.Box("Gun arm", new Vector3(0.75f, 2.3f, 0.35f), new Vector3(0.25f, 0.25f, 1.1f), new Color(0.2f, 0.2f, 0.2f));
+        go.transform.Find("HealthCanvas")!.localPosition = new Vector3(0, 3.7f, 0);
+    }
+
+    /// <summary>A bar (background and fill) at child 0 of the canvas and a red reticle at child 1.</summary>
+    private static void DressHealthCanvas(GameObject go)
+    {
+        var canvas = go.transform.Find("HealthCanvas")!;
+        var bar = canvas.GetChild(0).gameObject;
+        var bm = new ModelBuilder(bar);
+        bm.Box("Back", Vector3.Zero, new Vector3(1.6f, 0.22f, 0.04f), new PartLook(new Color(0.1f, 0.1f, 0.1f), unlit: true));
+        var fill = bm.Group("Fill", new Vector3(-0.78f, 0, -0.03f));
+        fill.Box("Fill bar", new Vector3(0.78f, 0, 0), new Vector3(1.56f, 0.16f, 0.03f), new PartLook(new Color(0.2f, 0.9f, 0.2f), unlit: true));
+        bar.AddComponent<FloatingHealthBar>().Fill = fill.transform;
+        var rm = new ModelBuilder(canvas.GetChild(1).gameObject);
+        var red = new PartLook(new Color(1f, 0.1f, 0.1f), emission: 1f, unlit: true);
+        rm.Box("Top", new Vector3(0, 0.9f, 0), new Vector3(1.4f, 0.08f, 0.04f), red);
+        rm.Box("Bottom", new Vector3(0, -0.9f, 0), new Vector3(1.4f, 0.08f, 0.04f), red);
+        rm.Box("Left", new Vector3(-0.7f, 0, 0), new Vector3(0.08f, 1.8f, 0.04f), red);
+        rm.Box("Right", new Vector3(0.7f, 0, 0), new Vector3(0.08f, 1.8f, 0.04f), red);
+        canvas.localPosition += new Vector3(0, 0.9f, 0);
+    }
+
+    public override void MakeZoneMarkers(GameObject zone, string kind, Vector3 size)
+    {
+        var colour = kind switch
+        {
+            CheckpointKinds.Pickup => new Color(1f, 0.6f, 0.1f),
+            CheckpointKinds.Dropoff => new Color(0.2f, 0.5f, 1f),
+            CheckpointKinds.Handover => new Color(0.3f, 1f, 0.4f),
+            _ => new Color(0.9f, 0.3f, 1f),
+        };
+        var look = new PartLook(colour.WithAlpha(0.45f), emission: 0.8f, unlit: true);
+        var m = new ModelBuilder(zone) { segments = 16 };
+        m.Cylinder("Ring", new Vector3(0, 0.05f, 0), MathF.Max(size.X, size.Z) / 2f, 0.08f, look);
+        m.Cylinder("Beam", new Vector3(0, size.Y, 0), 0.5f, size.Y * 2f, new PartLook(colour.WithAlpha(0.3f), emission: 1f, unlit: true));
+        m.Cone("Arrow", new Vector3(0, size.Y * 2f + 1.5f, 0), 1.2f, 2f, new PartLook(colour, emission: 1f, unlit: true), new Vector3(180, 0, 0));
+    }
+
+    public override GameObject MakePrisonConvoy(Transform parent, Vector3 position, Quaternion rotation)
+    {
+        var c = base.MakePrisonConvoy(parent, position, rotation);
+        var m = new ModelBuilder(c) { segments = 8 };
+        for (int k = 0; k < 4; k++)
+        {
+            var p = Figures.Person(m, "Prisoner " + k, new Vector3(-1.5f + k, 0, 0), new Color(0.95f, 0.45f, 0.05f), new Color(0.8f, 0.6f, 0.45f));
+            p.AddComponent<Animator>().runtimeAnimatorController = Figures.Prisoner();
+            p.AddComponent<PrisonerAnimation>();
+        }
+        return c;
+    }
+}
+
+/// <summary>Scales the fill of a floating health bar to the enemy's health.</summary>
+public sealed class FloatingHealthBar : MonoBehaviour
+{
+    public Transform? Fill;
+    private MuscleCarHealthFunctionality? _car;
+    private EnemyFireGroundedRobot? _robot;
+    private float _shown = -1f;
+
+    public override void Start()
+    {
+        _car = GetComponentInParent<MuscleCarHealthFunctionality>();
+        _robot = GetComponentInParent<EnemyFireGroundedRobot>();
+    }
+
+    public override void LateUpdate()
+    {
+        var s = _car != null ? _car.HealthSlider : _robot?.healthSlider;
+        if (Fill == null || !s) return;
+        float f = s!.maxValue > 0f ? Mathf.Clamp01(s.value / s.maxValue) : 0f;
+        if (f == _shown) return;
+        _shown = f;
+        Fill.localScale = new Vector3(MathF.Max(0.001f, f), 1f, 1f);
+    }
+}
+
+/// <summary>Explosion and wreck templates.</summary>
+public static class Explosions
+{
+    public static Template Blast() => new("Blast", root =>
+    {
+        var fire = root.AddComponent<ParticleSystem>();
+        fire.loop = false;
+        fire.burstCount = 40;
+        fire.emissionRate = 0f;
+        fire.duration = 0.2f;
+        fire.lifetime = 0.9f;
+        fire.speed = 7f;
+        fire.size = 1.4f;
+        fire.endSizeMultiplier = 2.5f;
+        fire.shape = ParticleShape.Sphere;
+        fire.startColor = new Color(1f, 0.75f, 0.2f);
+        fire.endColor = new Color(0.3f, 0.3f, 0.3f, 0f);
+        fire.additive = true;
+        fire.damping = 0.9f;
+        fire.texture = ProceduralTextures.SoftParticle();
+    });
+
+    public static Template Wreck() => new("Wreck", root =>
+    {
+        var m = new ModelBuilder(root) { segments = 8 };
+        var burnt = new Color(0.1f, 0.09f, 0.08f);
+        m.Box("Hull", new Vector3(0, 0.55f, 0), new Vector3(2f, 0.6f, 4.4f), burnt, new Vector3(0, 0, 6));
+        m.Box("Cabin", new Vector3(0, 1.05f, -0.4f), new Vector3(1.6f, 0.4f, 2f), burnt);
+        var smoke = root.AddComponent<ParticleSystem>();
+        smoke.emissionRate = 6f;
+        smoke.lifetime = 3f;
+        smoke.speed = 1.5f;
+        smoke.size = 1.2f;
+        smoke.endSizeMultiplier = 3f;
+        smoke.spreadAngle = 15f;
+        smoke.startColor = new Color(0.2f, 0.2f, 0.2f, 0.7f);
+        smoke.endColor = new Color(0.4f, 0.4f, 0.4f, 0f);
+        smoke.maxParticles = 40;
+        smoke.texture = ProceduralTextures.SoftParticle();
+    });
+}

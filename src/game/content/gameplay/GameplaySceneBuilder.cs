@@ -1,0 +1,81 @@
+using Ironhaul.Game.Content.Levels;
+
+namespace Ironhaul.Game.Content.Gameplay;
+
+/// <summary>
+/// Builds the "GamePlay" scene: the city, the six buses, the gameplay manager with its screens and
+/// the twenty level objects read from the level files.
+/// </summary>
+public sealed class GameplaySceneBuilder : SceneBuilder
+{
+    /// <summary>Folder of the level files; the copy next to the game by default.</summary>
+    public string? LevelFolder { get; init; }
+
+    public override int Steps => 5;
+
+    public GameplayRig? Rig { get; private set; }
+
+    /// <summary>Leaves the city out (tests of the scene's logic).</summary>
+    public bool WithoutCity { get; init; }
+
+    public City.CityModel? City { get; private set; }
+
+    public override IEnumerable Build()
+    {
+        var levels = LoadLevels(LevelFolder);
+        yield return null;
+        if (!WithoutCity)
+        {
+            City = global::Ironhaul.Game.Content.City.CityBuilder.Build();
+            yield return null;
+            NavMesh.SetActive(global::Ironhaul.Game.Content.City.CityBuilder.BakeNavigation(City));
+        }
+        yield return null;
+        var parts = new GameplayLevelParts();
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var cam = camera.AddComponent<Camera>();
+        cam.farClipPlane = 300f;
+        camera.AddComponent<AudioListener>();
+        var chase = camera.AddComponent<ChaseCamera>();
+        yield return null;
+        Rig = new GameplayRig
+        {
+            MakeBus = BusModels.Build,
+            Configure = rig =>
+            {
+                var gm = rig.Manager;
+                gm.OriginalCamera = cam;
+                gm.BusCam = chase;
+                GameplayRig.WireBusMounts(rig);
+                var bus = gm.BusPlayer[Core.GameManager.BusIndex(Settings.GetInt(Core.Keys.CurrentBus), gm.BusPlayer)]!;
+                chase.target = bus.transform;
+                if (bus.GetComponent<Core.CamStats>() is { } stats)
+                {
+                    chase.distance = stats.distance;
+                    chase.height = stats.height;
+                }
+            },
+        }.Build(levels, parts);
+        yield return null;
+    }
+
+    /// <summary>
+    /// Loads the twenty levels. A broken file is logged with its message and left as an empty slot,
+    /// so the other levels still play (the manager falls back to level 1 for an empty slot).
+    /// </summary>
+    public static List<LevelDefinition> LoadLevels(string? folder)
+    {
+        folder ??= LevelData.DefaultFolder;
+        var list = new List<LevelDefinition>(LevelData.LevelCount);
+        for (int l = 1; l <= LevelData.LevelCount; l++)
+        {
+            try { list.Add(LevelData.LoadFile(Path.Combine(folder, LevelData.FileName(l)), l)); }
+            catch (LevelDataException e)
+            {
+                Debug.LogError(e.Message);
+                list.Add(new LevelDefinition { level = l, SourceName = LevelData.FileName(l) });
+            }
+        }
+        return list;
+    }
+}

@@ -1,0 +1,132 @@
+using Ironhaul.Game.Content.City;
+
+namespace Ironhaul.Game.Content.Levels;
+
+/// <summary>
+/// Checks a level definition before it is built: required fields, the checkpoint count against the
+/// array, every wave placed in its own checkpoint with enough scoring enemies, and a story that can
+/// be played (prisoners aboard before a drop-off, an aircraft for a switch). Each message names the
+/// file, the object and the field.
+/// </summary>
+public static class LevelValidator
+{
+    public static List<string> Validate(LevelDefinition d, int? expectedLevel = null)
+    {
+        var errors = new List<string>();
+        string file = string.IsNullOrEmpty(d.SourceName) ? "level" : d.SourceName;
+        void Err(string obj, string field, string what) => errors.Add($"{file}: {obj}: {field}: {what}");
+
+        if (d.level is not int lv) Err("level", "level", "is missing");
+        else if (lv < 1 || lv > LevelData.LevelCount) Err("level", "level", $"{lv} is outside 1..{LevelData.LevelCount}");
+        else if (expectedLevel is int e && e != lv) Err("level", "level", $"is {lv} but the file is for level {e}");
+
+        if (string.IsNullOrWhiteSpace(d.title)) Err("level", "title", "is missing");
+        if (d.timeToComplete is not float t) Err("level", "timeToComplete", "is missing");
+        else if (!(t > 0f) || !float.IsFinite(t)) Err("level", "timeToComplete", $"must be above 0 seconds (is {t})");
+        if (d.playerHealth is not int h) Err("level", "playerHealth", "is missing");
+        else if (h <= 0) Err("level", "playerHealth", $"must be above 0 (is {h})");
+        if (d.rewardCash is not int r) Err("level", "rewardCash", "is missing");
+        else if (r < 0) Err("level", "rewardCash", $"must not be negative (is {r})");
+        if (string.IsNullOrWhiteSpace(d.startingText)) Err("level", "startingText", "is missing");
+        if (d.aircraft is not ("none" or "helicopter" or "fighter")) Err("level", "aircraft", $"\"{d.aircraft}\" is not one of none, helicopter, fighter");
+        if (d.isAirplane && d.aircraft == "none") Err("level", "aircraft", "an aeroplane level needs \"helicopter\" or \"fighter\"");
+
+        if (!d.isAirplane)
+        {
+            if (d.spawn == null) Err("level", "spawn", "is missing (the bus needs a start place)");
+            else CheckPlacement(d.spawn, "spawn", "level", Err);
+        }
+        if (d.pickupCutIn != null) CheckPlacement(d.pickupCutIn, "pickupCutIn", "level", Err);
+        if (d.dropoffCutIn != null) CheckPlacement(d.dropoffCutIn, "dropoffCutIn", "level", Err);
+
+        var cps = d.checkpoints;
+        if (cps == null || cps.Count == 0) { Err("level", "checkpoints", "is missing or empty"); return errors; }
+        if (d.numberOfCheckpoints is not int used) { Err("level", "numberOfCheckpoints", "is missing"); used = cps.Count; }
+        else if (used < 1 || used > cps.Count) { Err("level", "numberOfCheckpoints", $"{used} is outside 1..{cps.Count} (the length of checkpoints)"); used = Math.Clamp(used, 0, cps.Count); }
+        var waves = d.numberOfEnemies;
+        if (waves == null) Err("level", "numberOfEnemies", "is missing (use [] for a level without waves)");
+
+        bool aboard = d.isPassengers, switched = d.isAirplane;
+        int wave = 0;
+        for (int i = 0; i < cps.Count; i++)
+        {
+            var c = cps[i];
+            string obj = $"checkpoints[{i}]" + (string.IsNullOrWhiteSpace(c.name) ? "" : $" (\"{c.name}\")");
+            if (string.IsNullOrWhiteSpace(c.name)) Err(obj, "name", "is missing");
+            if (c.kind == null) { Err(obj, "kind", "is missing"); continue; }
+            if (Array.IndexOf(CheckpointKinds.All, c.kind) < 0) { Err(obj, "kind", $"\"{c.kind}\" is not one of {string.Join(", ", CheckpointKinds.All)}"); continue; }
+            if (c.zone == null) Err(obj, "zone", "is missing");
+            else CheckPlacement(c.zone, "zone", obj, Err);
+            if (c.size != null && (c.size.Length != 3 || c.size.Any(v => !(v > 0f)))) Err(obj, "size", "must be three sizes above 0");
+
+            int scoring = 0;
+            if (c.enemies != null)
+                for (int k = 0; k < c.enemies.Count; k++)
+                    if (CheckEnemy(c.enemies[k], $"{obj}.enemies[{k}]", Err)) scoring++;
+
+            if (i >= used) continue; // beyond the used part of the chain: built, never reached
+            switch (c.kind)
+            {
+                case CheckpointKinds.Wave:
+                    if (waves != null)
+                    {
+                        if (wave >= waves.Length)
+                            Err(obj, "kind", $"is wave {wave + 1} but numberOfEnemies lists only {waves.Length} wave(s)");
+                        else if (waves[wave] < 1)
+                            Err("level", $"numberOfEnemies[{wave}]", $"must be at least 1 (is {waves[wave]})");
+                        else if (scoring < waves[wave])
+                            Err(obj, "enemies", $"wave {wave + 1} needs {waves[wave]} scoring kill(s) but only {scoring} enemy(ies) here score");
+                    }
+                    wave++;
+                    break;
+                case CheckpointKinds.Pickup:
+                    if (aboard) Err(obj, "kind", "picks up prisoners while prisoners are already aboard");
+                    aboard = true;
+                    break;
+                case CheckpointKinds.Dropoff:
+                case CheckpointKinds.Handover:
+                    if (!aboard) Err(obj, "kind", $"a {c.kind} needs prisoners aboard (a pickup before it, or isPassengers)");
+                    if (c.kind == CheckpointKinds.Dropoff) aboard = false;
+                    break;
+                case CheckpointKinds.Switch:
+                    if (d.aircraft == "none") Err(obj, "kind", "switches to an aircraft but the level's aircraft is \"none\"");
+                    if (switched) Err(obj, "kind", "switches to an aircraft a second time");
+                    switched = true;
+                    break;
+            }
+        }
+        if (waves != null && wave < waves.Length)
+            Err("level", "numberOfEnemies", $"lists {waves.Length} wave(s) but the used checkpoints hold only {wave} wave checkpoint(s)");
+        if (d.ambient?.enemies != null)
+            for (int k = 0; k < d.ambient.enemies.Count; k++) CheckEnemy(d.ambient.enemies[k], $"ambient.enemies[{k}]", Err);
+        if (d.ambient != null && d.ambient.traffic < 0) Err("ambient", "traffic", "must not be negative");
+        return errors;
+    }
+
+    /// <summary>Checks one enemy; true when it is a valid scoring enemy.</summary>
+    private static bool CheckEnemy(EnemyDefinition en, string obj, Action<string, string, string> err)
+    {
+        bool ok = true;
+        if (en.kind == null) { err(obj, "kind", "is missing"); ok = false; }
+        else if (Array.IndexOf(EnemyKinds.All, en.kind) < 0) { err(obj, "kind", $"\"{en.kind}\" is not one of {string.Join(", ", EnemyKinds.All)}"); ok = false; }
+        else if (en.score && !EnemyKinds.CanScore(en.kind)) { err(obj, "score", $"a {en.kind} never counts a kill; set score to false"); ok = false; }
+        if (en.place == null) { err(obj, "place", "is missing"); ok = false; }
+        else CheckPlacement(en.place, "place", obj, err);
+        if (en.health is float hp && !(hp > 0f)) { err(obj, "health", $"must be above 0 (is {hp})"); ok = false; }
+        return ok && en.score;
+    }
+
+    private static void CheckPlacement(Placement p, string field, string obj, Action<string, string, string> err)
+    {
+        if (p.at == null && p.position == null) err(obj, field, "needs \"at\" (a landmark) or \"position\"");
+        if (p.at != null && !CityLayout.TryLandmark(p.at, out _)) err(obj, field + ".at", $"\"{p.at}\" is not a landmark of the city");
+        if (p.position != null && p.position.Length != 3) err(obj, field + ".position", "must have three numbers");
+        if (p.offset != null && p.offset.Length != 3) err(obj, field + ".offset", "must have three numbers");
+        var v = LevelData.Resolve(p);
+        if (!InPlayArea(v)) err(obj, field, $"({v.X:0}, {v.Y:0}, {v.Z:0}) is outside the play area");
+    }
+
+    private static bool InPlayArea(Vector3 v)
+        => v.X > CityLayout.PlayMin.X && v.X < CityLayout.PlayMax.X && v.Z > CityLayout.PlayMin.Z && v.Z < CityLayout.PlayMax.Z
+           && v.Y > CityLayout.PlayMin.Y && v.Y < CityLayout.PlayMax.Y;
+}

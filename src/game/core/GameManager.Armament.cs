@@ -1,0 +1,161 @@
+using Ironhaul.Game.Vehicles.Weapons;
+
+namespace Ironhaul.Game.Core;
+
+// The bus's armament as the level run sees it: weapon groups shown at the level start, the
+// cut-ins with the passengers, and the switch to an aircraft. Firing through the weapon
+// controllers fills FireHandleGun..FireGrenade and WeaponInput.
+public sealed partial class GameManager
+{
+    public GameObject? MachineGunButton, NitrousButton, RocketLauncherButton;
+    public GameObject?[] MachineGuns = Array.Empty<GameObject?>();
+    public GameObject? NitrousExhaust;
+    public GameObject?[] RocketLauncher = Array.Empty<GameObject?>();
+    public GameObject?[] GrenadeLauncher = Array.Empty<GameObject?>();
+    public GameObject?[] ManualMachineGun = Array.Empty<GameObject?>();
+    public GameObject? BusPassengers;
+    public GameObject? PowerUpWindow;
+    public Text? PowerUpText;
+    public GameObject? AnimationComponent, AnimationComponentB;
+    /// <summary>The turret gunner's animation controller ("Shooting", "Cheering", "Rallying", "HipHop").</summary>
+    public Animator? TerminatorAnimator;
+    /// <summary>The bus's vehicle controller; its exhaust flame goes on with nitrous.</summary>
+    public VehicleController? BusController;
+
+    public void EquipAll()
+    {
+        EquipNitrous();
+        EquipGrenadeLauncher();
+        EquipRocketLauncher();
+        EquipMachineGuns();
+    }
+
+    public void EquipNitrous()
+    {
+        if (NitrousButton)
+            for (int i = 0; i < 2 && i < NitrousButton!.transform.childCount; i++)
+                NitrousButton.transform.GetChild(i).gameObject.SetActive(true);
+        if (NitrousButton)
+        {
+            var b = NitrousButton!.GetComponent<Button>();
+            if (b) b!.interactable = true;
+        }
+        if (NitrousExhaust) NitrousExhaust!.SetActive(true);
+        ActivateExhaust();
+    }
+
+    public void EquipGrenadeLauncher() => ShowAll(GrenadeLauncher);
+
+    public void EquipRocketLauncher()
+    {
+        if (RocketLauncherButton) RocketLauncherButton!.SetActive(true);
+        ShowAll(RocketLauncher);
+    }
+
+    public void EquipMachineGuns()
+    {
+        if (MachineGunButton) MachineGunButton!.SetActive(true);
+        ShowAll(MachineGuns);
+    }
+
+    public void EnableManualMachineGun() => ShowAll(ManualMachineGun);
+
+    private static void ShowAll(GameObject?[] group)
+    {
+        foreach (var g in group) if (g) g!.SetActive(true);
+    }
+
+    /// <summary>Weapon input from the on-screen controls, every frame after the countdown.</summary>
+    private void WeaponInput()
+    {
+        if (VirtualInput.GetButton("FireMachineGuns")) { FireMachineGuns(); FireMachineGunsB(); }
+        if (VirtualInput.GetButton("FireHandleGun")) FireHandleGun();
+        if (VirtualInput.GetButtonUp("FireHandleGun")) ReverseTerminatorAnimation();
+        if (VirtualInput.GetButtonDown("FireHandleGun")) GunnerTrigger("Shooting");
+    }
+
+    /// <summary>The weapon controllers the fire operations drive; launch slots 0 hand gun, 1 and 2 machine guns, 3 rocket, 4 grenade.</summary>
+    public WeaponController?[] WC = Array.Empty<WeaponController?>();
+
+    private void LaunchSlot(int slot)
+    {
+        foreach (var wc in WC) if (wc) wc!.LaunchWeapon(slot);
+    }
+
+    public void FireHandleGun() => LaunchSlot(0);
+    public void FireMachineGuns() => LaunchSlot(1);
+    public void FireMachineGunsB() => LaunchSlot(2);
+    public void FireRocket() => LaunchSlot(3);
+    public void FireGrenade() => LaunchSlot(4);
+
+    public void ReverseTerminatorAnimation()
+    {
+        switch (Rng.Range(1, 4))
+        {
+            case 1: GunnerTrigger("Cheering"); break;
+            case 2: GunnerTrigger("Rallying"); break;
+            default: GunnerTrigger("HipHop"); break;
+        }
+    }
+
+    private void GunnerTrigger(string trigger)
+    {
+        if (TerminatorAnimator) TerminatorAnimator!.SetTrigger(trigger);
+    }
+
+    public void ActivateExhaust()
+    {
+        if (BusController) BusController!.exhaustFlame = true;
+    }
+    public void HealthIncrease() => ActivatePowerUpMessage("Health Up");
+    public void TimeIncrease() => ActivatePowerUpMessage("Time Awarded");
+
+    public void ActivatePowerUpMessage(string ThisPowerUpText)
+    {
+        if (PowerUpText) PowerUpText!.text = ThisPowerUpText;
+        if (PowerUpWindow) PowerUpWindow!.SetActive(true);
+    }
+
+    public void StartAnimation() => StartCutIn(AnimationComponent, LevelMg?.AnimationTransform);
+    public void StopAnimation() => StopCutIn(AnimationComponent);
+    public void StartAnimationB() => StartCutIn(AnimationComponentB, LevelMg?.AnimationTransformB);
+    public void StopAnimationB() => StopCutIn(AnimationComponentB);
+
+    private void StartCutIn(GameObject? cutIn, Transform? at)
+    {
+        if (cutIn && at) cutIn!.transform.SetPositionAndRotation(at!.position, at.rotation);
+        SetFarClip(1f);
+        if (BusControls) BusControls!.SetActive(false);
+        if (cutIn) cutIn!.SetActive(true);
+        SetDriveable(false);
+    }
+
+    private void StopCutIn(GameObject? cutIn)
+    {
+        SetFarClip(300f);
+        if (cutIn) cutIn!.SetActive(false);
+        if (BusControls) BusControls!.SetActive(true);
+        SetDriveable(true);
+    }
+
+    /// <summary>During a cut-in the active bus cannot be driven and does not move under physics.</summary>
+    private void SetDriveable(bool on)
+    {
+        if (!activePlayer) return;
+        var vc = activePlayer!.GetComponent<VehicleController>();
+        if (vc) vc!.canControl = on;
+        var rb = activePlayer.GetComponent<Rigidbody>();
+        if (rb) rb!.isKinematic = !on;
+    }
+
+    public void ActivatePassengers() { if (BusPassengers) BusPassengers!.SetActive(true); }
+    public void DeactivatePassengers() { if (BusPassengers) BusPassengers!.SetActive(false); }
+
+    /// <summary>The bus, its controls and its camera go off; the level's aircraft takes over.</summary>
+    public void SwitchToPlane()
+    {
+        if (activePlayer) activePlayer!.SetActive(false);
+        if (BusControls) BusControls!.SetActive(false);
+        if (BusCam) BusCam!.gameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,60 @@
+using Ironhaul.Game.Core;
+
+namespace Ironhaul.Game.Frontend;
+
+/// <summary>
+/// What a graphics quality choice (1 low, 2 medium, 3 high) changes: how far the cameras draw, how many
+/// particles effects emit, shadows and fog. <see cref="Apply"/> makes a preset the one in force for this run;
+/// it sets the render settings' draw distance and fog and the shadows of the live sun lights; effects scale their
+/// emission by <see cref="ParticleDetail"/> of <see cref="Active"/>, and scenes built later call <see cref="ApplyStored"/>.
+/// </summary>
+public sealed record GraphicsPreset(int Quality, string Name, float DrawDistance, float ParticleDetail, bool Shadows, bool Fog)
+{
+    public const int Count = 3;
+    public static readonly string[] Names = { "LOW", "MEDIUM", "HIGH" };
+
+    public static readonly GraphicsPreset Low = new(1, Names[0], 180f, 0.35f, false, false);
+    public static readonly GraphicsPreset Medium = new(2, Names[1], 320f, 0.7f, false, true);
+    public static readonly GraphicsPreset High = new(3, Names[2], 600f, 1f, true, true);
+
+    /// <summary>The preset of a stored quality; unset (0) or out-of-range values give <see cref="Medium"/>.</summary>
+    public static GraphicsPreset For(int quality) => quality switch
+    {
+        1 => Low,
+        2 => Medium,
+        3 => High,
+        _ => Medium,
+    };
+
+    private sealed class Holder { public GraphicsPreset Preset = Medium; }
+
+    /// <summary>The preset in force in this run (medium until one is applied).</summary>
+    public static GraphicsPreset Active => Engine.Current.GetOrCreateService(_ => new Holder()).Preset;
+
+    /// <summary>Makes the preset of <paramref name="quality"/> the one in force and returns it.</summary>
+    public static GraphicsPreset Apply(int quality)
+    {
+        var preset = For(quality);
+        Engine.Current.GetOrCreateService(_ => new Holder()).Preset = preset;
+        RenderHooks.Apply(preset);
+        return preset;
+    }
+
+    /// <summary>Applies the stored "GraphicsQuality".</summary>
+    public static GraphicsPreset ApplyStored() => Apply(Settings.GetInt(Keys.GraphicsQuality));
+}
+
+/// <summary>Pushes a preset into the renderer's settings and the live lights.</summary>
+internal static class RenderHooks
+{
+    public static void Apply(GraphicsPreset preset)
+    {
+        RenderSettings.drawDistance = preset.DrawDistance;
+        RenderSettings.fog = preset.Fog;
+        // Fog fades the world out just before the draw distance cuts it off.
+        RenderSettings.fogStartDistance = preset.DrawDistance * 0.4f;
+        RenderSettings.fogEndDistance = preset.DrawDistance;
+        foreach (var light in RenderWorld.Current.lights)
+            if (light.type == LightType.Directional) light.castsShadows = preset.Shadows;
+    }
+}

@@ -1,0 +1,57 @@
+namespace Ironhaul.Game.Vehicles.Weapons;
+
+/// <summary>
+/// The pool entry carried by every pooled object. <see cref="Active"/> is false while the object
+/// rests in the pool; components test it to skip work on a resting object.
+/// </summary>
+public sealed class ObjectPool : MonoBehaviour
+{
+    /// <summary>True while the object is out in the scene, false while it rests in the pool.</summary>
+    public bool Active;
+    /// <summary>The template this object was made from.</summary>
+    public Template? Prefab;
+    public ObjectPoolManager? Manager;
+    /// <summary>How many times the object has been handed out (1 on its first spawn).</summary>
+    public int SpawnCount;
+    /// <summary>
+    /// Own lifetime in seconds (template data) used when a spawn names none; effects set it so that
+    /// nothing spawned without a lifetime stays out forever. 0 keeps the object until despawned.
+    /// </summary>
+    public float LifeTime;
+
+    internal Vector3 _restScale = Vector3.One;
+    internal double _despawnAt = -1;
+    internal int _timedIndex = -1;
+
+    /// <summary>Returns the object to the pool after <paramref name="lifeTime"/> seconds of game time.</summary>
+    public void SetDestroy(float lifeTime)
+    {
+        if (!Active) return;
+        if (Manager == null) { Destroy(gameObject, lifeTime); return; }
+        Manager.ScheduleDespawn(this, lifeTime);
+    }
+
+    /// <summary>Returns the object to the pool now.</summary>
+    public void OnDestroyed()
+    {
+        if (!Active) return;
+        if (Manager == null) { Destroy(gameObject); return; }
+        Manager.Despawn(this);
+    }
+
+    public override void Awake()
+    {
+        // Made outside a pool (plain instantiation): it is simply live, and its own lifetime destroys it.
+        if (Manager == null) Active = true;
+    }
+
+    public override void Start()
+    {
+        if (Manager == null && LifeTime > 0f) Destroy(gameObject, LifeTime);
+    }
+
+    public override void OnDestroy()
+    {
+        if (Manager) Manager!.Forget(this);
+    }
+}

@@ -1,0 +1,374 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Ironhaul.Platform;
+
+// Trigger and collision callbacks. Overlaps of trigger volumes are queried each step (tree query plus an exact
+// overlap test), so sleeping bodies inside a zone stay inside; contacts come from the world's arbiters.
+// Everything found is queued first and raised afterwards, sorted by collider pair, on the engine's thread.
+public sealed partial class PhysicsWorld
+{
+    private enum EventKind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }
+
+    private sealed class Pair
+    {
+        public Collider A = null!, B = null!;
+        public GameObject? ABody, BBody;
+        public long Stamp;
+        public bool Listen;
+        public Collision? ForA, ForB;
+    }
+
+    private struct PhysicsEvent
+    {
+        public ulong Key;
+        public EventKind Kind;
+        public Pair Pair;
+    }
+
+    private readonly Dictionary<ulong, Pair> _triggerPairs = new();
+    private readonly Dictionary<ulong, Pair> _contactPairs = new();
+    private readonly Stack<Pair> _pairPool = new();
+    private readonly List<PhysicsEvent> _pendingExits = new();
+    private readonly List<PhysicsEvent> _triggerEvents = new();
+    private readonly List<PhysicsEvent> _contactEvents = new();
+    private readonly List<PhysicsEvent> _raising = new();
+    private readonly List<ulong> _stale = new();
+    internal readonly List<IDynamicTreeProxy> _candidates = new();
+    private long _stamp;
+    /// <summary>Stamp of a step in which every trigger pair is tested afresh (after the pair filters changed).</summary>
+    private long _retestStamp;
+    private static readonly Comparison<PhysicsEvent> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
+
+    internal static ulong PairKey(Collider a, Collider b)
+    {
+        uint x = (uint)a._id, y = (uint)b._id;
+        return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
+    }
+
+    private Pair RentPair(Collider a, Collider b)
+    {
+        var p = _pairPool.Count > 0 ? _pairPool.Pop() : new Pair();
+        if (a._id > b._id) (a, b) = (b, a);
+        p.A = a; p.B = b;
+        p.ABody = a._rb != null && a._rb.gameObject != a.gameObject ? a._rb.gameObject : null;
+        p.BBody = b._rb != null && b._rb.gameObject != b.gameObject ? b._rb.gameObject : null;
+        p.Stamp = 0;
+        p.Listen = false;
+        a._pairCount++; b._pairCount++;
+        return p;
+    }
+
+    private void ReturnPair(Pair p)
+    {
+        p.A._pairCount--; p.B._pairCount--;
+        p.A = null!; p.B = null!; p.ABody = p.BBody = null;
+        _pairPool.Push(p);
+    }
+
+    /// <summary>A collider left the world: its overlaps and contacts end, reported in the next step.</summary>
+    private void EndPairsOf(Collider c)
+    {
+        if (c._pairCount == 0) return;
+        EndPairsOf(c, _triggerPairs, EventKind.TriggerExit);
+        EndPairsOf(c, _contactPairs, EventKind.CollisionExit);
+    }
+
+    private void EndPairsOf(Collider c, Dictionary<ulong, Pair> pairs, EventKind exit)
+    {
+        _stale.Clear();
+        foreach (var kv in pairs) if (kv.Value.A == c || kv.Value.B == c) _stale.Add(kv.Key);
+        foreach (var key in _stale)
+        {
+            _pendingExits.Add(new PhysicsEvent { Key = key, Kind = exit, Pair = pairs[key] });
+            pairs.Remove(key);
+        }
+        _stale.Clear();
+    }
+
+    private void RaiseEvents()
+    {
+        _stamp++;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        QueryTriggers();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        PhaseTicks[4] += t1 - t0;
+        PhaseTicks[5] -= t1 - t0;
+        CollectContacts();
+        _triggerEvents.Sort(ByKey);
+        _contactEvents.Sort(ByKey);
+        _pendingExits.Sort(ByKey);
+        // Callbacks may enable, disable or destroy colliders; work from a copy of this step's events.
+        _raising.Clear();
+        _raising.AddRange(_pendingExits);
+        _raising.AddRange(_triggerEvents);
+        _raising.AddRange(_contactEvents);
+        _pendingExits.Clear();
+        _triggerEvents.Clear();
+        _contactEvents.Clear();
+        for (int i = 0; i < _raising.Count; i++) Deliver(_raising[i]);
+        foreach (var e in _raising)
+        {
+            if (e.Kind is EventKind.TriggerExit or EventKind.CollisionExit) ReturnPair(e.Pair);
+        }
+        _raising.Clear();
+    }
+
+    // ---- triggers ----
+
+    private void QueryTriggers()
+    {
+        for (int t = 0; t < _triggers.Count; t++)
+        {
+            var trig = _triggers[t];
+            var shapes = trig._shapes;
+            bool trigMoved = trig._body!.MovedStamp == _stamp || _retestStamp == _stamp;
+            for (int s = 0; s < shapes.Count; s++)
+            {
+                var shape = shapes[s];
+                var box = shape.WorldBoundingBox;
+                _candidates.Clear();
+                World.DynamicTree.Query(_candidates, in box);
+                for (int k = 0; k < _candidates.Count; k++)
+                {
+                    if (_candidates[k] is not IOwnedShape owned) continue;
+                    var other = owned.Owner;
+                    if (other == trig || other._body == trig._body) continue;
+                    // As in the usual engines: a pair reports only when at least one side has a rigid body.
+                    if (trig._rb == null && other._rb == null) continue;
+                    if (Ignores(trig, other)) continue;
+                    ulong key = PairKey(trig, other);
+                    _triggerPairs.TryGetValue(key, out var pair);
+                    if (pair != null && pair.Stamp == _stamp) continue;
+                    // Neither side moved since the last step: the answer is the one it gave then.
+                    if (!trigMoved && other._body!.MovedStamp != _stamp)
+                    {
+                        if (pair == null) continue;
+                    }
+                    else if (!Overlaps(shape, (RigidBodyShape)_candidates[k])) continue;
+                    if (pair == null)
+                    {
+                        pair = RentPair(trig, other);
+                        pair.Listen = true;
+                        _triggerPairs.Add(key, pair);
+                        _triggerEvents.Add(new PhysicsEvent { Key = key, Kind = EventKind.TriggerEnter, Pair = pair });
+                    }
+                    else _triggerEvents.Add(new PhysicsEvent { Key = key, Kind = EventKind.TriggerStay, Pair = pair });
+                    pair.Stamp = _stamp;
+                }
+            }
+        }
+        _candidates.Clear();
+        _stale.Clear();
+        foreach (var kv in _triggerPairs) if (kv.Value.Stamp != _stamp) _stale.Add(kv.Key);
+        foreach (var key in _stale)
+        {
+            _triggerEvents.Add(new PhysicsEvent { Key = key, Kind = EventKind.TriggerExit, Pair = _triggerPairs[key] });
+            _triggerPairs.Remove(key);
+        }
+        _stale.Clear();
+    }
+
+    internal static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        if (ba == null || bb == null) return false;
+        var oa = ba.Orientation; var ob = bb.Orientation;
+        var pa = ba.Position; var pb = bb.Position;
+        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+
+    // ---- contacts ----
+
+    private void CollectContacts()
+    {
+        var raw = World.RawData;
+        var active = raw.ActiveContacts;
+        for (int i = 0; i < active.Length; i++)
+        {
+            ref var cd = ref active[i];
+            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if (!_byShapeId.TryGetValue(cd.Key.Key1, out var c1) || !_byShapeId.TryGetValue(cd.Key.Key2, out var c2)) continue;
+            if (c1 == c2) continue;
+            ulong key = PairKey(c1, c2);
+            if (!_contactPairs.TryGetValue(key, out var pair))
+            {
+                pair = RentPair(c1, c2);
+                pair.Listen = HasCollisionListener(pair.A, pair.ABody) || HasCollisionListener(pair.B, pair.BBody);
+                _contactPairs.Add(key, pair);
+            }
+            if (pair.Stamp != _stamp)
+            {
+                bool fresh = pair.Stamp == 0;
+                pair.Stamp = _stamp;
+                if (pair.Listen)
+                {
+                    BeginCollision(pair);
+                    _contactEvents.Add(new PhysicsEvent { Key = key, Kind = fresh ? EventKind.CollisionEnter : EventKind.CollisionStay, Pair = pair });
+                }
+            }
+            if (pair.Listen) AddContacts(pair, ref cd, c1);
+        }
+        // Sleeping contacts still touch: keep them without stay reports.
+        var inactive = raw.InactiveContacts;
+        for (int i = 0; i < inactive.Length; i++)
+        {
+            ref var cd = ref inactive[i];
+            if (!_byShapeId.TryGetValue(cd.Key.Key1, out var c1) || !_byShapeId.TryGetValue(cd.Key.Key2, out var c2)) continue;
+            if (_contactPairs.TryGetValue(PairKey(c1, c2), out var pair)) pair.Stamp = _stamp;
+        }
+        _stale.Clear();
+        foreach (var kv in _contactPairs) if (kv.Value.Stamp != _stamp) _stale.Add(kv.Key);
+        foreach (var key in _stale)
+        {
+            var pair = _contactPairs[key];
+            _contactPairs.Remove(key);
+            if (pair.Listen) _contactEvents.Add(new PhysicsEvent { Key = key, Kind = EventKind.CollisionExit, Pair = pair });
+            else ReturnPair(pair);
+        }
+        _stale.Clear();
+    }
+
+    private static bool HasCollisionListener(Collider c, GameObject? bodyObject)
+    {
+        foreach (var comp in c.gameObject._components) if (comp is Behaviour b && b._hooks.Collisions) return true;
+        if (bodyObject != null) foreach (var comp in bodyObject._components) if (comp is Behaviour b && b._hooks.Collisions) return true;
+        return false;
+    }
+
+    private static void BeginCollision(Pair p)
+    {
+        p.ForA ??= new Collision();
+        p.ForB ??= new Collision();
+        Fill(p.ForA, p.A, p.B);
+        Fill(p.ForB, p.B, p.A);
+    }
+
+    private static void Fill(Collision col, Collider self, Collider other)
+    {
+        col.collider = other;
+        col.rigidbody = other._rb;
+        var vs = self._body?.Owner != null ? self._body.PreVelocity : Vector3.Zero;
+        var vo = other._body?.Owner != null ? other._body.PreVelocity : Vector3.Zero;
+        col.relativeVelocity = vs - vo;
+        col.impulse = Vector3.Zero;
+        col._count = 0;
+    }
+
+    private static void AddContacts(Pair pair, ref ContactData cd, Collider c1)
+    {
+        // Jitter's contact normals point from body 1 towards body 2; positive impulses push the bodies apart along them.
+        var body1 = c1._body?.Body;
+        bool c1First = body1 != null && body1.Handle.Equals(cd.Body1);
+        var first = c1First ? c1 : (pair.A == c1 ? pair.B : pair.A);
+        var second = first == pair.A ? pair.B : pair.A;
+        var firstCol = first == pair.A ? pair.ForA! : pair.ForB!;
+        var secondCol = first == pair.A ? pair.ForB! : pair.ForA!;
+        var origin = J.N(cd.Body1.Data.Position);
+        uint mask = cd.UsageMask;
+        var imp1 = Vector3.Zero;
+        for (int k = 0; k < 4; k++)
+        {
+            if ((mask & (1u << k)) == 0) continue;
+            ref var ct = ref ContactAt(ref cd, k);
+            var point = origin + J.N(ct.RelativePosition1);
+            var n = J.N(ct.Normal);
+            imp1 -= n * ct.Impulse;
+            if (firstCol._count < 16) firstCol.AddContact(new ContactPoint { point = point, normal = -n, thisCollider = first, otherCollider = second });
+            if (secondCol._count < 16) secondCol.AddContact(new ContactPoint { point = point, normal = n, thisCollider = second, otherCollider = first });
+        }
+        firstCol.impulse += imp1;
+        secondCol.impulse -= imp1;
+    }
+
+    private static ref ContactData.Contact ContactAt(ref ContactData cd, int k)
+    {
+        if (k == 0) return ref cd.Contact0;
+        if (k == 1) return ref cd.Contact1;
+        if (k == 2) return ref cd.Contact2;
+        return ref cd.Contact3;
+    }
+
+    // ---- raising ----
+
+    private void Deliver(in PhysicsEvent e)
+    {
+        var p = e.Pair;
+        switch (e.Kind)
+        {
+            case EventKind.TriggerEnter:
+            case EventKind.TriggerStay:
+                // A pair that ended inside an earlier callback of this step has its exit queued instead.
+                if (!p.A._registered || !p.B._registered) return;
+                SendTrigger(p.A, p.ABody, p.B, e.Kind);
+                SendTrigger(p.B, p.BBody, p.A, e.Kind);
+                break;
+            case EventKind.TriggerExit:
+                SendTrigger(p.A, p.ABody, p.B, e.Kind);
+                SendTrigger(p.B, p.BBody, p.A, e.Kind);
+                break;
+            case EventKind.CollisionEnter:
+            case EventKind.CollisionStay:
+                if (!p.A._registered || !p.B._registered) return;
+                SendCollision(p.A, p.ABody, p.ForA!, e.Kind);
+                SendCollision(p.B, p.BBody, p.ForB!, e.Kind);
+                break;
+            case EventKind.CollisionExit:
+                if (p.ForA == null || p.ForB == null) BeginCollision(p);
+                SendCollision(p.A, p.ABody, p.ForA!, e.Kind);
+                SendCollision(p.B, p.BBody, p.ForB!, e.Kind);
+                break;
+        }
+    }
+
+    private static void SendTrigger(Collider self, GameObject? bodyObject, Collider other, EventKind kind)
+    {
+        if (!self._destroyed) SendTrigger(self.gameObject, other, kind);
+        if (bodyObject != null && !bodyObject._destroyed) SendTrigger(bodyObject, other, kind);
+    }
+
+    private static void SendTrigger(GameObject go, Collider other, EventKind kind)
+    {
+        if (go._destroyed || !go.activeInHierarchy) return;
+        var comps = go._components;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b._hooks.Triggers || !b.isActiveAndEnabled) continue;
+            try
+            {
+                if (kind == EventKind.TriggerEnter) b.OnTriggerEnter(other);
+                else if (kind == EventKind.TriggerStay) b.OnTriggerStay(other);
+                else b.OnTriggerExit(other);
+            }
+            catch (Exception ex) { Debug.LogException(ex); }
+        }
+    }
+
+    private static void SendCollision(Collider self, GameObject? bodyObject, Collision col, EventKind kind)
+    {
+        if (!self._destroyed) SendCollision(self.gameObject, col, kind);
+        if (bodyObject != null && !bodyObject._destroyed) SendCollision(bodyObject, col, kind);
+    }
+
+    private static void SendCollision(GameObject go, Collision col, EventKind kind)
+    {
+        if (go._destroyed || !go.activeInHierarchy) return;
+        var comps = go._components;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b._hooks.Collisions || !b.isActiveAndEnabled) continue;
+            try
+            {
+                if (kind == EventKind.CollisionEnter) b.OnCollisionEnter(col);
+                else if (kind == EventKind.CollisionStay) b.OnCollisionStay(col);
+                else b.OnCollisionExit(col);
+            }
+            catch (Exception ex) { Debug.LogException(ex); }
+        }
+    }
+}

@@ -1,0 +1,273 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Ironhaul.Platform;
+
+// Ray casts, overlaps, sweeps and the pair filters (layers and ignored pairs).
+public sealed partial class PhysicsWorld
+{
+    private readonly uint[] _layerIgnore = new uint[32];
+    private readonly HashSet<ulong> _ignoredPairs = new();
+    private int _layerIgnoreCount;
+
+    // Settings of the query in progress (queries run on the engine's thread, one at a time).
+    private int _qMask;
+    private bool _qTriggers;
+    private PhysicsBody? _qIgnore;
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private readonly DynamicTree.SweepCastFilterPost _sweepPost;
+    private readonly List<RaycastHit> _hits = new();
+    private readonly List<Collider> _found = new();
+
+    /// <summary>Whether queries report triggers when asked with <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
+    public bool queriesHitTriggers { get; set; }
+
+    private sealed class PairFilter(PhysicsWorld w) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        {
+            if (w._layerIgnoreCount == 0 && w._ignoredPairs.Count == 0) return true;
+            if (a is not IOwnedShape oa || b is not IOwnedShape ob) return true;
+            return !w.Ignores(oa.Owner, ob.Owner);
+        }
+    }
+
+    internal bool Ignores(Collider a, Collider b)
+    {
+        if (_layerIgnoreCount != 0)
+        {
+            int la = a.gameObject.layer, lb = b.gameObject.layer;
+            if ((_layerIgnore[la] & (1u << lb)) != 0) return true;
+        }
+        return _ignoredPairs.Count != 0 && _ignoredPairs.Contains(PairKey(a, b));
+    }
+
+    public void IgnoreCollision(Collider a, Collider b, bool ignore)
+    {
+        if (a == null || b == null || ReferenceEquals(a, b)) return;
+        ulong key = PairKey(a, b);
+        _retestStamp = _stamp + 1;
+        if (ignore)
+        {
+            if (_ignoredPairs.Add(key)) DropContacts(a, b);
+        }
+        else _ignoredPairs.Remove(key);
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) => _ignoredPairs.Contains(PairKey(a, b));
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore)
+    {
+        if ((uint)layer1 > 31 || (uint)layer2 > 31) throw new ArgumentOutOfRangeException(nameof(layer1), "Layers are 0..31.");
+        bool was = (_layerIgnore[layer1] & (1u << layer2)) != 0;
+        if (was == ignore) return;
+        _retestStamp = _stamp + 1;
+        if (ignore)
+        {
+            _layerIgnore[layer1] |= 1u << layer2;
+            _layerIgnore[layer2] |= 1u << layer1;
+            _layerIgnoreCount++;
+            DropLayerContacts(layer1, layer2);
+        }
+        else
+        {
+            _layerIgnore[layer1] &= ~(1u << layer2);
+            _layerIgnore[layer2] &= ~(1u << layer1);
+            _layerIgnoreCount--;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+        => (uint)layer1 <= 31 && (uint)layer2 <= 31 && (_layerIgnore[layer1] & (1u << layer2)) != 0;
+
+    // Contacts that already exist would keep pushing until they break: remove them now.
+    private void DropContacts(Collider a, Collider b)
+    {
+        var ba = a._body?.Body;
+        var bb = b._body?.Body;
+        if (ba == null || bb == null || ba == bb) return;
+        var doomed = new List<Arbiter>();
+        foreach (var arb in ba.Contacts) if (arb.Body1 == bb || arb.Body2 == bb) doomed.Add(arb);
+        foreach (var arb in doomed) World.Remove(arb);
+    }
+
+    private void DropLayerContacts(int l1, int l2)
+    {
+        var doomed = new List<Arbiter>();
+        foreach (var pb in _moving)
+        {
+            foreach (var arb in pb.Body.Contacts)
+            {
+                if (arb.Body1.Tag is not PhysicsBody p1 || arb.Body2.Tag is not PhysicsBody p2) continue;
+                if (HasLayer(p1, l1) && HasLayer(p2, l2) || HasLayer(p1, l2) && HasLayer(p2, l1)) doomed.Add(arb);
+            }
+        }
+        foreach (var arb in doomed.Distinct()) World.Remove(arb);
+    }
+
+    private static bool HasLayer(PhysicsBody pb, int layer)
+    {
+        foreach (var c in pb.Colliders) if (c.gameObject.layer == layer) return true;
+        return false;
+    }
+
+    // ---- query filters ----
+
+    private void BeginQuery(int mask, QueryTriggerInteraction q, Rigidbody? ignore = null)
+    {
+        Flush();
+        _qIgnore = ignore?._pb;
+        _qMask = mask;
+        _qTriggers = q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
+    }
+
+    private bool Accept(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IOwnedShape o) return false;
+        var c = o.Owner;
+        if (c._builtTrigger && !_qTriggers) return false;
+        if (_qIgnore != null && c._body == _qIgnore) return false;
+        return (_qMask & (1 << c.gameObject.layer)) != 0;
+    }
+
+    private bool RayPre(IDynamicTreeProxy proxy) => Accept(proxy);
+    // A ray that starts inside a shape reports distance 0 and no normal: that shape is not a hit.
+    private static bool RayPost(DynamicTree.RayCastResult r) => r.Normal.LengthSquared() > 1e-12f;
+    private bool SweepPre(IDynamicTreeProxy proxy) => Accept(proxy);
+    // Shapes the sphere already overlaps at its start are not hits (as with a ray starting inside).
+    private static bool SweepPost(DynamicTree.SweepCastResult r) => r.Lambda > 0f;
+
+    // ---- queries ----
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
+        => Raycast(origin, direction, out hit, maxDistance, layerMask, q, null);
+
+    /// <summary>A ray cast that passes through every collider of <paramref name="ignore"/> (a vehicle's own wheels and body).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q, Rigidbody? ignore)
+    {
+        hit = default;
+        if (!(maxDistance > 0f)) return false;
+        var dir = VMath.NormalizedOrZero(direction);
+        if (dir == Vector3.Zero || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
+        BeginQuery(layerMask, q, ignore);
+        var o = J.V(origin);
+        var d = J.V(dir);
+        bool ok = float.IsFinite(maxDistance)
+            ? World.DynamicTree.RayCast(o, d, maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
+            : World.DynamicTree.RayCast(o, d, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        if (!ok || proxy is not IOwnedShape owned) return false;
+        hit = new RaycastHit { point = origin + dir * lambda, normal = J.N(normal), distance = lambda, collider = owned.Owner };
+        return true;
+    }
+
+    /// <summary>Every collider the ray meets within <paramref name="maxDistance"/> (nearest hit per collider), nearest first.</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        CollectRayHits(origin, direction, maxDistance, layerMask, q);
+        var result = _hits.ToArray();
+        _hits.Clear();
+        return result;
+    }
+
+    /// <summary>Like <see cref="RaycastAll"/> into a caller's buffer; returns how many were written.</summary>
+    public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        CollectRayHits(origin, direction, maxDistance, layerMask, q);
+        int n = Math.Min(results.Length, _hits.Count);
+        for (int i = 0; i < n; i++) results[i] = _hits[i];
+        _hits.Clear();
+        return n;
+    }
+
+    private void CollectRayHits(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        _hits.Clear();
+        var dir = VMath.NormalizedOrZero(direction);
+        if (dir == Vector3.Zero || !(maxDistance > 0f)) return;
+        BeginQuery(layerMask, q);
+        var o = J.V(origin);
+        var d = J.V(dir);
+        _candidates.Clear();
+        World.DynamicTree.Query(_candidates, in o, in d);
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var proxy = _candidates[i];
+            if (!Accept(proxy) || proxy is not RigidBodyShape shape) continue;
+            if (!shape.RayCast(in o, in d, out var normal, out float lambda)) continue;
+            if (normal.LengthSquared() < 1e-12f || lambda > maxDistance) continue;
+            var c = ((IOwnedShape)proxy).Owner;
+            int existing = _hits.FindIndex(h => ReferenceEquals(h.collider, c));
+            var hit = new RaycastHit { point = origin + dir * lambda, normal = J.N(normal), distance = lambda, collider = c };
+            if (existing < 0) _hits.Add(hit);
+            else if (_hits[existing].distance > lambda) _hits[existing] = hit;
+        }
+        _candidates.Clear();
+        _hits.Sort(static (a, b) => a.distance != b.distance ? a.distance.CompareTo(b.distance) : a.collider._id.CompareTo(b.collider._id));
+    }
+
+    /// <summary>Colliders touching or inside the sphere, in creation order.</summary>
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction q)
+    {
+        CollectOverlaps(center, radius, layerMask, q);
+        var r = _found.ToArray();
+        _found.Clear();
+        return r;
+    }
+
+    public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask, QueryTriggerInteraction q)
+    {
+        CollectOverlaps(center, radius, layerMask, q);
+        int n = Math.Min(results.Length, _found.Count);
+        for (int i = 0; i < n; i++) results[i] = _found[i];
+        _found.Clear();
+        return n;
+    }
+
+    private void CollectOverlaps(Vector3 center, float radius, int layerMask, QueryTriggerInteraction q)
+    {
+        _found.Clear();
+        if (!(radius >= 0f) || !float.IsFinite(radius)) return;
+        BeginQuery(layerMask, q);
+        var r = MathF.Max(radius, 1e-4f);
+        var box = new JBoundingBox(J.V(center - new Vector3(r)), J.V(center + new Vector3(r)));
+        _candidates.Clear();
+        World.DynamicTree.Query(_candidates, in box);
+        var sphere = SupportPrimitives.CreateSphere(r);
+        var c0 = J.V(center);
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var proxy = _candidates[i];
+            if (!Accept(proxy) || proxy is not RigidBodyShape shape || shape.RigidBody is not { } body) continue;
+            var c = ((IOwnedShape)proxy).Owner;
+            if (_found.Contains(c)) continue;
+            var ob = body.Orientation;
+            var pb = body.Position - c0;
+            if (NarrowPhase.Overlap(in sphere, in shape, in ob, in pb)) _found.Add(c);
+        }
+        _candidates.Clear();
+        _found.Sort(static (a, b) => a._id.CompareTo(b._id));
+    }
+
+    /// <summary>Sweeps a sphere along a direction; the first collider it would touch.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        hit = default;
+        var dir = VMath.NormalizedOrZero(direction);
+        if (dir == Vector3.Zero || !(radius > 0f) || !(maxDistance > 0f)) return false;
+        BeginQuery(layerMask, q);
+        var o = J.V(origin);
+        var d = J.V(dir);
+        float max = float.IsFinite(maxDistance) ? maxDistance : 1e9f;
+        if (!World.DynamicTree.SweepCastSphere(radius, in o, in d, max, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda))
+            return false;
+        if (proxy is not IOwnedShape owned) return false;
+        var n = J.N(normal);
+        if (Vector3.Dot(n, dir) > 0f) n = -n;
+        hit = new RaycastHit { point = J.N(pointB), normal = VMath.NormalizedOrZero(n), distance = lambda, collider = owned.Owner };
+        return true;
+    }
+}

@@ -1,0 +1,581 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Ironhaul.Platform;
+
+/// <summary>One Jitter body and the colliders whose shapes it carries.</summary>
+internal sealed class PhysicsBody
+{
+    public readonly RigidBody Body;
+    /// <summary>The rigid body component (dynamic or kinematic), or null for a static collider's body.</summary>
+    public readonly Rigidbody? Owner;
+    public readonly Collider? StaticOwner;
+    public readonly List<Collider> Colliders = new(2);
+    /// <summary>The transform whose pose the body follows (cached: the sync loop touches every body each step).</summary>
+    public readonly Transform Transform;
+    public int SyncedVersion = -1;
+    public int ListIndex = -1;
+    public Vector3 PreVelocity;
+    /// <summary>Event stamp of the last step in which the body moved, was moved or was rebuilt.</summary>
+    public long MovedStamp;
+
+    public PhysicsBody(RigidBody body, Rigidbody? owner, Collider? staticOwner)
+    {
+        Body = body; Owner = owner; StaticOwner = staticOwner;
+        Transform = owner != null ? owner.transform : staticOwner!.transform;
+        body.Tag = this;
+    }
+}
+
+/// <summary>
+/// The engine's physics service: a Jitter world stepped at the engine's fixed step (in <see cref="Engine.PhysicsStep"/>,
+/// after FixedUpdate). Before each step, code moves of transforms become body teleports, kinematic bodies are
+/// driven towards their transforms and gathered forces are applied; after it, moving bodies write their poses
+/// back to their transforms, then trigger and collision callbacks are raised on the main thread in a fixed order.
+/// Everything here runs on the engine's thread; the world steps single-threaded unless <see cref="MultiThreaded"/>.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
+{
+    /// <summary>A kinematic body further than this from its transform is teleported rather than swept.</summary>
+    public const float KinematicTeleportDistance = 5f;
+    public const float DefaultFriction = 0.5f;
+
+    private readonly Engine _engine;
+    internal readonly World World;
+    private readonly List<PhysicsBody> _moving = new();
+    private readonly List<PhysicsBody> _statics = new();
+    internal readonly List<Collider> _triggers = new();
+    private readonly List<Collider> _dirtyColliders = new();
+    private readonly List<Rigidbody> _dirtyBodies = new();
+    internal readonly Dictionary<ulong, Collider> _byShapeId = new();
+    private readonly List<RigidBodyShape> _scratchShapes = new();
+    private bool _flushing;
+
+    /// <summary>Use Jitter's worker threads for the step (filters are read-only during a step, so this is safe).</summary>
+    public bool MultiThreaded { get; set; }
+    /// <summary>Physics steps run so far.</summary>
+    public long StepCount { get; private set; }
+    public int BodyCount => _moving.Count;
+    public int StaticCount => _statics.Count;
+
+    public static PhysicsWorld For(Engine engine) => engine.GetOrCreateService(static e => new PhysicsWorld(e));
+    internal static PhysicsWorld Current => For(Engine.Current);
+
+    private PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+        World = new World { ThreadModel = World.ThreadModelType.Regular };
+        World.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
+        World.BroadPhaseFilter = new PairFilter(this);
+        World.DynamicTree.Filter = TreeFilter;
+        _rayPre = RayPre;
+        _rayPost = RayPost;
+        _sweepPre = SweepPre;
+        _sweepPost = SweepPost;
+        engine.PhysicsStep += Step;
+    }
+
+    public Vector3 gravity { get => J.N(World.Gravity); set => World.Gravity = J.V(value); }
+
+    // Pairs that can never touch: shapes of one body, and anything with a trigger (triggers are queried each step instead).
+    private static bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
+        if (a is IOwnedShape oa && oa.Owner._builtTrigger) return false;
+        if (b is IOwnedShape ob && ob.Owner._builtTrigger) return false;
+        return true;
+    }
+
+    // ---- registration ----
+
+    internal void Register(Collider c)
+    {
+        c._registered = true;
+        MarkDirty(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        c._registered = false;
+        var rb = c._rb;
+        Detach(c);
+        if (rb != null && rb._registered) MarkDirty(rb);
+        EndPairsOf(c);
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        rb._registered = true;
+        var body = World.CreateRigidBody();
+        var t = rb.transform;
+        body.Position = J.V(t.position);
+        body.Orientation = J.Q(t.rotation);
+        body.Friction = DefaultFriction;
+        var pb = new PhysicsBody(body, rb, null) { ListIndex = _moving.Count, MovedStamp = _stamp + 1 };
+        _moving.Add(pb);
+        rb._pb = pb;
+        if (rb.isKinematic) body.MotionType = MotionType.Kinematic;
+        body.AffectedByGravity = rb.useGravity;
+        rb.ApplyDamping();
+        rb.ApplyConstraints();
+        if (!rb.isKinematic)
+        {
+            body.Velocity = J.V(rb._velocity);
+            body.AngularVelocity = J.V(rb._angularVelocity);
+        }
+        MarkDirty(rb);
+        // Colliders already in the world under this object now belong to this body.
+        foreach (var c in rb.GetComponentsInChildren<Collider>(true)) if (c._registered) MarkDirty(c);
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        rb._registered = false;
+        var pb = rb._pb;
+        if (pb == null) return;
+        foreach (var c in pb.Colliders.ToArray())
+        {
+            Detach(c);
+            if (c._registered) MarkDirty(c);
+        }
+        RemoveFromList(_moving, pb);
+        World.Remove(pb.Body);
+        rb._pb = null;
+        rb.ClearPending();
+    }
+
+    internal void MarkDirty(Collider c)
+    {
+        if (c._dirty) return;
+        c._dirty = true;
+        _dirtyColliders.Add(c);
+    }
+
+    internal void MarkDirty(Rigidbody rb)
+    {
+        if (rb._dirty) return;
+        rb._dirty = true;
+        _dirtyBodies.Add(rb);
+    }
+
+    /// <summary>The live rigid body a collider joins: the nearest on its own object or a parent.</summary>
+    internal static Rigidbody? FindOwner(Collider c)
+    {
+        for (var t = c.transform; t != null; t = t.parent)
+        {
+            var comps = t.gameObject._components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Rigidbody rb && !rb._destroyed && (rb._registered || rb.isActiveAndEnabled)) return rb;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Takes a collider's shapes out of the world, keeping its registration.</summary>
+    private void Detach(Collider c)
+    {
+        var pb = c._body;
+        SetTriggerMembership(c, false);
+        if (pb == null) return;
+        foreach (var s in c._shapes) _byShapeId.Remove(s.ShapeId);
+        if (pb.StaticOwner == c)
+        {
+            RemoveFromList(_statics, pb);
+            World.Remove(pb.Body);
+        }
+        else
+        {
+            if (c._shapes.Count > 0 && pb.Body.IsValid) pb.Body.RemoveShapes(c._shapes, MassInertiaUpdateMode.Preserve);
+            pb.Colliders.Remove(c);
+        }
+        c._shapes.Clear();
+        c._body = null;
+        c._rb = null;
+    }
+
+    private static void RemoveFromList(List<PhysicsBody> list, PhysicsBody pb)
+    {
+        int i = pb.ListIndex;
+        if (i < 0 || i >= list.Count || list[i] != pb) return;
+        int last = list.Count - 1;
+        list[i] = list[last];
+        list[i].ListIndex = i;
+        list.RemoveAt(last);
+        pb.ListIndex = -1;
+    }
+
+    private void SetTriggerMembership(Collider c, bool member)
+    {
+        if (member == (c._triggerIndex >= 0)) return;
+        if (member)
+        {
+            c._triggerIndex = _triggers.Count;
+            _triggers.Add(c);
+        }
+        else
+        {
+            int i = c._triggerIndex, last = _triggers.Count - 1;
+            _triggers[i] = _triggers[last];
+            _triggers[i]._triggerIndex = i;
+            _triggers.RemoveAt(last);
+            c._triggerIndex = -1;
+        }
+    }
+
+    // ---- bringing the world up to date ----
+
+    /// <summary>Builds pending shapes and takes code moves of transforms into the bodies (before steps and queries).</summary>
+    public void Flush()
+    {
+        if (_flushing) return;
+        _flushing = true;
+        try
+        {
+            for (int pass = 0; pass < 3; pass++)
+            {
+                ProcessDirty();
+                SyncFromTransforms(_engine.Clock.fixedDeltaTime);
+                if (_dirtyColliders.Count == 0 && _dirtyBodies.Count == 0) break;
+            }
+        }
+        finally { _flushing = false; }
+    }
+
+    private void ProcessDirty()
+    {
+        for (int i = 0; i < _dirtyColliders.Count; i++)
+        {
+            var c = _dirtyColliders[i];
+            c._dirty = false;
+            if (!c._registered || c._destroyed) continue;
+            var owner = FindOwner(c);
+            if (owner != null && owner._registered && owner._pb != null)
+            {
+                if (c._body != owner._pb)
+                {
+                    var old = c._rb;
+                    Detach(c);
+                    if (old != null && old._registered) MarkDirty(old);
+                    owner._pb.Colliders.Add(c);
+                    c._body = owner._pb;
+                    c._rb = owner;
+                }
+                MarkDirty(owner);
+            }
+            else
+            {
+                var old = c._rb;
+                Detach(c);
+                if (old != null && old._registered) MarkDirty(old);
+                BuildStatic(c);
+            }
+        }
+        _dirtyColliders.Clear();
+        for (int i = 0; i < _dirtyBodies.Count; i++)
+        {
+            var rb = _dirtyBodies[i];
+            rb._dirty = false;
+            if (rb._registered && rb._pb != null) RebuildBody(rb);
+        }
+        _dirtyBodies.Clear();
+    }
+
+    private void BuildStatic(Collider c)
+    {
+        var t = c.transform;
+        var scale = t.lossyScale;
+        if (!CanBuild(c, scale)) return;
+        var body = World.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Position = J.V(t.position);
+        body.Orientation = J.Q(t.rotation);
+        body.Friction = DefaultFriction;
+        c.BuildShapes(c._shapes, Vector3.Zero, Quaternion.Identity, scale);
+        if (c._shapes.Count > 0) body.AddShapes(c._shapes, MassInertiaUpdateMode.Preserve);
+        var pb = new PhysicsBody(body, null, c) { ListIndex = _statics.Count, MovedStamp = _stamp + 1 };
+        pb.Colliders.Add(c);
+        _statics.Add(pb);
+        c._body = pb;
+        c._rb = null;
+        Built(c, scale, Vector3.Zero, Quaternion.Identity);
+    }
+
+    private bool CanBuild(Collider c, Vector3 scale)
+    {
+        var why = c.Degenerate(Vector3.Abs(scale));
+        if (why == null) return true;
+        Debug.LogError($"{c.GetType().Name} on '{c.ObjectPath()}' is degenerate: {why}; it is left out of the world.");
+        return false;
+    }
+
+    private void Built(Collider c, Vector3 scale, Vector3 relPos, Quaternion relRot)
+    {
+        foreach (var s in c._shapes) _byShapeId[s.ShapeId] = c;
+        c._builtTrigger = c.isTrigger;
+        c._builtScale = scale;
+        c._builtRelPos = relPos;
+        c._builtRelRot = relRot;
+        c._syncedVersion = c.transform.version;
+        SetTriggerMembership(c, c._builtTrigger && c._shapes.Count > 0);
+    }
+
+    private static void RelativePose(Transform body, Transform part, out Vector3 pos, out Quaternion rot)
+    {
+        var inv = Quaternion.Inverse(body.rotation);
+        pos = Vector3.Transform(part.position - body.position, inv);
+        rot = Quaternion.Normalize(inv * part.rotation);
+    }
+
+    private void RebuildBody(Rigidbody rb)
+    {
+        var pb = rb._pb!;
+        var body = pb.Body;
+        foreach (var c in pb.Colliders)
+        {
+            foreach (var s in c._shapes) _byShapeId.Remove(s.ShapeId);
+            if (c._shapes.Count > 0) body.RemoveShapes(c._shapes, MassInertiaUpdateMode.Preserve);
+            c._shapes.Clear();
+            SetTriggerMembership(c, false);
+        }
+        pb.Colliders.RemoveAll(c => !c._registered || c._destroyed || c._body != pb);
+        pb.Colliders.Sort(static (a, b) => a._id.CompareTo(b._id));
+
+        var t = rb.transform;
+        float volume = 0f;
+        Vector3 weighted = Vector3.Zero;
+        foreach (var c in pb.Colliders)
+        {
+            if (c.isTrigger) continue;
+            RelativePose(t, c.transform, out var p, out var q);
+            var s = Vector3.Abs(c.transform.lossyScale);
+            if (c.Degenerate(s) != null) continue;
+            float v = c.Volume(s, out var centroid);
+            volume += v;
+            weighted += v * (p + Vector3.Transform(centroid, q));
+        }
+        var com = rb._comSet ? rb.centerOfMassRaw : volume > 1e-12f ? weighted / volume : Vector3.Zero;
+        rb._comUsed = com;
+
+        var rot = t.rotation;
+        body.Position = J.V(t.position + Vector3.Transform(com, rot));
+        body.Orientation = J.Q(rot);
+        _scratchShapes.Clear();
+        foreach (var c in pb.Colliders)
+        {
+            RelativePose(t, c.transform, out var p, out var q);
+            var scale = c.transform.lossyScale;
+            if (!CanBuild(c, scale)) { Built(c, scale, p, q); continue; }
+            c.BuildShapes(c._shapes, p - com, q, scale);
+            _scratchShapes.AddRange(c._shapes);
+            Built(c, scale, p, q);
+        }
+        if (_scratchShapes.Count > 0) body.AddShapes(_scratchShapes, MassInertiaUpdateMode.Preserve);
+        _scratchShapes.Clear();
+        ApplyMass(rb);
+        pb.SyncedVersion = t.version;
+        pb.MovedStamp = _stamp + 1;
+    }
+
+    /// <summary>Mass from the component, inertia from the solid convex shapes scaled to that mass.</summary>
+    internal void ApplyMass(Rigidbody rb)
+    {
+        var pb = rb._pb;
+        if (pb == null) return;
+        var sum = JSymmetricMatrix.Zero;
+        float msum = 0f;
+        foreach (var c in pb.Colliders)
+        {
+            if (c._builtTrigger || c is MeshCollider) continue;
+            foreach (var s in c._shapes)
+            {
+                s.CalculateMassInertia(out var inertia, out _, out float m);
+                JSymmetricMatrix.Add(in sum, in inertia, out var added);
+                sum = added;
+                msum += m;
+            }
+        }
+        JSymmetricMatrix I;
+        if (msum > 1e-9f && sum.Determinant() > 1e-18f) I = JSymmetricMatrix.Multiply(in sum, rb.mass / msum);
+        else I = Diagonal(rb.mass * 0.1f);
+        try { pb.Body.SetMassInertia(in I, rb.mass, false); }
+        catch (ArgumentException)
+        {
+            var fallback = Diagonal(rb.mass * 0.1f);
+            pb.Body.SetMassInertia(in fallback, rb.mass, false);
+        }
+    }
+
+    private static JSymmetricMatrix Diagonal(float k) => new(k, 0f, 0f, k, 0f, k);
+
+    private void SyncFromTransforms(float dt)
+    {
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var pb = _moving[i];
+            var rb = pb.Owner!;
+            var t = pb.Transform;
+            var body = pb.Body;
+            if (rb.isKinematic) { if (DriveKinematic(pb, rb, t, dt)) pb.MovedStamp = _stamp + 1; }
+            else if (t.version != pb.SyncedVersion)
+            {
+                var rot = t.rotation;
+                body.Position = J.V(t.position + Vector3.Transform(rb._comUsed, rot));
+                body.Orientation = J.Q(rot);
+                pb.SyncedVersion = t.version;
+                pb.MovedStamp = _stamp + 1;
+            }
+            // A child collider moved against its body: rebuild the body's shapes.
+            var cols = pb.Colliders;
+            for (int k = 0; k < cols.Count; k++)
+            {
+                var c = cols[k];
+                var ct = c.transform;
+                if (ct.version == c._syncedVersion) continue;
+                c._syncedVersion = ct.version;
+                if (ct == t) { if (Differs(ct.lossyScale, c._builtScale)) MarkDirty(rb); continue; }
+                RelativePose(t, ct, out var p, out var q);
+                if (Differs(p, c._builtRelPos) || MathF.Abs(Quaternion.Dot(q, c._builtRelRot)) < 0.999999f || Differs(ct.lossyScale, c._builtScale))
+                    MarkDirty(rb);
+            }
+        }
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var pb = _statics[i];
+            var t = pb.Transform;
+            var c = pb.StaticOwner!;
+            if (t.version == c._syncedVersion) continue;
+            c._syncedVersion = t.version;
+            if (Differs(t.lossyScale, c._builtScale)) { MarkDirty(c); continue; }
+            var pos = J.V(t.position);
+            var rot = J.Q(t.rotation);
+            var body = pb.Body;
+            if (body.Position != pos) body.Position = pos;
+            if (body.Orientation != rot) body.Orientation = rot;
+            pb.MovedStamp = _stamp + 1;
+        }
+    }
+
+    private static bool Differs(Vector3 a, Vector3 b) => (a - b).LengthSquared() > 1e-10f;
+
+    /// <summary>Sets the kinematic body's velocities to reach its transform in one step; true when it moves.</summary>
+    private static bool DriveKinematic(PhysicsBody pb, Rigidbody rb, Transform t, float dt)
+    {
+        var body = pb.Body;
+        var rot = t.rotation;
+        var target = t.position + Vector3.Transform(rb._comUsed, rot);
+        var cur = J.N(body.Position);
+        var curRot = J.N(body.Orientation);
+        var delta = target - cur;
+        if (delta.LengthSquared() > KinematicTeleportDistance * KinematicTeleportDistance)
+        {
+            body.Position = J.V(target);
+            body.Orientation = J.Q(rot);
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            pb.SyncedVersion = t.version;
+            return true;
+        }
+        var v = delta.LengthSquared() < 1e-12f ? Vector3.Zero : delta / dt;
+        var dq = Quaternion.Normalize(rot * Quaternion.Inverse(curRot));
+        if (dq.W < 0) dq = -dq;
+        var w = Vector3.Zero;
+        float sinHalf = MathF.Sqrt(dq.X * dq.X + dq.Y * dq.Y + dq.Z * dq.Z);
+        if (sinHalf > 1e-6f)
+        {
+            float angle = 2f * MathF.Atan2(sinHalf, dq.W);
+            w = new Vector3(dq.X, dq.Y, dq.Z) / sinHalf * (angle / dt);
+        }
+        body.Velocity = J.V(v);
+        body.AngularVelocity = J.V(w);
+        pb.SyncedVersion = t.version;
+        return v != Vector3.Zero || w != Vector3.Zero;
+    }
+
+    // ---- the step ----
+
+    /// <summary>Time spent in each phase of the steps so far, in stopwatch ticks (for the benchmark's breakdown).</summary>
+    internal readonly long[] PhaseTicks = new long[6];
+    internal static readonly string[] PhaseNames = { "sync", "forces", "jitter", "write-back", "triggers", "contacts+raise" };
+
+    private void Step(float dt)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Flush();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        ApplyForces(dt);
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        World.Step(dt, MultiThreaded);
+        StepCount++;
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        WriteBack();
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        RaiseEvents();
+        long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
+        PhaseTicks[0] += t1 - t0; PhaseTicks[1] += t2 - t1; PhaseTicks[2] += t3 - t2; PhaseTicks[3] += t4 - t3;
+        PhaseTicks[5] += t5 - t4;
+    }
+
+    private void ApplyForces(float dt)
+    {
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var pb = _moving[i];
+            var rb = pb.Owner!;
+            var body = pb.Body;
+            pb.PreVelocity = J.N(body.Velocity);
+            if (rb.isKinematic) continue;
+            if (rb._hasPending)
+            {
+                var v = pb.PreVelocity + rb._accel * dt + rb._dv;
+                var w = J.N(body.AngularVelocity) + rb._angAccel * dt + rb._dw;
+                var angular = rb._torque * dt + rb._angularImpulse;
+                if (angular != Vector3.Zero)
+                {
+                    var a = J.V(angular);
+                    JVector.Transform(in a, in body.Data.InverseInertiaWorld, out var dw);
+                    w += J.N(dw);
+                }
+                rb.ClearPending();
+                if (!body.IsActive) body.SetActivationState(true);
+                body.Velocity = J.V(v);
+                body.AngularVelocity = J.V(w);
+            }
+            if (body.IsActive && rb.maxAngularVelocity > 0f)
+            {
+                var w = body.AngularVelocity;
+                float max = rb.maxAngularVelocity;
+                float sq = w.LengthSquared();
+                if (sq > max * max) body.AngularVelocity = w * (max / MathF.Sqrt(sq));
+            }
+        }
+    }
+
+    private void WriteBack()
+    {
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var pb = _moving[i];
+            var rb = pb.Owner!;
+            var body = pb.Body;
+            if (rb.isKinematic || !body.IsActive) continue;
+            var t = pb.Transform;
+            pb.MovedStamp = _stamp + 1;
+            var rot = J.N(body.Orientation);
+            var pos = J.N(body.Position) - Vector3.Transform(rb._comUsed, rot);
+            t.SetPositionAndRotation(pos, rot);
+            pb.SyncedVersion = t.version;
+            var cols = pb.Colliders;
+            for (int k = 0; k < cols.Count; k++) cols[k]._syncedVersion = cols[k].transform.version;
+        }
+    }
+
+    public void Dispose()
+    {
+        _engine.PhysicsStep -= Step;
+        World.Dispose();
+    }
+}

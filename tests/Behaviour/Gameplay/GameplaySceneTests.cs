@@ -1,0 +1,169 @@
+using Ironhaul.Game.Content;
+using Ironhaul.Game.Content.Gameplay;
+using Ironhaul.Game.Content.Levels;
+using Ironhaul.Game.Core;
+
+namespace Ironhaul.Tests.Behaviour.Gameplay;
+
+public class GameplaySceneTests
+{
+    private static HeadlessHost Host(int level, string? folder = null)
+    {
+        var host = new HeadlessHost(new EngineOptions { Seed = 3 });
+        var s = host.Engine.Settings;
+        s.Set(Keys.CurrentLevel, level);
+        s.Set(Keys.CurrentBus, 1);
+        s.Set(Keys.SelectedMode, 1);
+        s.Set(Keys.LevelsUnlocked, level);
+        var overrides = folder == null ? null : new Dictionary<string, Func<SceneBuilder>> { [GameScenes.GamePlay] = () => new GameplaySceneBuilder { LevelFolder = folder } };
+        GameScenes.Register(host.Engine, overrides);
+        return host;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    [InlineData(20)]
+    public void The_scene_plays_the_stored_level(int level)
+    {
+        using var host = Host(level);
+        Assert.True(host.Load(GameScenes.GamePlay));
+        host.Step();
+        var gm = GameManager.instance!;
+        Assert.NotNull(gm);
+        Assert.Equal(level, gm.LevelNumber);
+        Assert.True(gm.LevelMg!.gameObject.activeSelf);
+        Assert.True(gm.LevelMg.Checkpoints[0]!.activeSelf);
+        Assert.Equal(gm.LevelMg.TimeToComplete, gm.TimeSlice, 0.5f);
+        Assert.False(host.Engine.Log.Recent.Any(l => l.Contains("[Error]", StringComparison.Ordinal)), string.Join("\n", host.Engine.Log.Recent));
+    }
+
+    [Fact]
+    public void Next_level_reloads_the_scene_with_the_following_level()
+    {
+        using var host = Host(4);
+        host.Load(GameScenes.GamePlay);
+        var first = GameManager.instance!;
+        first.WinLevel();
+        first.NextLevel();
+        Assert.True(host.RunUntil(() => GameManager.instance != null && GameManager.instance != first, 600));
+        Assert.Equal(5, GameManager.instance!.LevelNumber);
+        Assert.Equal(5, Settings.GetInt(Keys.CurrentLevel));
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void A_broken_level_file_is_reported_by_name_and_the_scene_falls_back_to_level_1()
+    {
+        var dir = Directory.CreateTempSubdirectory("levels");
+        try
+        {
+            foreach (var f in Directory.GetFiles(LevelData.DefaultFolder, "level*.json")) File.Copy(f, Path.Combine(dir.FullName, Path.GetFileName(f)));
+            var path = Path.Combine(dir.FullName, "level05.json");
+            File.WriteAllText(path, File.ReadAllText(path).Replace("\"numberOfCheckpoints\": 4", "\"numberOfCheckpoints\": 12"));
+            using var host = Host(5, dir.FullName);
+            host.Load(GameScenes.GamePlay);
+            Assert.True(host.Engine.Log.Contains("level05.json: level: numberOfCheckpoints: 12 is outside 1..4"));
+            Assert.Equal(1, GameManager.instance!.LevelNumber);
+        }
+        finally { dir.Delete(true); }
+    }
+}
+
+public class BusTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void The_chosen_bus_is_the_only_one_shown_with_its_weapons_equipped(int bus)
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 3 });
+        host.Engine.Settings.Set(Keys.CurrentBus, bus);
+        host.Engine.Settings.Set(Keys.CurrentLevel, 2);
+        host.Engine.Settings.Set(Keys.SelectedMode, 1);
+        GameScenes.Register(host.Engine);
+        host.Load(GameScenes.GamePlay);
+        var gm = GameManager.instance!;
+        var buses = gm.BusPlayer;
+        Assert.Equal(6, buses.Length);
+        Assert.Equal(bus - 1, gm.CurrentBus);
+        Assert.Equal(new[] { bus - 1 }, Enumerable.Range(0, 6).Where(i => buses[i]!.activeInHierarchy));
+        Assert.Equal("Player", gm.activePlayer!.tag);
+        foreach (var mount in new[] { "MachineGuns", "RocketLauncher", "GrenadeLauncher", "ManualMachineGun", "NitrousExhaust" })
+            Assert.True(gm.activePlayer.transform.Find(mount)!.gameObject.activeInHierarchy, mount);
+        Assert.Equal(6, gm.MachineGuns.Length);
+    }
+
+    [Fact]
+    public void The_six_buses_look_different()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("Buses");
+        var looks = Enumerable.Range(0, 6).Select(i =>
+        {
+            var bus = BusModels.Build(i, root.transform);
+            var rs = bus.GetComponentsInChildren<MeshRenderer>(true);
+            return $"{rs.Length}:{bus.transform.Find("Body/Shell")!.GetComponent<MeshRenderer>()!.sharedMaterial!.color}:{bus.transform.Find("Body/Shell")!.localScale}";
+        }).ToList();
+        Assert.Equal(6, looks.Distinct().Count());
+    }
+}
+
+public class GunnerTests
+{
+    [Fact]
+    public void Pressing_the_hand_gun_shoots_and_releasing_it_celebrates()
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 5 });
+        host.Engine.Settings.Set(Keys.CurrentBus, 2);
+        host.Engine.Settings.Set(Keys.CurrentLevel, 1);
+        host.Engine.Settings.Set(Keys.SelectedMode, 1);
+        GameScenes.Register(host.Engine);
+        host.Load(GameScenes.GamePlay);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        var gunner = gm.TerminatorAnimator!;
+        Assert.True(gunner.transform.IsChildOf(gm.activePlayer!.transform));
+        host.Press(Key.E); // the hand gun's key
+        host.Step(3);
+        Assert.Equal("Shooting", State(gunner));
+        host.Release(Key.E);
+        host.Step(3);
+        Assert.Contains(State(gunner), new[] { "Cheering", "Rallying", "HipHop" });
+    }
+
+    private static string State(Animator a)
+    {
+        var s = a.IsInTransition() ? a.GetNextAnimatorStateInfo() : a.GetCurrentAnimatorStateInfo();
+        return s.name;
+    }
+}
+
+public class DrivingTests
+{
+    [Fact]
+    public void The_bus_settles_on_the_street_and_drives_forward_on_the_virtual_axis()
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 9 });
+        host.Engine.Settings.Set(Keys.CurrentBus, 1);
+        host.Engine.Settings.Set(Keys.CurrentLevel, 1);
+        host.Engine.Settings.Set(Keys.SelectedMode, 1);
+        GameScenes.Register(host.Engine);
+        host.Load(GameScenes.GamePlay);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        host.RunFor(1.5f);
+        var bus = gm.activePlayer!.transform;
+        var start = bus.position;
+        Assert.InRange(start.Y, -0.5f, 1.5f);
+        Assert.True(gm.BusController!.isGrounded);
+        host.Press(Key.W);
+        host.RunFor(3f);
+        host.Release(Key.W);
+        var moved = bus.position - start;
+        Assert.True(Vector3.Dot(moved, Vector3.UnitZ) > 5f, $"moved {moved}");
+        Assert.True(VMath.Angle(bus.up, Vector3.UnitY) < 10f);
+        Assert.Null(gm.LoseReason);
+    }
+}
