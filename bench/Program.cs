@@ -19,6 +19,7 @@ public static class Program
         new("render", "FPS of 2,000 textured lit meshes + full-screen interface, ours vs bare library calls, under a display (target ratio <= 1.25x)", RenderBench.Run),
         new("navpath", "path query across a 1 km city, median (target < 200 µs)", NavBench.Paths),
         new("navagents", "frame with 300 navigation agents moving (target < 2 ms/frame)", NavBench.Agents),
+        new("animators", "frame with 300 animated six-part figures (target < 2 ms/frame)", AnimationBench.Run),
     };
 
     public static int Main(string[] args)
