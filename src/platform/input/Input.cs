@@ -99,8 +99,9 @@ public sealed class InputSystem
         BeforeSample?.Invoke();
         (_prevKeys, _keys) = (_keys, _prevKeys);
         _keys.Clear();
-        if (_raw.hasFocus) _keys.UnionWith(_raw.keysDown);
-        _keys.UnionWith(_injectedKeys);
+        // Plain loops: UnionWith through the interface would box an enumerator every frame.
+        if (_raw.hasFocus) foreach (var k in _raw.keysDown) _keys.Add(k);
+        foreach (var k in _injectedKeys) _keys.Add(k);
 
         Array.Copy(_mouse, _prevMouse, 3);
         for (int i = 0; i < 3; i++) _mouse[i] = _raw.hasFocus && _raw.mouseButtons[i];
@@ -205,9 +206,23 @@ public sealed class InputSystem
 
     public bool IsGamepadConnected(int pad) => (uint)pad < 4 && _padConnected[pad];
     /// <summary>Button of one pad (0..3), or of any pad for -1.</summary>
-    public bool GetGamepadButton(int pad, GamepadButton b) => PadAny(pad, g => _padButtons[g, (int)b]);
-    public bool GetGamepadButtonDown(int pad, GamepadButton b) => PadAny(pad, g => _padButtons[g, (int)b] && !_prevPadButtons[g, (int)b]);
-    public bool GetGamepadButtonUp(int pad, GamepadButton b) => PadAny(pad, g => !_padButtons[g, (int)b] && _prevPadButtons[g, (int)b]);
+    public bool GetGamepadButton(int pad, GamepadButton b) => PadAny(pad, (int)b, 0);
+    public bool GetGamepadButtonDown(int pad, GamepadButton b) => PadAny(pad, (int)b, 1);
+    public bool GetGamepadButtonUp(int pad, GamepadButton b) => PadAny(pad, (int)b, 2);
+
+    // mode 0 held, 1 went down, 2 came up; pad -1 is any pad. No delegates: this runs many times a frame.
+    private bool PadAny(int pad, int b, int mode)
+    {
+        if ((uint)b >= GamepadState.ButtonCount) return false;
+        int from = pad < 0 ? 0 : pad, to = pad < 0 ? 3 : pad;
+        if (pad > 3) return false;
+        for (int g = from; g <= to; g++)
+        {
+            bool now = _padButtons[g, b], was = _prevPadButtons[g, b];
+            if (mode == 0 ? now : mode == 1 ? now && !was : !now && was) return true;
+        }
+        return false;
+    }
 
     /// <summary>A pad axis after the dead zone (sticks) or clamped 0..1 (triggers); for -1, the largest of any pad.</summary>
     public float GetGamepadAxis(int pad, int axis)
@@ -219,20 +234,16 @@ public sealed class InputSystem
         return best;
     }
 
-    private bool PadAny(int pad, Func<int, bool> test)
-    {
-        if (pad >= 0) return (uint)pad < 4 && test(pad);
-        for (int g = 0; g < 4; g++) if (test(g)) return true;
-        return false;
-    }
+    private bool MouseOnUI => _mouse[0] && _pointerStartedOverUI && _touchCount == 0;
 
     /// <summary>The built-in axes without smoothing.</summary>
     public float GetAxisRaw(string name)
     {
         switch (name)
         {
-            case "Mouse X": return _mouseDelta.X * 0.1f + GetGamepadAxis(-1, 2) * 0.5f;
-            case "Mouse Y": return -_mouseDelta.Y * 0.1f - GetGamepadAxis(-1, 3) * 0.5f;
+            // Dragging an on-screen control with the mouse does not also turn the camera.
+            case "Mouse X": return (MouseOnUI ? 0f : _mouseDelta.X * 0.1f) + GetGamepadAxis(-1, 2) * 0.5f;
+            case "Mouse Y": return (MouseOnUI ? 0f : -_mouseDelta.Y * 0.1f) - GetGamepadAxis(-1, 3) * 0.5f;
             case "Mouse ScrollWheel": return _wheel;
             case "Fire1":
                 return (_mouse[0] && !_pointerStartedOverUI) || GetKey(Key.LeftControl) || GetGamepadAxis(-1, 5) > 0.5f || GetGamepadButton(-1, GamepadButton.RightTrigger) ? 1f : 0f;
