@@ -15,6 +15,7 @@ public static class Program
         new("settings", "settings-store write latency, median and p95 (target < 2 ms)", SettingsBench.Run),
         new("weapons", "2,000 pooled bullets + 200 homing missiles among 100 targets (target < 3 ms/frame); bytes per shot once warm (target 0)", WeaponsBench.Run),
         new("render", "FPS of 2,000 textured lit meshes + full-screen interface, ours vs bare library calls, under a display (target ratio <= 1.25x)", RenderBench.Run),
+        new("gameplay", "GamePlay scene: build time, then frame cost of a level with the bus driving, headless (target < 4 ms/frame)", GameplayBench.Run),
         new("navpath", "path query across a 1 km city, median (target < 200 µs)", NavBench.Paths),
         new("navagents", "frame with 300 navigation agents moving (target < 2 ms/frame)", NavBench.Agents),
     };
