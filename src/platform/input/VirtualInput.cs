@@ -50,7 +50,8 @@ public sealed class VirtualAxis
     /// <summary>Sets the on-screen control's value (clamped -1..1).</summary>
     public void Update(float value) => _screen = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
     public float screenValue => _screen;
-    public float value => _script ?? InputSystem.Combine(_screen, _bound);
+    /// <summary>The larger of the on-screen and bound values (mouse axes are per-frame deltas and may exceed 1).</summary>
+    public float value => _script ?? (MathF.Abs(_screen) >= MathF.Abs(_bound) ? _screen : _bound);
 }
 
 /// <summary>The virtual buttons and axes of one engine, refreshed from their bindings once a frame.</summary>
@@ -115,7 +116,8 @@ public sealed class VirtualInputState
         foreach (var ab in bindings.axes)
         {
             var a = _axes[ab.name];
-            a._bound = InputSystem.Combine(a._bound, ab.Read(_input));
+            float v = ab.Read(_input);
+            if (MathF.Abs(v) > MathF.Abs(a._bound)) a._bound = v;
         }
     }
 }
