@@ -162,6 +162,41 @@ public class GameplayLevelParts : SimpleLevelParts
         m.Cone("Arrow", new Vector3(0, size.Y * 2f + 1.5f, 0), 1.2f, 2f, new PartLook(colour, emission: 1f, unlit: true), new Vector3(180, 0, 0));
     }
 
+    private static readonly Color[] CarPaints =
+    {
+        new(0.8f, 0.8f, 0.82f), new(0.15f, 0.3f, 0.6f), new(0.7f, 0.1f, 0.1f), new(0.2f, 0.45f, 0.25f), new(0.9f, 0.75f, 0.2f), new(0.2f, 0.2f, 0.22f),
+    };
+
+    /// <summary>Traffic cars on the street lanes: damageable ("traffic"), paying 50 when wrecked.</summary>
+    public override void MakeTraffic(Transform parent, int count, int level)
+    {
+        var net = TrafficNetwork.active;
+        if (net == null || net.LaneCount == 0) return;
+        var rnd = new System.Random(1000 + level);
+        for (int k = 0; k < count; k++)
+        {
+            var car = new GameObject("Traffic car " + k) { tag = "traffic" };
+            car.transform.SetParent(parent, false);
+            var m = new ModelBuilder("Model", car.transform) { segments = 8 };
+            var paint = CarPaints[rnd.Next(CarPaints.Length)];
+            m.Box("Body", new Vector3(0, 0.65f, 0), new Vector3(1.8f, 0.6f, 4.2f), paint);
+            m.Box("Cabin", new Vector3(0, 1.2f, -0.2f), new Vector3(1.6f, 0.5f, 2.2f), new Color(0.18f, 0.24f, 0.3f));
+            foreach (var (x, z) in new[] { (-0.9f, 1.3f), (0.9f, 1.3f), (-0.9f, -1.3f), (0.9f, -1.3f) })
+                m.Cylinder($"Wheel {x} {z}", new Vector3(x, 0.35f, z), 0.35f, 0.25f, new Color(0.06f, 0.06f, 0.06f), new Vector3(0, 0, 90));
+            var box = car.AddComponent<BoxCollider>();
+            box.size = new Vector3(1.9f, 1.5f, 4.3f);
+            box.center = new Vector3(0, 0.75f, 0);
+            car.AddComponent<Rigidbody>().isKinematic = true;
+            var drive = car.AddComponent<TrafficCar>();
+            drive.lane = rnd.Next(net.LaneCount);
+            drive.along = (float)rnd.NextDouble() * net.GetLane(drive.lane).length;
+            drive.cruiseSpeed = 7f + (float)rnd.NextDouble() * 5f;
+            var damage = car.AddComponent<DamageManager_TrafficCar>();
+            damage.Effect = _blast;
+            damage.destroyedvehicle = _wreck;
+        }
+    }
+
     public override GameObject MakePrisonConvoy(Transform parent, Vector3 position, Quaternion rotation)
     {
         var c = base.MakePrisonConvoy(parent, position, rotation);
