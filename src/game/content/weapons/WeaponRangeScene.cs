@@ -150,9 +150,8 @@ public sealed class WeaponRangeDemo : MonoBehaviour
 
     public override void Update()
     {
-        var raw = RawInput.Of(Engine.Current);
         for (int k = 0; k < 5; k++)
-            if (raw.keysDown.Contains(Key.Alpha1 + k)) { _slot = k; AutoCycle = false; }
+            if (Input.GetKeyDown(Key.Alpha1 + k)) { _slot = k; AutoCycle = false; }
 
         _since += Time.deltaTime;
         if (AutoCycle && _since >= SecondsPerSlot)
