@@ -2,6 +2,8 @@ using Ironhaul.Game.Content.Levels;
 using Ironhaul.Game.Content.Toolkit;
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Enemies;
+using Ironhaul.Game.Enemies.Vehicles;
+using Ironhaul.Game.Enemies.Projectiles;
 
 namespace Ironhaul.Game.Content.Gameplay;
 
@@ -17,6 +19,33 @@ public class GameplayLevelParts : SimpleLevelParts
     private readonly Material _burnt = new(new Color(0.09f, 0.08f, 0.08f), "Burnt");
     private readonly Template _blast = Explosions.Blast();
     private readonly Template _wreck = Explosions.Wreck();
+    private readonly Dictionary<int, Template> _missiles = new();
+
+    /// <summary>The enemy missile of a level: its hit costs more health on later levels.</summary>
+    private Template Missile(int level)
+    {
+        if (_missiles.TryGetValue(level, out var t)) return t;
+        float damage = 30f + 6f * level;
+        t = new Template("Enemy missile", root =>
+        {
+            var m = new ModelBuilder(root) { segments = 6 };
+            m.Cylinder("Body", Vector3.Zero, 0.12f, 0.9f, new Color(0.3f, 0.3f, 0.3f), new Vector3(90, 0, 0));
+            m.Cone("Flame", new Vector3(0, 0, -0.6f), 0.13f, 0.5f, new PartLook(new Color(1f, 0.6f, 0.1f), emission: 1f, unlit: true), new Vector3(-90, 0, 0));
+            var rb = root.AddComponent<Rigidbody>();
+            rb.useGravity = false;
+            rb.mass = 1f;
+            var c = root.AddComponent<SphereCollider>();
+            c.radius = 0.5f;
+            c.isTrigger = true;
+            var missile = root.AddComponent<EnemyMissileObject>();
+            missile.Speed = 33f;
+            missile.Lifetime = 3f;
+            missile.PlayerDamageCounter = damage;
+            missile.HitParticles = _blast;
+        });
+        _missiles[level] = t;
+        return t;
+    }
 
     public override void AddTrigger(GameObject zone, Vector3 size)
     {
@@ -111,7 +140,35 @@ public class GameplayLevelParts : SimpleLevelParts
         health.TriggerCollider = sensor;
         var rb = go.AddComponent<Rigidbody>();
         rb.isKinematic = true;
+        AddDriver(go, kind, level);
         health.HealthCanvas!.transform.localPosition = new Vector3(0, top, 0);
+    }
+
+    /// <summary>The enemy's driver: armed cars chase, stop and fire missiles; chase cars run the bus down.</summary>
+    private void AddDriver(GameObject go, string kind, int level)
+    {
+        if (kind is not (EnemyKinds.ArmedCar or EnemyKinds.ChaseCar)) return;
+        var agent = go.AddComponent<NavMeshAgent>();
+        agent.radius = 1.4f;
+        agent.height = 1.8f;
+        agent.acceleration = 10f;
+        agent.angularSpeed = 160f;
+        if (kind == EnemyKinds.ChaseCar)
+        {
+            agent.speed = 11f + 0.2f * level;
+            agent.stoppingDistance = 3f;
+            go.AddComponent<MuscleCarAI>().WayFinder = agent;
+            return;
+        }
+        agent.speed = 8f + 0.15f * level;
+        agent.stoppingDistance = 10f;
+        var muzzle = new GameObject("Muzzle");
+        muzzle.transform.SetParent(go.transform, false);
+        muzzle.transform.localPosition = new Vector3(0, 1.8f, 1.4f);
+        var ai = go.AddComponent<EnemyCarAI>();
+        ai.EnemyMissileLocation = muzzle.transform;
+        ai.EnemyMissile = Missile(level);
+        ai.EnemyMissileFireRate = MathF.Max(1.2f, 3.2f - 0.09f * level);
     }
 
     private static void Walker(GameObject go)
