@@ -33,6 +33,15 @@ public sealed class GameplaySceneBuilder : SceneBuilder
         }
         yield return null;
         var parts = new GameplayLevelParts();
+        var music = new GameObject("BGM");
+        var track = new GameObject("Music");
+        track.transform.SetParent(music.transform, false);
+        track.SetActive(false);
+        var source = track.AddComponent<AudioSource>();
+        source.clip = Sounds.Music;
+        source.loop = true;
+        source.volume = 0.5f;
+        music.AddComponent<Core.BGMCheck>();
         var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var cam = camera.AddComponent<Camera>();
         cam.farClipPlane = 300f;
