@@ -57,6 +57,7 @@ public sealed class GameplaySceneBuilder : SceneBuilder
                 gm.OriginalCamera = cam;
                 gm.BusCam = chase;
                 GameplayRig.WireBusMounts(rig);
+                FreeModeSetup.Wire(gm, rig.Root.transform, parts);
                 var bus = gm.BusPlayer[Core.GameManager.BusIndex(Settings.GetInt(Core.Keys.CurrentBus), gm.BusPlayer)]!;
                 chase.target = bus.transform;
                 if (bus.GetComponent<Core.CamStats>() is { } stats)
