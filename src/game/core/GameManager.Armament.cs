@@ -15,12 +15,12 @@ public sealed partial class GameManager
     public GameObject?[] ManualMachineGun = Array.Empty<GameObject?>();
     public GameObject? BusPassengers;
     public GameObject? PowerUpWindow;
-    public SeamText? PowerUpText;
+    public Text? PowerUpText;
     public GameObject? AnimationComponent, AnimationComponentB;
-    /// <summary>Trigger setter of the turret gunner's animation controller ("Shooting", "Cheering", "Rallying", "HipHop").</summary>
-    public Action<string>? TerminatorTrigger;
-    /// <summary>Turns the active bus's driving on or off for the cut-ins (control flag and kinematic body).</summary>
-    public Action<bool>? SetBusDriveable;
+    /// <summary>The turret gunner's animation controller ("Shooting", "Cheering", "Rallying", "HipHop").</summary>
+    public Animator? TerminatorAnimator;
+    /// <summary>The bus's vehicle controller; its exhaust flame goes on with nitrous.</summary>
+    public VehicleController? BusController;
 
     public void EquipAll()
     {
@@ -35,7 +35,13 @@ public sealed partial class GameManager
         if (NitrousButton)
             for (int i = 0; i < 2 && i < NitrousButton!.transform.childCount; i++)
                 NitrousButton.transform.GetChild(i).gameObject.SetActive(true);
+        if (NitrousButton)
+        {
+            var b = NitrousButton!.GetComponent<Button>();
+            if (b) b!.interactable = true;
+        }
         if (NitrousExhaust) NitrousExhaust!.SetActive(true);
+        ActivateExhaust();
     }
 
     public void EquipGrenadeLauncher() => ShowAll(GrenadeLauncher);
@@ -60,7 +66,13 @@ public sealed partial class GameManager
     }
 
     /// <summary>Weapon input from the on-screen controls, every frame after the countdown.</summary>
-    private void WeaponInput() { }
+    private void WeaponInput()
+    {
+        if (VirtualInput.GetButton("FireMachineGuns")) { FireMachineGuns(); FireMachineGunsB(); }
+        if (VirtualInput.GetButton("FireHandleGun")) FireHandleGun();
+        if (VirtualInput.GetButtonUp("FireHandleGun")) ReverseTerminatorAnimation();
+        if (VirtualInput.GetButtonDown("FireHandleGun")) GunnerTrigger("Shooting");
+    }
 
     /// <summary>The weapon controllers the fire operations drive; launch slots 0 hand gun, 1 and 2 machine guns, 3 rocket, 4 grenade.</summary>
     public WeaponController?[] WC = Array.Empty<WeaponController?>();
@@ -80,19 +92,27 @@ public sealed partial class GameManager
     {
         switch (Rng.Range(1, 4))
         {
-            case 1: TerminatorTrigger?.Invoke("Cheering"); break;
-            case 2: TerminatorTrigger?.Invoke("Rallying"); break;
-            default: TerminatorTrigger?.Invoke("HipHop"); break;
+            case 1: GunnerTrigger("Cheering"); break;
+            case 2: GunnerTrigger("Rallying"); break;
+            default: GunnerTrigger("HipHop"); break;
         }
     }
 
-    public void ActivateExhaust() { }
+    private void GunnerTrigger(string trigger)
+    {
+        if (TerminatorAnimator) TerminatorAnimator!.SetTrigger(trigger);
+    }
+
+    public void ActivateExhaust()
+    {
+        if (BusController) BusController!.exhaustFlame = true;
+    }
     public void HealthIncrease() => ActivatePowerUpMessage("Health Up");
     public void TimeIncrease() => ActivatePowerUpMessage("Time Awarded");
 
     public void ActivatePowerUpMessage(string ThisPowerUpText)
     {
-        if (PowerUpText != null) PowerUpText.text = ThisPowerUpText;
+        if (PowerUpText) PowerUpText!.text = ThisPowerUpText;
         if (PowerUpWindow) PowerUpWindow!.SetActive(true);
     }
 
@@ -107,7 +127,7 @@ public sealed partial class GameManager
         SetFarClip(1f);
         if (BusControls) BusControls!.SetActive(false);
         if (cutIn) cutIn!.SetActive(true);
-        SetBusDriveable?.Invoke(false);
+        SetDriveable(false);
     }
 
     private void StopCutIn(GameObject? cutIn)
@@ -115,7 +135,17 @@ public sealed partial class GameManager
         SetFarClip(300f);
         if (cutIn) cutIn!.SetActive(false);
         if (BusControls) BusControls!.SetActive(true);
-        SetBusDriveable?.Invoke(true);
+        SetDriveable(true);
+    }
+
+    /// <summary>During a cut-in the active bus cannot be driven and does not move under physics.</summary>
+    private void SetDriveable(bool on)
+    {
+        if (!activePlayer) return;
+        var vc = activePlayer!.GetComponent<VehicleController>();
+        if (vc) vc!.canControl = on;
+        var rb = activePlayer.GetComponent<Rigidbody>();
+        if (rb) rb!.isKinematic = !on;
     }
 
     public void ActivatePassengers() { if (BusPassengers) BusPassengers!.SetActive(true); }

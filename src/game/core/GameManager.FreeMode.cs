@@ -9,7 +9,7 @@ public sealed partial class GameManager
     public Transform?[] FreeModeEnemyLocations = Array.Empty<Transform?>();
     public int RandomPlayerLocation, RandomEnemy, EnemyKillCount;
     public GameObject? TimeBar, GameplayCashBox;
-    public SeamText? GameplayCashBoxText;
+    public Text? GameplayCashBoxText;
     public int FirstSpawnPointIndex, SecondSpawnPointIndex;
     public bool FirstPass;
 

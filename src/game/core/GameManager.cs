@@ -31,33 +31,31 @@ public sealed partial class GameManager : MonoBehaviour
     /// <summary>Root whose child k-1 is the level object of level k.</summary>
     public GameObject? Levels;
     public float PlayerHealth;
-    public SeamSlider? HealthSlider, TimeSlider;
+    public Slider? HealthSlider, TimeSlider;
     /// <summary>Scene data only: never written by the code.</summary>
     public bool gameOver;
     public Transform? spawnPoints;
-    public Action? ClickSound;
+    public AudioSource? SFXPlayer;
+    public AudioClip? ClickSound;
     public GameObject? LevelStartScreen, PauseScreen, WinScreen, LoseScreen, LoadingDialog;
     public GameObject? NextWinButton;
-    public SeamText? LoseReasonText;
-    /// <summary>The level-number label; its child 0 holds the number (<see cref="LevelNoNumber"/>).</summary>
-    public GameObject? LevelNoText;
-    public SeamText? LevelNoNumber;
-    public SeamText? StartingDialogText;
-    /// <summary>Typing sound of the objective box, when its object has one.</summary>
-    public Action? TypingSound;
+    public Text? LoseReasonText;
+    /// <summary>The level-number label; its child 0 holds the number.</summary>
+    public Text? LevelNoText;
+    /// <summary>The start screen's message; an audio source on its object plays the typing sound.</summary>
+    public Text? StartingDialogText;
     public GameObject? ExitDialog;
     public GameObject? _levelimg;
-    public SeamText?[] CashText = Array.Empty<SeamText?>();
-    /// <summary>Parent of the win screen's three star images.</summary>
+    public Text?[] CashText = Array.Empty<Text?>();
+    /// <summary>Parent of the win screen's three star images, children 0, 1, 2.</summary>
     public GameObject? AchievmentStars;
-    public SeamImage?[] StarImages = Array.Empty<SeamImage?>();
     public LevelStats? LevelMg;
     public bool TimeStart;
     public float TimeSlice;
     public int PlayerCash;
     public GameObject? Fader;
     public GameObject? InformationBox;
-    public SeamText? InformationText;
+    public Text? InformationText;
     public GameObject? UnlockAnimation;
     public AsyncOperation? asyncLevelLoad;
     public bool IsLoading;
@@ -65,7 +63,7 @@ public sealed partial class GameManager : MonoBehaviour
     public int CurrentBus;
     public int Cash;
     public GameObject? _cash;
-    public SeamText? _cashtext;
+    public Text? _cashtext;
     public bool isCalled;
 
     /// <summary>The main camera; the cut-ins and the unlock animation hide the world with a far clip plane of 1.</summary>
@@ -94,7 +92,7 @@ public sealed partial class GameManager : MonoBehaviour
         ChooseBus();
         Settings.SetInt(Keys.SFXPlayerActive, 1);
         Time.timeScale = 1f;
-        SeamListener.volume = 1f;
+        AudioListener.volume = 1f;
         activePlayer = CurrentBus < BusPlayer.Length ? BusPlayer[CurrentBus] : null;
         PlayerCash = Settings.GetInt(Keys.Cash);
         StartLevel();
@@ -156,25 +154,26 @@ public sealed partial class GameManager : MonoBehaviour
         }
         if (LevelMg.IsPassengers) ActivatePassengers();
 
-        if (LevelNoText) LevelNoText!.SetActive(true);
+        if (LevelNoText) LevelNoText!.gameObject.SetActive(true);
         TimeStart = true;
-        if (LevelNoNumber != null) LevelNoNumber.text = l.ToString(CultureInfo.InvariantCulture);
+        var number = LevelNoText && LevelNoText!.transform.childCount > 0 ? LevelNoText.transform.GetChild(0).GetComponent<Text>() : null;
+        if (number) number!.text = l.ToString(CultureInfo.InvariantCulture);
 
         ActivateLevelStartScreen();
         Progression(ProgressionTexts.StartLevel(l));
     }
 
-    private static void SetSlider(SeamSlider? s, float max)
+    private static void SetSlider(Slider? s, float max)
     {
-        if (s == null) return;
-        s.maxValue = max;
+        if (!s) return;
+        s!.maxValue = max;
         s.value = max;
     }
 
     /// <summary>The start screen: sound off, manual guns on, the first checkpoint (or free-mode group) active.</summary>
     public void ActivateLevelStartScreen()
     {
-        SeamListener.volume = 0f;
+        AudioListener.volume = 0f;
         EnableManualMachineGun();
         if (LevelMode) LevelMg?.StartCheckpoint();
         else ActivateFreeModeStartingGroup();
@@ -185,7 +184,7 @@ public sealed partial class GameManager : MonoBehaviour
     public void OkayLevelStart()
     {
         Time.timeScale = 1f;
-        SeamListener.volume = 1f;
+        AudioListener.volume = 1f;
         PlayClick();
         if (LevelStartScreen) LevelStartScreen!.SetActive(false);
         if (LevelMode && LevelMg != null && LevelMg.transform.childCount > 1)
@@ -199,7 +198,7 @@ public sealed partial class GameManager : MonoBehaviour
         if (TimeStart)
         {
             TimeSlice -= Time.deltaTime;
-            if (TimeSlider != null) TimeSlider.value = TimeSlice;
+            if (TimeSlider) TimeSlider!.value = TimeSlice;
             if (TimeSlice <= 0f) DieMotherFucker("Out Of Time");
         }
         WeaponInput();
@@ -210,7 +209,7 @@ public sealed partial class GameManager : MonoBehaviour
     public void ReducePlayerHealth(float Damage)
     {
         PlayerHealth -= Damage;
-        if (HealthSlider != null) HealthSlider.value = PlayerHealth;
+        if (HealthSlider) HealthSlider!.value = PlayerHealth;
         if (PlayerHealth <= 0f) DieMotherFucker("Out Of Health");
     }
 
@@ -220,13 +219,13 @@ public sealed partial class GameManager : MonoBehaviour
         Cash = Settings.GetInt(Keys.Cash);
         WriteCash();
         if (_cash) _cash!.SetActive(true);
-        if (_cashtext != null) _cashtext.text = cash.ToString(CultureInfo.InvariantCulture);
+        if (_cashtext) _cashtext!.text = cash.ToString(CultureInfo.InvariantCulture);
     }
 
     private void WriteCash()
     {
         string s = Cash.ToString(CultureInfo.InvariantCulture);
-        foreach (var t in CashText) if (t != null) t.text = s;
+        foreach (var t in CashText) if (t) t!.text = s;
     }
 
     // ---- losing ----
@@ -236,16 +235,17 @@ public sealed partial class GameManager : MonoBehaviour
     {
         if (isCalled || Won) return;
         isCalled = true;
+        LoseReason = Message;
         Time.timeScale = 0f;
-        SeamListener.volume = 0f;
-        if (LoseReasonText != null) LoseReasonText.text = Message;
+        AudioListener.volume = 0f;
+        if (LoseReasonText) LoseReasonText!.text = Message;
         if (LoseScreen) LoseScreen!.SetActive(true);
         RequestInterstitial();
         Progression(LevelMode ? ProgressionTexts.LostLevel(Settings.GetInt(Keys.CurrentLevel)) : ProgressionTexts.DeadFreeMode);
     }
 
-    /// <summary>The lose reason shown, or null while the run goes on.</summary>
-    public string? LoseReason => isCalled ? LoseReasonText?.text ?? "" : null;
+    /// <summary>The lose reason given, or null while the run goes on.</summary>
+    public string? LoseReason { get; private set; }
 
     // ---- winning ----
 
@@ -259,7 +259,7 @@ public sealed partial class GameManager : MonoBehaviour
         Cash = Settings.GetInt(Keys.Cash) + (LevelMg?.RewardCash ?? 0);
         WriteCash();
         Settings.SetInt(Keys.Cash, Cash);
-        SeamListener.volume = 0f;
+        AudioListener.volume = 0f;
         Time.timeScale = 0f;
         int level = Settings.GetInt(Keys.CurrentLevel);
         if (level == 20 && NextWinButton) NextWinButton!.SetActive(false);
@@ -304,8 +304,12 @@ public sealed partial class GameManager : MonoBehaviour
         StarsAwarded = stars;
         if (stars == 0) return;
         Settings.SetInt(Keys.LevelStars(Settings.GetInt(Keys.CurrentLevel)), stars);
-        for (int i = 0; i < stars && i < StarImages.Length; i++)
-            if (StarImages[i] != null) StarImages[i]!.enabled = true;
+        if (!AchievmentStars) return;
+        for (int i = 0; i < stars && i < AchievmentStars!.transform.childCount; i++)
+        {
+            var img = AchievmentStars.transform.GetChild(i).GetComponent<Image>();
+            if (img) img!.enabled = true;
+        }
     }
 
     /// <summary>Stars for a time limit <paramref name="t"/> and time left <paramref name="r"/>.</summary>
@@ -345,7 +349,7 @@ public sealed partial class GameManager : MonoBehaviour
 
     public void ActivateInformationBox(string Message)
     {
-        if (InformationText != null) InformationText.text = Message;
+        if (InformationText) InformationText!.text = Message;
         if (InformationBox) InformationBox!.SetActive(true);
     }
 
@@ -354,7 +358,7 @@ public sealed partial class GameManager : MonoBehaviour
     /// <summary>Types the objective into the start screen, one character every 0.04 s.</summary>
     public void ActivateObjectiveBox(string message)
     {
-        if (StartingDialogText != null) StartingDialogText.text = "";
+        if (StartingDialogText) StartingDialogText!.text = "";
         if (LevelStartScreen) LevelStartScreen!.SetActive(true);
         if (_typing != null) StopCoroutine(_typing);
         _typing = StartCoroutine(TypeText(message));
@@ -364,10 +368,11 @@ public sealed partial class GameManager : MonoBehaviour
     {
         var wait = new WaitForSeconds(0.04f);
         yield return wait;
+        var typing = StartingDialogText ? StartingDialogText!.GetComponent<AudioSource>() : null;
         foreach (char c in message)
         {
-            TypingSound?.Invoke();
-            if (StartingDialogText != null) StartingDialogText.text += c;
+            if (typing && typing!.isActiveAndEnabled) { typing.Stop(); typing.Play(); }
+            if (StartingDialogText) StartingDialogText!.text += c;
             yield return wait;
         }
     }
@@ -381,7 +386,7 @@ public sealed partial class GameManager : MonoBehaviour
     {
         if (RunOver) return; // the lose and win screens own the time scale
         Time.timeScale = 0f;
-        SeamListener.volume = 0f;
+        AudioListener.volume = 0f;
         if (PauseScreen) PauseScreen!.SetActive(true);
         PlayClick();
         RequestInterstitial();
@@ -391,7 +396,7 @@ public sealed partial class GameManager : MonoBehaviour
     {
         if (RunOver) return;
         Time.timeScale = 1f;
-        SeamListener.volume = 1f;
+        AudioListener.volume = 1f;
         if (PauseScreen) PauseScreen!.SetActive(false);
         PlayClick();
     }
@@ -457,7 +462,7 @@ public sealed partial class GameManager : MonoBehaviour
 
     private void PlayClick()
     {
-        if (Settings.GetInt(Keys.SFXPlayerActive) == 1) ClickSound?.Invoke();
+        if (Settings.GetInt(Keys.SFXPlayerActive) == 1 && SFXPlayer && ClickSound != null) SFXPlayer!.PlayOneShot(ClickSound);
     }
 
     // ---- services reached through other layers ----

@@ -192,7 +192,7 @@ public sealed class DestroyBlastEnemies : MonoBehaviour
 public sealed class OnCountEnemy : MonoBehaviour
 {
     public GameObject? enemycount;
-    public SeamText? enemytext;
+    public Text? enemytext;
 
     public override void OnEnable()
     {
@@ -201,7 +201,7 @@ public sealed class OnCountEnemy : MonoBehaviour
 
     internal void Show(int remaining)
     {
-        if (enemytext != null) enemytext.text = remaining.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (enemytext) enemytext!.text = remaining.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }
 

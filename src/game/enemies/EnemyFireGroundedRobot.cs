@@ -8,9 +8,10 @@ public sealed class EnemyFireGroundedRobot : MonoBehaviour
 {
     public float enemyHealth = 100f;
     public GameObject? mainCanvas;
-    public Core.SeamSlider? healthSlider;
+    public Slider? healthSlider;
     public Template? blast;
-    public Action<float>? audioSource;
+    public AudioSource? audioSource;
+    public AudioClip? BlastSound;
     public float HighPitch = 1.2f;
     public float LowPitch = 1.2f;
     public bool dead;
@@ -20,10 +21,12 @@ public sealed class EnemyFireGroundedRobot : MonoBehaviour
     /// <summary>The target the health bar turns to (the shooter's player target's parent).</summary>
     public Transform? CanvasTarget;
 
+    public override void OnEnable() => audioSource = GetComponent<AudioSource>();
+
     /// <summary>Called every frame by the robot's shooter.</summary>
     public void MyUpdate()
     {
-        if (healthSlider != null) healthSlider.value = enemyHealth;
+        if (healthSlider) healthSlider!.value = enemyHealth;
         if (mainCanvas && CanvasTarget != null) mainCanvas!.transform.LookAt(CanvasTarget.position);
     }
 
@@ -31,7 +34,7 @@ public sealed class EnemyFireGroundedRobot : MonoBehaviour
     {
         if (dead) return;
         enemyHealth -= damage;
-        if (healthSlider != null) healthSlider.value = enemyHealth;
+        if (healthSlider) healthSlider!.value = enemyHealth;
         Debug.Log("Called Reduction Health");
         if (enemyHealth > 0f) return;
         dead = true;
@@ -53,7 +56,10 @@ public sealed class EnemyFireGroundedRobot : MonoBehaviour
     public void PlayExplosionSound()
     {
         if (Settings.GetInt(Core.Keys.SFXPlayerActive) != 1) return;
-        audioSource?.Invoke(Rng.Range(LowPitch, HighPitch));
+        if (!audioSource || BlastSound == null) return;
+        audioSource!.volume = 0.7f;
+        audioSource.pitch = Rng.Range(LowPitch, HighPitch);
+        audioSource.PlayOneShot(BlastSound);
     }
 
     public void Disable()

@@ -11,11 +11,11 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
 {
     public float EnemyHealth = 100f;
     public GameObject? HealthCanvas;
-    public SeamSlider? HealthSlider;
+    public Slider? HealthSlider;
     public Template? BlastObject;
     public GameObject? BlastLocation;
-    /// <summary>Plays the explosion one-shot at a pitch (the sound layer fills it on creation).</summary>
-    public Action<float>? audioSource;
+    /// <summary>Found on the same object on creation.</summary>
+    public AudioSource? audioSource;
     /// <summary>Put on every sub-mesh of the body at death, unless a wreck replaces the object.</summary>
     public Material? DestroyedMaterial;
     /// <summary>The body of a car enemy.</summary>
@@ -29,17 +29,20 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
     public bool Dead;
     public bool once;
     public bool onceDead;
+    public AudioClip? BlastSound;
     public float LowPitch = 0.8f;
     public float HighPitch = 1.2f;
     public Template? DestroyedCar;
     public GameObject?[] _hideObject = Array.Empty<GameObject?>();
     public bool newcar;
 
+    public override void Awake() => audioSource = GetComponent<AudioSource>();
+
     public override void Start()
     {
-        if (HealthSlider != null)
+        if (HealthSlider)
         {
-            HealthSlider.maxValue = EnemyHealth;
+            HealthSlider!.maxValue = EnemyHealth;
             HealthSlider.value = EnemyHealth;
         }
     }
@@ -59,7 +62,7 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
     {
         if (Dead) return;
         EnemyHealth -= damage;
-        if (HealthSlider != null) HealthSlider.value = EnemyHealth;
+        if (HealthSlider) HealthSlider!.value = EnemyHealth;
         if (EnemyHealth > 0f) return;
 
         if (CompareTag("Vehicle"))
@@ -135,7 +138,13 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
     }
 
     /// <summary>The explosion: always heard, whatever the sound option.</summary>
-    public void PlayExplosionSound() => audioSource?.Invoke(Rng.Range(LowPitch, HighPitch));
+    public void PlayExplosionSound()
+    {
+        if (!audioSource || BlastSound == null) return;
+        audioSource!.volume = 1f;
+        audioSource.pitch = Rng.Range(LowPitch, HighPitch);
+        audioSource.PlayOneShot(BlastSound);
+    }
 
     public void DisplayAimingRectile() => SetReticle(true);
     public void RemoveAimingRectile() => SetReticle(false);

@@ -3,7 +3,8 @@ namespace Ironhaul.Platform;
 /// <summary>
 /// The sound side of one engine: the backend, the global listener volume, and the sources with
 /// playing voices, whose volume and pan follow the listener after every frame's late updates.
-/// Sound runs on real time, so it keeps playing while the game's time scale is 0.
+/// Sound runs on real time, so it keeps playing while the game's time scale is 0. The host ticks
+/// its backend once a frame after <see cref="Engine.Frame"/>.
 /// </summary>
 public sealed class AudioSystem
 {
@@ -15,6 +16,8 @@ public sealed class AudioSystem
 
     public IAudioBackend backend { get; }
     internal AudioListener? listener;
+    // Hosts tick the backend they plug in after each frame; one made here has no host to do it.
+    private readonly bool _ownsBackend;
 
     private AudioSystem(Engine engine)
     {
@@ -24,6 +27,7 @@ public sealed class AudioSystem
         {
             b = new SilentAudioBackend();
             engine.SetService(b);
+            _ownsBackend = true;
             engine.Log.Info("No sound device: sounds keep their timing but are silent.");
         }
         backend = b;
@@ -55,7 +59,7 @@ public sealed class AudioSystem
         double now = _engine.Clock.realtimeSinceStartup;
         float dt = (float)Math.Max(0, now - _lastTick);
         _lastTick = now;
-        backend.Tick(dt);
+        if (_ownsBackend) backend.Tick(dt);
         for (int i = 0; i < _active.Count; i++)
         {
             var s = _active[i];

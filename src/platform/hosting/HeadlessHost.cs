@@ -15,15 +15,19 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(EngineOptions? options = null)
     {
         Engine = new Engine(options ?? new EngineOptions { Seed = 1 });
-        // No screen and no sound device: record interface drawing, keep voices' timing silently.
-        if (Engine.GetService<IInterfaceGraphics>() == null) Engine.SetService<IInterfaceGraphics>(new RecordingInterfaceGraphics());
-        if (Engine.GetService<IAudioBackend>() == null) Engine.SetService<IAudioBackend>(new SilentAudioBackend());
+        AddHeadlessServices();
     }
 
     /// <summary>Drives an engine made elsewhere (the command line's headless run).</summary>
     public HeadlessHost(Engine engine)
     {
         Engine = engine;
+        AddHeadlessServices();
+    }
+
+    /// <summary>No screen and no sound device: record interface drawing, keep voices' timing silently.</summary>
+    private void AddHeadlessServices()
+    {
         if (Engine.GetService<IInterfaceGraphics>() == null) Engine.SetService<IInterfaceGraphics>(new RecordingInterfaceGraphics());
         if (Engine.GetService<IAudioBackend>() == null) Engine.SetService<IAudioBackend>(new SilentAudioBackend());
     }
@@ -39,6 +43,7 @@ public sealed class HeadlessHost : IDisposable
             Engine.MakeCurrent();
             BeforeFrame?.Invoke(this);
             Engine.Frame(FrameTime);
+            Engine.GetService<IAudioBackend>()?.Tick(FrameTime);
             Drawing?.BeginPass();
             Engine.RunInterfacePass();
         }

@@ -41,7 +41,7 @@ public sealed class InputSystem
     // Injected by automation scripts; kept apart from the host's raw state, which hosts rewrite each frame.
     private readonly HashSet<Key> _injectedKeys = new();
     private Vector2? _pendingTap;
-    private bool _tapHeld;
+    private bool _tapHeld, _tapJumpBack;
     private Vector2 _tapPos;
 
     private readonly HashSet<string> _unknownAxesReported = new();
@@ -99,18 +99,23 @@ public sealed class InputSystem
         BeforeSample?.Invoke();
         (_prevKeys, _keys) = (_keys, _prevKeys);
         _keys.Clear();
-        if (_raw.hasFocus) _keys.UnionWith(_raw.keysDown);
-        _keys.UnionWith(_injectedKeys);
+        // Plain loops: UnionWith through the interface would box an enumerator every frame.
+        if (_raw.hasFocus) foreach (var k in _raw.keysDown) _keys.Add(k);
+        foreach (var k in _injectedKeys) _keys.Add(k);
 
         Array.Copy(_mouse, _prevMouse, 3);
         for (int i = 0; i < 3; i++) _mouse[i] = _raw.hasFocus && _raw.mouseButtons[i];
 
-        bool tapNow = false;
-        if (_tapHeld) _tapHeld = false;
+        // A tap holds the pointer for one frame and releases it at the same pixel the next.
+        bool tapNow = false, tapRelease = false;
+        if (_tapHeld) { _tapHeld = false; tapRelease = true; }
         else if (_pendingTap is { } tp) { _tapPos = tp; _tapHeld = true; tapNow = true; _pendingTap = null; }
 
-        var mp = _tapHeld ? _tapPos : _raw.mousePosition;
-        _mouseDelta = _hadMouse ? mp - _mousePos : Vector2.Zero;
+        var mp = _tapHeld || tapRelease ? _tapPos : _raw.mousePosition;
+        // The jumps to and from a scripted tap are not mouse movement.
+        bool jump = tapNow || tapRelease || _tapJumpBack;
+        _tapJumpBack = tapRelease;
+        _mouseDelta = _hadMouse && !jump ? mp - _mousePos : Vector2.Zero;
         _mousePos = mp;
         _hadMouse = true;
         _wheel = _raw.mouseWheel;
@@ -151,7 +156,7 @@ public sealed class InputSystem
 
         _prevPointerHeld = _pointerHeld;
         _pointerHeld = _mouse[0] || _touchCount > 0;
-        _pointerPos = _touchCount > 0 && !tapNow && !_tapHeld ? _touchBuf[0].position : _mousePos;
+        _pointerPos = _touchCount > 0 && !tapNow && !_tapHeld && !tapRelease ? _touchBuf[0].position : _mousePos;
         pointerConsumed = false;
         pointerOverUI = false;
         PointerRouting?.Invoke();
@@ -201,9 +206,23 @@ public sealed class InputSystem
 
     public bool IsGamepadConnected(int pad) => (uint)pad < 4 && _padConnected[pad];
     /// <summary>Button of one pad (0..3), or of any pad for -1.</summary>
-    public bool GetGamepadButton(int pad, GamepadButton b) => PadAny(pad, g => _padButtons[g, (int)b]);
-    public bool GetGamepadButtonDown(int pad, GamepadButton b) => PadAny(pad, g => _padButtons[g, (int)b] && !_prevPadButtons[g, (int)b]);
-    public bool GetGamepadButtonUp(int pad, GamepadButton b) => PadAny(pad, g => !_padButtons[g, (int)b] && _prevPadButtons[g, (int)b]);
+    public bool GetGamepadButton(int pad, GamepadButton b) => PadAny(pad, (int)b, 0);
+    public bool GetGamepadButtonDown(int pad, GamepadButton b) => PadAny(pad, (int)b, 1);
+    public bool GetGamepadButtonUp(int pad, GamepadButton b) => PadAny(pad, (int)b, 2);
+
+    // mode 0 held, 1 went down, 2 came up; pad -1 is any pad. No delegates: this runs many times a frame.
+    private bool PadAny(int pad, int b, int mode)
+    {
+        if ((uint)b >= GamepadState.ButtonCount) return false;
+        int from = pad < 0 ? 0 : pad, to = pad < 0 ? 3 : pad;
+        if (pad > 3) return false;
+        for (int g = from; g <= to; g++)
+        {
+            bool now = _padButtons[g, b], was = _prevPadButtons[g, b];
+            if (mode == 0 ? now : mode == 1 ? now && !was : !now && was) return true;
+        }
+        return false;
+    }
 
     /// <summary>A pad axis after the dead zone (sticks) or clamped 0..1 (triggers); for -1, the largest of any pad.</summary>
     public float GetGamepadAxis(int pad, int axis)
@@ -215,20 +234,16 @@ public sealed class InputSystem
         return best;
     }
 
-    private bool PadAny(int pad, Func<int, bool> test)
-    {
-        if (pad >= 0) return (uint)pad < 4 && test(pad);
-        for (int g = 0; g < 4; g++) if (test(g)) return true;
-        return false;
-    }
+    private bool MouseOnUI => _mouse[0] && _pointerStartedOverUI && _touchCount == 0;
 
     /// <summary>The built-in axes without smoothing.</summary>
     public float GetAxisRaw(string name)
     {
         switch (name)
         {
-            case "Mouse X": return _mouseDelta.X * 0.1f + GetGamepadAxis(-1, 2) * 0.5f;
-            case "Mouse Y": return -_mouseDelta.Y * 0.1f - GetGamepadAxis(-1, 3) * 0.5f;
+            // Dragging an on-screen control with the mouse does not also turn the camera.
+            case "Mouse X": return (MouseOnUI ? 0f : _mouseDelta.X * 0.1f) + GetGamepadAxis(-1, 2) * 0.5f;
+            case "Mouse Y": return (MouseOnUI ? 0f : -_mouseDelta.Y * 0.1f) - GetGamepadAxis(-1, 3) * 0.5f;
             case "Mouse ScrollWheel": return _wheel;
             case "Fire1":
                 return (_mouse[0] && !_pointerStartedOverUI) || GetKey(Key.LeftControl) || GetGamepadAxis(-1, 5) > 0.5f || GetGamepadButton(-1, GamepadButton.RightTrigger) ? 1f : 0f;

@@ -12,6 +12,9 @@ public sealed class NavAgentSystem
     private bool _hooked, _dirty;
 
     public NavMeshData? mesh { get; private set; }
+    /// <summary>Route searches for moving destinations allowed per frame; the rest wait a frame or two.</summary>
+    public int repathBudget = 24;
+    internal int repathsThisFrame;
     public int AgentCount { get; private set; }
     public int ObstacleCount { get; private set; }
 
@@ -67,6 +70,7 @@ public sealed class NavAgentSystem
             try { a.Step(m, dt); }
             catch (Exception e) { Debug.LogException(e); }
         }
+        repathsThisFrame = 0;
         if (_dirty)
         {
             _agents.RemoveAll(static a => a is null);
@@ -101,6 +105,8 @@ public sealed class NavMeshAgent : Behaviour
     public float repathDistance = 0.75f;
     /// <summary>Shortest time between two full route searches for a moving destination.</summary>
     public float repathInterval = 0.2f;
+    /// <summary>How far sideways a destination off the mesh is looked round for the nearest walkable point.</summary>
+    public float offMeshSearchRadius = 20f;
 
     private readonly NavMeshPath _path = new();
     private float[] _tail = new float[16];
@@ -111,6 +117,9 @@ public sealed class NavMeshAgent : Behaviour
     private float _speedNow, _lastRepath = float.NegativeInfinity;
     private bool _isStopped;
     private NavAgentSystem? _system;
+    private float _interval = 0.2f;
+    private static int _serials;
+    private readonly int _serial = Interlocked.Increment(ref _serials);
 
     public bool isStopped { get => _isStopped; set => _isStopped = value; }
     public bool hasPath => _hasPath;
@@ -129,7 +138,17 @@ public sealed class NavMeshAgent : Behaviour
     public Vector3 nextPosition => _meshPos + new Vector3(0, baseOffset, 0);
     public Vector3 steeringTarget => _hasPath ? _steer : _meshPos;
     public NavMeshPath path => _path;
-    public NavMeshPathStatus pathStatus => _hasPath ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathInvalid;
+    public NavMeshPathStatus pathStatus => _hasPath ? _path.status : NavMeshPathStatus.PathInvalid;
+
+    /// <summary>Computes a route from the agent to <paramref name="target"/> into <paramref name="result"/> without following it.</summary>
+    public bool CalculatePath(Vector3 target, NavMeshPath result)
+    {
+        var m = _system?.mesh;
+        if (!isOnNavMesh || m == null) { result.Clear(); return false; }
+        int goal = m.FindNearestPoly(target, m.queryRadius, MathF.Max(m.queryHeight, height), areaMask, out Vector3 t);
+        if (goal < 0) { result.Clear(); return false; }
+        return m.CalculatePath(_poly, _meshPos, goal, t, areaMask, result, allowPartial: true);
+    }
 
     public Vector3 destination
     {
@@ -190,7 +209,7 @@ public sealed class NavMeshAgent : Behaviour
                 RebuildTail();
                 return true;
             }
-            if (Time.time - _lastRepath < repathInterval) { _pending = true; return true; }
+            if (Time.time - _lastRepath < _interval || _system!.repathsThisFrame >= _system.repathBudget) { _pending = true; return true; }
         }
         return Repath(m);
     }
@@ -199,9 +218,15 @@ public sealed class NavMeshAgent : Behaviour
     {
         _pending = false;
         _lastRepath = Time.time;
+        _system!.repathsThisFrame++;
+        // Spread the searches of agents that started together over different frames.
+        _interval = repathInterval * (0.8f + 0.4f * (float)((_serial * 0.618034) % 1.0));
         _pathedTarget = _destination;
         int goal = m.FindNearestPoly(_destination, m.queryRadius, MathF.Max(m.queryHeight, height), areaMask, out Vector3 t);
-        if (goal < 0 || !m.CalculatePath(_poly, _meshPos, goal, t, areaMask, _path))
+        // A destination off the mesh (a flying target, a point inside a building) heads for the
+        // walkable point nearest below or beside it.
+        if (goal < 0) goal = m.FindNearestPoly(_destination, offMeshSearchRadius, float.MaxValue, areaMask, out t);
+        if (goal < 0 || !m.CalculatePath(_poly, _meshPos, goal, t, areaMask, _path, allowPartial: true))
         {
             ClearPath();
             return false;
@@ -292,7 +317,7 @@ public sealed class NavMeshAgent : Behaviour
             if (!Place(tp)) { ClearPath(); return; }
             if (had) _pending = true;
         }
-        if (_pending && Time.time - _lastRepath >= repathInterval) Repath(m);
+        if (_pending && Time.time - _lastRepath >= _interval && _system!.repathsThisFrame < _system.repathBudget) Repath(m);
         if (dt <= 0f) return;
 
         float target = 0f;

@@ -313,8 +313,11 @@ public sealed class NavMeshData
         return ok;
     }
 
-    /// <summary>The path search from known polygons and on-mesh points.</summary>
-    public bool CalculatePath(int start, Vector3 s, int goal, Vector3 t, int areaMask, NavMeshPath path)
+    /// <summary>
+    /// The path search from known polygons and on-mesh points. With <paramref name="allowPartial"/>,
+    /// an unreachable goal gives the route to the reachable point nearest to it (status PathPartial).
+    /// </summary>
+    public bool CalculatePath(int start, Vector3 s, int goal, Vector3 t, int areaMask, NavMeshPath path, bool allowPartial = false)
     {
         path.Clear();
         if (start < 0 || goal < 0) return false;
@@ -324,7 +327,20 @@ public sealed class NavMeshData
             path.status = NavMeshPathStatus.PathComplete;
             return true;
         }
-        if (!Search(start, s, goal, t, areaMask)) return false;
+        var status = NavMeshPathStatus.PathComplete;
+        if (!Search(start, s, goal, t, areaMask, allowPartial))
+        {
+            if (!allowPartial || _nearest < 0) return false;
+            goal = _nearest;
+            t = ClosestPointOnPoly(goal, t);
+            status = NavMeshPathStatus.PathPartial;
+            if (goal == start)
+            {
+                path.Add(s); path.Add(t);
+                path.status = status;
+                return true;
+            }
+        }
 
         // Walk the parents back into a route of polygons, then string-pull through its portals.
         int len = 0;
@@ -347,7 +363,7 @@ public sealed class NavMeshData
         }
         _portalL[portals] = t; _portalR[portals] = t; portals++;
         StringPull(portals, path);
-        path.status = NavMeshPathStatus.PathComplete;
+        path.status = status;
         return true;
     }
 
@@ -402,8 +418,12 @@ public sealed class NavMeshData
         path.Add(c);
     }
 
-    private bool Search(int start, Vector3 s, int goal, Vector3 t, int areaMask)
+    private int _nearest;
+
+    private bool Search(int start, Vector3 s, int goal, Vector3 t, int areaMask, bool trackNearest)
     {
+        _nearest = start;
+        float nearestD = trackNearest ? Vector3.DistanceSquared(ClosestPointOnPoly(start, t), t) : 0f;
         _search++;
         if (_search == int.MaxValue) { Array.Clear(_stamp); Array.Clear(_closedStamp); _search = 1; }
         _heapCount = 0;
@@ -415,6 +435,11 @@ public sealed class NavMeshData
             if (_closedStamp[cur] == _search) continue;
             _closedStamp[cur] = _search;
             if (cur == goal) return true;
+            if (trackNearest)
+            {
+                float dc = Vector3.DistanceSquared(ClosestPointOnPoly(cur, t), t);
+                if (dc < nearestD) { nearestD = dc; _nearest = cur; }
+            }
             var p = _polys[cur];
             Vector3 e = _entry[cur];
             for (int k = 0; k < p.linkCount; k++)

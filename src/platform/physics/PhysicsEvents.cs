@@ -38,6 +38,8 @@ public sealed partial class PhysicsWorld
     private readonly List<ulong> _stale = new();
     internal readonly List<IDynamicTreeProxy> _candidates = new();
     private long _stamp;
+    /// <summary>Stamp of a step in which every trigger pair is tested afresh (after the pair filters changed).</summary>
+    private long _retestStamp;
     private static readonly Comparison<PhysicsEvent> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
 
     internal static ulong PairKey(Collider a, Collider b)
@@ -89,7 +91,11 @@ public sealed partial class PhysicsWorld
     private void RaiseEvents()
     {
         _stamp++;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         QueryTriggers();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        PhaseTicks[4] += t1 - t0;
+        PhaseTicks[5] -= t1 - t0;
         CollectContacts();
         _triggerEvents.Sort(ByKey);
         _contactEvents.Sort(ByKey);
@@ -118,6 +124,7 @@ public sealed partial class PhysicsWorld
         {
             var trig = _triggers[t];
             var shapes = trig._shapes;
+            bool trigMoved = trig._body!.MovedStamp == _stamp || _retestStamp == _stamp;
             for (int s = 0; s < shapes.Count; s++)
             {
                 var shape = shapes[s];
@@ -135,7 +142,12 @@ public sealed partial class PhysicsWorld
                     ulong key = PairKey(trig, other);
                     _triggerPairs.TryGetValue(key, out var pair);
                     if (pair != null && pair.Stamp == _stamp) continue;
-                    if (!Overlaps(shape, (RigidBodyShape)_candidates[k])) continue;
+                    // Neither side moved since the last step: the answer is the one it gave then.
+                    if (!trigMoved && other._body!.MovedStamp != _stamp)
+                    {
+                        if (pair == null) continue;
+                    }
+                    else if (!Overlaps(shape, (RigidBodyShape)_candidates[k])) continue;
                     if (pair == null)
                     {
                         pair = RentPair(trig, other);
@@ -248,7 +260,7 @@ public sealed partial class PhysicsWorld
 
     private static void AddContacts(Pair pair, ref ContactData cd, Collider c1)
     {
-        // Contact normals point from body 2 towards body 1; positive impulses push body 1 along them.
+        // Jitter's contact normals point from body 1 towards body 2; positive impulses push the bodies apart along them.
         var body1 = c1._body?.Body;
         bool c1First = body1 != null && body1.Handle.Equals(cd.Body1);
         var first = c1First ? c1 : (pair.A == c1 ? pair.B : pair.A);
@@ -264,9 +276,9 @@ public sealed partial class PhysicsWorld
             ref var ct = ref ContactAt(ref cd, k);
             var point = origin + J.N(ct.RelativePosition1);
             var n = J.N(ct.Normal);
-            imp1 += n * ct.Impulse;
-            if (firstCol._count < 16) firstCol.AddContact(new ContactPoint { point = point, normal = n, thisCollider = first, otherCollider = second });
-            if (secondCol._count < 16) secondCol.AddContact(new ContactPoint { point = point, normal = -n, thisCollider = second, otherCollider = first });
+            imp1 -= n * ct.Impulse;
+            if (firstCol._count < 16) firstCol.AddContact(new ContactPoint { point = point, normal = -n, thisCollider = first, otherCollider = second });
+            if (secondCol._count < 16) secondCol.AddContact(new ContactPoint { point = point, normal = n, thisCollider = second, otherCollider = first });
         }
         firstCol.impulse += imp1;
         secondCol.impulse -= imp1;

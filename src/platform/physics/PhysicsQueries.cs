@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     // Settings of the query in progress (queries run on the engine's thread, one at a time).
     private int _qMask;
     private bool _qTriggers;
+    private PhysicsBody? _qIgnore;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
@@ -49,6 +50,7 @@ public sealed partial class PhysicsWorld
     {
         if (a == null || b == null || ReferenceEquals(a, b)) return;
         ulong key = PairKey(a, b);
+        _retestStamp = _stamp + 1;
         if (ignore)
         {
             if (_ignoredPairs.Add(key)) DropContacts(a, b);
@@ -63,6 +65,7 @@ public sealed partial class PhysicsWorld
         if ((uint)layer1 > 31 || (uint)layer2 > 31) throw new ArgumentOutOfRangeException(nameof(layer1), "Layers are 0..31.");
         bool was = (_layerIgnore[layer1] & (1u << layer2)) != 0;
         if (was == ignore) return;
+        _retestStamp = _stamp + 1;
         if (ignore)
         {
             _layerIgnore[layer1] |= 1u << layer2;
@@ -114,9 +117,10 @@ public sealed partial class PhysicsWorld
 
     // ---- query filters ----
 
-    private void BeginQuery(int mask, QueryTriggerInteraction q)
+    private void BeginQuery(int mask, QueryTriggerInteraction q, Rigidbody? ignore = null)
     {
         Flush();
+        _qIgnore = ignore?._pb;
         _qMask = mask;
         _qTriggers = q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
     }
@@ -126,6 +130,7 @@ public sealed partial class PhysicsWorld
         if (proxy is not IOwnedShape o) return false;
         var c = o.Owner;
         if (c._builtTrigger && !_qTriggers) return false;
+        if (_qIgnore != null && c._body == _qIgnore) return false;
         return (_qMask & (1 << c.gameObject.layer)) != 0;
     }
 
@@ -139,12 +144,16 @@ public sealed partial class PhysicsWorld
     // ---- queries ----
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
+        => Raycast(origin, direction, out hit, maxDistance, layerMask, q, null);
+
+    /// <summary>A ray cast that passes through every collider of <paramref name="ignore"/> (a vehicle's own wheels and body).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q, Rigidbody? ignore)
     {
         hit = default;
         if (!(maxDistance > 0f)) return false;
         var dir = VMath.NormalizedOrZero(direction);
         if (dir == Vector3.Zero || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
-        BeginQuery(layerMask, q);
+        BeginQuery(layerMask, q, ignore);
         var o = J.V(origin);
         var d = J.V(dir);
         bool ok = float.IsFinite(maxDistance)

@@ -1,15 +1,17 @@
+using ClipPlayer = Ironhaul.Platform.Animation;
+
 namespace Ironhaul.Tests.Behaviour.Animation;
 
 public class ClipPlayerTests
 {
     // A ramp that swings from closed (0°) to open (−90° about x) over 2 s.
-    private static (HeadlessHost, Ironhaul.Platform.Animation, Transform) Aircraft()
+    private static (HeadlessHost, ClipPlayer, Transform) Aircraft()
     {
         var host = new HeadlessHost();
         var plane = new GameObject("C17");
         var ramp = new GameObject("Ramp");
         ramp.transform.SetParent(plane.transform, false);
-        var player = plane.AddComponent<Ironhaul.Platform.Animation>();
+        var player = plane.AddComponent<ClipPlayer>();
         player.playAutomatically = false;
         player.AddClip(new KeyframeClip("RampDoorsOpen", 2f).RotationKeys("Ramp", (0f, Vector3.Zero), (2f, new Vector3(-90, 0, 0))), "RampDoorsOpen");
         return (host, player, ramp.transform);
@@ -17,8 +19,8 @@ public class ClipPlayerTests
 
     private static float Pitch(Transform t) => Mathf.DeltaAngle(0, t.localEulerAngles.X);
 
-    private static void Open(Ironhaul.Platform.Animation a) { var s = a["RampDoorsOpen"]!; s.speed = 1; s.time = 0; a.Play("RampDoorsOpen"); }
-    private static void Close(Ironhaul.Platform.Animation a) { var s = a["RampDoorsOpen"]!; s.speed = -1; s.time = s.length; a.Play("RampDoorsOpen"); }
+    private static void Open(ClipPlayer a) { var s = a["RampDoorsOpen"]!; s.speed = 1; s.time = 0; a.Play("RampDoorsOpen"); }
+    private static void Close(ClipPlayer a) { var s = a["RampDoorsOpen"]!; s.speed = -1; s.time = s.length; a.Play("RampDoorsOpen"); }
 
     [Fact]
     public void Opening_plays_forward_and_stops_at_the_end()

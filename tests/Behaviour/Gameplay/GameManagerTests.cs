@@ -150,6 +150,37 @@ public class PauseTests
     }
 
     [Fact]
+    public void The_world_is_muted_on_the_start_pause_win_and_lose_screens()
+    {
+        using var f = new GameplayFixture();
+        Assert.Equal(0f, AudioListener.volume);
+        Assert.Equal(1f, Time.timeScale);
+        f.Gm.OkayLevelStart();
+        Assert.Equal(1f, AudioListener.volume);
+        f.Gm.Pause();
+        Assert.Equal(0f, AudioListener.volume);
+        f.Gm.Resume();
+        Assert.Equal(1f, AudioListener.volume);
+        f.Gm.DieMotherFucker("Out Of Play");
+        Assert.Equal(0f, AudioListener.volume);
+        Assert.Equal(0f, Time.timeScale);
+        f.Gm.Resume(); // the lose screen keeps the world stopped
+        Assert.Equal(0f, Time.timeScale);
+    }
+
+    [Fact]
+    public void The_exit_dialog_opens_closes_and_quits()
+    {
+        using var f = new GameplayFixture();
+        f.Gm.ExitGameButton();
+        Assert.True(f.Hud.ExitDialog.activeSelf);
+        f.Gm.CloseExitMenu();
+        Assert.False(f.Hud.ExitDialog.activeSelf);
+        f.Gm.ExitGame();
+        Assert.True(f.Host.Engine.QuitRequested);
+    }
+
+    [Fact]
     public void The_countdown_stands_still_while_paused()
     {
         using var f = new GameplayFixture();

@@ -128,4 +128,32 @@ public class NavMeshAgentTests
         host.RunFor(10f);
         Assert.True(Vector3.Distance(agent.transform.position, new Vector3(30, 0, 35)) < 1.5f, $"agent at {agent.transform.position}");
     }
+
+    [Fact]
+    public void Destination_above_the_mesh_is_reached_below_it()
+    {
+        var (host, agent) = Setup(new Vector3(10, 0, 10));
+        using var _h = host;
+        Assert.True(agent.SetDestination(new Vector3(30, 40, 10))); // a helicopter overhead
+        Assert.True(host.RunUntil(() => !agent.hasPath, 60 * 20));
+        Assert.True(Vector3.Distance(agent.transform.position, new Vector3(30, 0, 10)) < 0.05f);
+    }
+
+    [Fact]
+    public void Unreachable_destination_gives_a_partial_route_to_the_nearest_point()
+    {
+        using var host = new HeadlessHost();
+        NavMesh.SetActive(new NavMeshBuilder().AddWalkable(0, 0, 20, 10).AddWalkable(30, 0, 50, 10).Build());
+        var go = new GameObject("Walker");
+        go.transform.position = new Vector3(5, 0, 5);
+        var agent = go.AddComponent<NavMeshAgent>();
+        Assert.True(agent.SetDestination(new Vector3(40, 0, 5)));
+        Assert.Equal(NavMeshPathStatus.PathPartial, agent.pathStatus);
+        Assert.True(host.RunUntil(() => !agent.hasPath, 60 * 20));
+        Assert.InRange(agent.transform.position.X, 19f, 19.5f + 1e-3f);
+        // The static query stays strict: no route, no corners.
+        var path = new NavMeshPath();
+        Assert.False(NavMesh.CalculatePath(new Vector3(5, 0, 5), new Vector3(40, 0, 5), NavMesh.AllAreas, path));
+        Assert.Equal(0, path.cornerCount);
+    }
 }

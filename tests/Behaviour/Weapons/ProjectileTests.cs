@@ -1,3 +1,4 @@
+using Ironhaul.Game.Enemies;
 using Ironhaul.Game.Vehicles.Weapons;
 
 namespace Ironhaul.Tests.Behaviour.Weapons;

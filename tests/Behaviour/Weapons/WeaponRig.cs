@@ -1,3 +1,4 @@
+using Ironhaul.Game.Enemies;
 using Ironhaul.Game.Vehicles.Weapons;
 
 namespace Ironhaul.Tests.Behaviour.Weapons;
@@ -7,24 +8,6 @@ public sealed class SpawnProbe : MonoBehaviour
 {
     public List<(Vector3 position, Vector3 forward, float time)>? Sink;
     public override void OnEnable() => Sink?.Add((transform.position, transform.forward, Time.time));
-}
-
-/// <summary>Stand-in for the enemy car health: takes damage through ReduceEnemyHealth(float).</summary>
-public sealed class MuscleCarHealthFunctionality : MonoBehaviour
-{
-    public float EnemyHealth = 100f;
-    public int Calls;
-    public void ReduceEnemyHealth(float damage) { EnemyHealth -= damage; Calls++; }
-}
-
-/// <summary>Stand-in for the traffic-car hit points: ApplyDamage(int) and the damage-pack form.</summary>
-public sealed class DamageManager_TrafficCar : MonoBehaviour
-{
-    public int HP = 100;
-    public int Calls;
-    public GameObject? LatestHit;
-    public void ApplyDamage(int damage) { HP -= damage; Calls++; }
-    public void ApplyDamage(DamagePack pack) { LatestHit = pack.Owner; ApplyDamage(pack.Damage); }
 }
 
 /// <summary>Counts "OnDead" messages.</summary>

@@ -2,7 +2,11 @@ using Ironhaul.Game.Core;
 
 namespace Ironhaul.Game.Content.Gameplay;
 
-/// <summary>The heads-up display and screens of the "GamePlay" scene, and their wiring into the manager.</summary>
+/// <summary>
+/// The heads-up display and the screens of the "GamePlay" scene (start, pause, win, lose, loading,
+/// exit), the fader, the information box, the cash pop-up and the on-screen controls, and their
+/// wiring into the gameplay manager. Buttons call the manager's operations.
+/// </summary>
 public sealed class GameplayHud
 {
     public GameObject Root = null!;
@@ -10,58 +14,178 @@ public sealed class GameplayHud
     public GameObject LevelStartScreen = null!, PauseScreen = null!, WinScreen = null!, LoseScreen = null!, LoadingDialog = null!;
     public GameObject NextWinButton = null!, ExitDialog = null!, LevelImage = null!, Stars = null!;
     public GameObject Fader = null!, InformationBox = null!, CashPopUp = null!, EnemyCounter = null!, UnlockAnimation = null!;
-    public GameObject PowerUpWindow = null!, TimeBar = null!, CashBox = null!;
+    public GameObject PowerUpWindow = null!, TimeBar = null!, CashBox = null!, PauseButton = null!;
     public GameObject MachineGunButton = null!, NitrousButton = null!, RocketLauncherButton = null!;
-    public readonly SeamSlider HealthBar = new(), TimeBarSlider = new();
-    public readonly SeamText LoseReason = new(), LevelNumber = new(), StartingDialog = new(), Information = new();
-    public readonly SeamText CashPopUpText = new(), EnemyCounterText = new(), PowerUpText = new(), CashBoxText = new();
-    public readonly SeamText[] CashTexts = { new(), new(), new() };
-    public readonly SeamImage[] StarImages = { new(), new(), new() };
-    public GameObject LevelNoLabel = null!;
+    public Slider HealthBar = null!, TimeBarSlider = null!;
+    public Text LoseReason = null!, StartingDialog = null!, Information = null!;
+    public Text CashPopUpText = null!, EnemyCounterText = null!, PowerUpText = null!, CashBoxText = null!;
+    public Text[] CashTexts = Array.Empty<Text>();
+    public Text LevelNoLabel = null!;
+    public AudioSource Sfx = null!;
+
+    /// <summary>The level number shown (child 0 of the level label).</summary>
+    public Text LevelNumber => LevelNoLabel.transform.GetChild(0).GetComponent<Text>()!;
+    public Image[] StarImages => Enumerable.Range(0, 3).Select(i => Stars.transform.GetChild(i).GetComponent<Image>()!).ToArray();
+
+    private GameManager? _gm;
 
     public static GameplayHud Build(Transform parent)
     {
         var h = new GameplayHud();
-        h.Root = Obj("Hud", parent, true);
-        var r = h.Root.transform;
-        h.Controls = Obj("BusControls", r, false);
-        h.MachineGunButton = Obj("MachineGunButton", h.Controls.transform, false);
-        h.NitrousButton = Obj("NitrousButton", h.Controls.transform, true);
-        Obj("Icon", h.NitrousButton.transform, false);
-        Obj("Glow", h.NitrousButton.transform, false);
-        h.RocketLauncherButton = Obj("RocketLauncherButton", h.Controls.transform, false);
-        h.TimeBar = Obj("TimeBar", r, true);
-        h.LevelNoLabel = Obj("LevelNo", r, false);
-        Obj("Number", h.LevelNoLabel.transform, true);
-        h.LevelImage = Obj("LevelBadge", r, true);
-        h.EnemyCounter = Obj("EnemyCounter", r, false);
-        h.CashPopUp = Obj("CashPopUp", r, false);
+        var root = new GameObject("Hud");
+        root.transform.SetParent(parent, false);
+        root.AddComponent<Canvas>().sortingOrder = 10;
+        root.rectTransform().Stretch();
+        h.Root = root;
+        h.Sfx = root.AddComponent<AudioSource>();
+        h.Sfx.playOnAwake = false;
+        h.Sfx.ignoreListenerVolume = true; // clicks are heard on screens that mute the world
+        root.AddComponent<PauseKey>().Hud = h;
+        var r = root.transform;
+        var white = Color.white;
+
+        // Bars and counters along the top.
+        var top = HudKit.Place("Top", r, new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(1240, 70));
+        HudKit.Label("Health label", top.transform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(120, 24), "HEALTH", 18, white, TextAnchor.MiddleLeft);
+        h.HealthBar = HudKit.Bar("Health", top.transform, new Vector2(0, 0), new Vector2(0, 26), new Vector2(300, 24), new Color(0.85f, 0.15f, 0.15f));
+        h.TimeBar = HudKit.Place("TimeBar", top.transform, new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(360, 50));
+        HudKit.Label("Time label", h.TimeBar.transform, new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(200, 24), "TIME", 18, white);
+        h.TimeBarSlider = HudKit.Bar("Time", h.TimeBar.transform, new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(360, 24), new Color(0.2f, 0.75f, 0.95f));
+        var cash = HudKit.Place("Cash", top.transform, new Vector2(1, 0), new Vector2(-70, 0), new Vector2(220, 34));
+        HudKit.Fill(cash, HudKit.Panel);
+        var cashText = HudKit.Label(HudKit.Full("Amount", cash.transform), "0", 24, HudKit.Accent, TextAnchor.MiddleCenter);
+        h.CashPopUp = HudKit.Place("CashPopUp", cash.transform, new Vector2(0.5f, 1f), new Vector2(0, 20), new Vector2(160, 30), false);
+        HudKit.Label(HudKit.Full("Plus", h.CashPopUp.transform), "+", 22, new Color(0.4f, 1f, 0.4f), TextAnchor.MiddleLeft);
+        h.CashPopUpText = HudKit.Label(HudKit.Full("Amount", h.CashPopUp.transform), "", 22, new Color(0.4f, 1f, 0.4f));
         h.CashPopUp.AddComponent<TimedDeactivate>().TimedDeactive = 1.5f;
-        h.PowerUpWindow = Obj("PowerUp", r, false);
+        h.PauseButton = HudKit.Button("Pause", top.transform, new Vector2(1, 0), new Vector2(0, 0), new Vector2(56, 34), "II", () => h._gm?.Pause()).gameObject;
+        h.LevelImage = HudKit.Place("LevelBadge", top.transform, new Vector2(1, 1), new Vector2(-70, 0), new Vector2(220, 28));
+        h.LevelNoLabel = HudKit.Label("LevelNo", h.LevelImage.transform, new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(130, 28), "LEVEL", 20, white, TextAnchor.MiddleLeft);
+        h.LevelNoLabel.gameObject.SetActive(false);
+        HudKit.Label("Number", h.LevelNoLabel.transform, new Vector2(1, 0.5f), new Vector2(40, 0), new Vector2(60, 28), "", 22, HudKit.Accent, TextAnchor.MiddleLeft);
+        h.EnemyCounter = HudKit.Place("EnemyCounter", r, new Vector2(1, 0), new Vector2(-30, 100), new Vector2(200, 30), false);
+        HudKit.Fill(h.EnemyCounter, HudKit.Panel);
+        HudKit.Label("Label", h.EnemyCounter.transform, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(120, 30), "ENEMIES", 18, white, TextAnchor.MiddleLeft);
+        h.EnemyCounterText = HudKit.Label("Count", h.EnemyCounter.transform, new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(60, 30), "", 22, HudKit.Accent, TextAnchor.MiddleRight);
+        h.CashBox = HudKit.Place("CashBox", r, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(260, 34), false);
+        HudKit.Fill(h.CashBox, HudKit.Panel);
+        h.CashBoxText = HudKit.Label(HudKit.Full("Amount", h.CashBox.transform), "", 24, HudKit.Accent);
+
+        // Messages.
+        h.PowerUpWindow = HudKit.Place("PowerUp", r, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(360, 50), false);
+        HudKit.Fill(h.PowerUpWindow, HudKit.Panel);
+        h.PowerUpText = HudKit.Label(HudKit.Full("Text", h.PowerUpWindow.transform), "", 28, HudKit.Accent);
         h.PowerUpWindow.AddComponent<TimedDeactivate>().TimedDeactive = 2f;
-        h.InformationBox = Obj("InformationBox", r, false);
+        h.InformationBox = HudKit.Place("InformationBox", r, new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(620, 70), false);
+        HudKit.Fill(h.InformationBox, HudKit.Panel);
+        h.Information = HudKit.Label(HudKit.Full("Text", h.InformationBox.transform), "", 22, white);
         h.InformationBox.AddComponent<TimedDeactivate>().TimedDeactive = 5f;
-        h.CashBox = Obj("CashBox", r, false);
-        h.LevelStartScreen = Obj("LevelStartScreen", r, false);
-        h.PauseScreen = Obj("PauseScreen", r, false);
-        h.WinScreen = Obj("WinScreen", r, false);
-        h.NextWinButton = Obj("NextButton", h.WinScreen.transform, true);
-        h.Stars = Obj("Stars", h.WinScreen.transform, true);
-        for (int i = 0; i < 3; i++) Obj("Star " + (i + 1), h.Stars.transform, true);
-        h.LoseScreen = Obj("LoseScreen", r, false);
-        h.LoadingDialog = Obj("LoadingDialog", r, false);
-        h.ExitDialog = Obj("ExitDialog", r, false);
-        h.Fader = Obj("Fader", r, false);
-        h.UnlockAnimation = Obj("UnlockAnimation", r, false);
-        Obj("Bus2Reveal", h.UnlockAnimation.transform, false);
+
+        // Driving and weapon controls.
+        h.Controls = HudKit.Full("BusControls", r, false);
+        var stick = HudKit.Place("Joystick", h.Controls.transform, new Vector2(0, 1), new Vector2(40, -40), new Vector2(200, 200));
+        HudKit.Fill(stick, new Color(1, 1, 1, 0.12f));
+        var knob = HudKit.Place("Knob", stick.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80));
+        HudKit.Fill(knob, new Color(1, 1, 1, 0.35f));
+        stick.AddComponent<OnScreenJoystick>().knob = knob.rectTransform();
+        h.MachineGunButton = FireButton(h.Controls.transform, "MachineGunButton", new Vector2(-40, -40), "GUNS", "FireMachineGuns", false);
+        FireButton(h.Controls.transform, "HandGunButton", new Vector2(-170, -40), "SHOOT", "FireHandleGun", true);
+        h.RocketLauncherButton = HudKit.Button("RocketLauncherButton", h.Controls.transform, new Vector2(1, 1), new Vector2(-40, -170), new Vector2(110, 110), "ROCKET", () => h._gm?.FireRocket()).gameObject;
+        h.RocketLauncherButton.SetActive(false);
+        var nitro = HudKit.Button("NitrousButton", h.Controls.transform, new Vector2(1, 1), new Vector2(-170, -170), new Vector2(110, 110), "", () => h._gm?.ActivateExhaust());
+        nitro.interactable = false;
+        h.NitrousButton = nitro.gameObject;
+        var icon = HudKit.Full("Icon", nitro.transform, false);
+        HudKit.Label(icon, "NITRO", 22, new Color(0.5f, 0.8f, 1f));
+        var glow = HudKit.Full("Glow", nitro.transform, false);
+        HudKit.Fill(glow, new Color(0.3f, 0.6f, 1f, 0.25f));
+
+        // Screens.
+        h.LevelStartScreen = Screen(r, "LevelStartScreen", new Vector2(760, 340), out var start);
+        HudKit.Label("Title", start, new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(700, 40), "MISSION", 32, HudKit.Accent);
+        h.StartingDialog = HudKit.Label("Objective", start, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(680, 160), "", 24, white, TextAnchor.UpperLeft);
+        HudKit.Button("Okay", start, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(220, 56), "START", () => h._gm?.OkayLevelStart());
+        var typing = h.StartingDialog.gameObject.AddComponent<AudioSource>();
+        typing.playOnAwake = false;
+        typing.ignoreListenerVolume = true;
+
+        h.PauseScreen = Screen(r, "PauseScreen", new Vector2(460, 400), out var pause);
+        HudKit.Label("Title", pause, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(400, 50), "PAUSED", 40, HudKit.Accent);
+        HudKit.Button("Resume", pause, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(260, 56), "RESUME", () => h._gm?.Resume());
+        HudKit.Button("Restart", pause, new Vector2(0.5f, 0), new Vector2(0, 180), new Vector2(260, 56), "RESTART", () => h._gm?.RestartLevel());
+        HudKit.Button("Menu", pause, new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(260, 56), "MAIN MENU", () => h._gm?.BackToMenu());
+        HudKit.Button("Quit", pause, new Vector2(0.5f, 0), new Vector2(0, 320), new Vector2(260, 56), "QUIT GAME", () => h._gm?.ExitGameButton(), new Color(0.55f, 0.12f, 0.12f, 0.95f));
+
+        h.WinScreen = Screen(r, "WinScreen", new Vector2(620, 420), out var win);
+        HudKit.Label("Title", win, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(560, 50), "MISSION COMPLETE", 40, HudKit.Accent);
+        h.Stars = HudKit.Place("Stars", win, new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(300, 80));
+        for (int i = 0; i < 3; i++)
+        {
+            var s = HudKit.Place("Star " + (i + 1), h.Stars.transform, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 100, 0), new Vector2(70, 70));
+            var img = HudKit.Fill(s, HudKit.Accent);
+            img.enabled = false;
+        }
+        var winCash = HudKit.Label("Cash", win, new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(400, 36), "", 28, white);
+        h.NextWinButton = HudKit.Button("Next", win, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(260, 56), "NEXT LEVEL", () => h._gm?.NextLevel()).gameObject;
+        HudKit.Button("Restart", win, new Vector2(0, 1), new Vector2(30, -30), new Vector2(240, 56), "REPLAY", () => h._gm?.RestartLevel());
+        HudKit.Button("Menu", win, new Vector2(1, 1), new Vector2(-30, -30), new Vector2(240, 56), "MAIN MENU", () => h._gm?.BackToMenu());
+
+        h.LoseScreen = Screen(r, "LoseScreen", new Vector2(560, 340), out var lose);
+        HudKit.Label("Title", lose, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(500, 50), "MISSION FAILED", 40, new Color(1f, 0.35f, 0.3f));
+        h.LoseReason = HudKit.Label("Reason", lose, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(500, 40), "", 30, white);
+        HudKit.Button("Restart", lose, new Vector2(0, 1), new Vector2(30, -30), new Vector2(230, 56), "RETRY", () => h._gm?.RestartLevel());
+        HudKit.Button("Menu", lose, new Vector2(1, 1), new Vector2(-30, -30), new Vector2(230, 56), "MAIN MENU", () => h._gm?.BackToMenu());
+
+        h.ExitDialog = Screen(r, "ExitDialog", new Vector2(460, 220), out var exit);
+        HudKit.Label("Question", exit, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(420, 50), "Quit the game?", 32, white);
+        HudKit.Button("Yes", exit, new Vector2(0, 1), new Vector2(30, -30), new Vector2(180, 56), "YES", () => h._gm?.ExitGame(), new Color(0.55f, 0.12f, 0.12f, 0.95f));
+        HudKit.Button("No", exit, new Vector2(1, 1), new Vector2(-30, -30), new Vector2(180, 56), "NO", () => h._gm?.CloseExitMenu());
+
+        h.UnlockAnimation = HudKit.Full("UnlockAnimation", r, false);
+        HudKit.Fill(h.UnlockAnimation, new Color(0.02f, 0.03f, 0.06f, 0.96f));
+        var reveal = HudKit.Full("Bus2Reveal", h.UnlockAnimation.transform, false);
+        HudKit.Label("Title", reveal.transform, new Vector2(0.5f, 0.35f), Vector2.Zero, new Vector2(800, 60), "NEW BUS UNLOCKED", 48, HudKit.Accent);
+        HudKit.Label("Name", reveal.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 50), BusModels.Styles[1].Name.ToUpperInvariant(), 40, white);
+        reveal.AddComponent<PulseScale>();
+
+        h.Fader = HudKit.Full("Fader", r, false);
+        HudKit.Fill(h.Fader, new Color(0, 0, 0, 0.9f));
+
+        h.LoadingDialog = HudKit.Full("LoadingDialog", r, false);
+        HudKit.Fill(h.LoadingDialog, new Color(0.02f, 0.02f, 0.04f, 1f));
+        HudKit.Label("Text", h.LoadingDialog.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 60), "LOADING...", 40, white);
+
+        h.CashTexts = new[] { cashText, winCash };
         return h;
+    }
+
+    private static GameObject FireButton(Transform parent, string name, Vector2 offset, string caption, string virtualButton, bool active)
+    {
+        var go = HudKit.Place(name, parent, new Vector2(1, 1), offset, new Vector2(110, 110), active);
+        HudKit.Fill(go, new Color(0.7f, 0.15f, 0.12f, 0.85f));
+        HudKit.Label(HudKit.Full("Caption", go.transform), caption, 22, Color.white);
+        go.AddComponent<OnScreenButton>().buttonName = virtualButton;
+        return go;
+    }
+
+    private static GameObject Screen(Transform parent, string name, Vector2 size, out Transform panel)
+    {
+        var screen = HudKit.Full(name, parent, false);
+        HudKit.Fill(screen, new Color(0, 0, 0, 0.55f));
+        var p = HudKit.Place("Panel", screen.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        HudKit.Fill(p, HudKit.Panel);
+        panel = p.transform;
+        return screen;
     }
 
     public void WireInto(GameManager gm)
     {
+        _gm = gm;
         gm.BusControls = Controls;
         gm.HealthSlider = HealthBar;
         gm.TimeSlider = TimeBarSlider;
+        gm.SFXPlayer = Sfx;
+        gm.ClickSound = Sounds.Click;
         gm.LevelStartScreen = LevelStartScreen;
         gm.PauseScreen = PauseScreen;
         gm.WinScreen = WinScreen;
@@ -70,13 +194,11 @@ public sealed class GameplayHud
         gm.NextWinButton = NextWinButton;
         gm.LoseReasonText = LoseReason;
         gm.LevelNoText = LevelNoLabel;
-        gm.LevelNoNumber = LevelNumber;
         gm.StartingDialogText = StartingDialog;
         gm.ExitDialog = ExitDialog;
         gm._levelimg = LevelImage;
         gm.CashText = CashTexts;
         gm.AchievmentStars = Stars;
-        gm.StarImages = StarImages;
         gm.Fader = Fader;
         gm.InformationBox = InformationBox;
         gm.InformationText = Information;
@@ -91,13 +213,75 @@ public sealed class GameplayHud
         gm.MachineGunButton = MachineGunButton;
         gm.NitrousButton = NitrousButton;
         gm.RocketLauncherButton = RocketLauncherButton;
+        StartingDialog.GetComponent<AudioSource>()!.clip = Sounds.Type;
     }
 
-    private static GameObject Obj(string name, Transform parent, bool active)
+    /// <summary>Esc pauses and resumes (the desktop's pause button).</summary>
+    private sealed class PauseKey : MonoBehaviour
     {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        if (!active) go.SetActive(false);
-        return go;
+        public GameplayHud? Hud;
+        public override void Update()
+        {
+            if (!Input.GetKeyDown(Key.Escape) || Hud?._gm == null) return;
+            var gm = Hud._gm;
+            if (Hud.PauseScreen.activeSelf) gm.Resume();
+            else if (!Hud.LevelStartScreen.activeSelf) gm.Pause();
+        }
+    }
+}
+
+/// <summary>Breathes its object's scale (the unlock reveal), on scaled time.</summary>
+public sealed class PulseScale : MonoBehaviour
+{
+    public override void Update()
+    {
+        float s = 1f + 0.06f * MathF.Sin(Time.time * 4f);
+        transform.localScale = new Vector3(s, s, 1f);
+    }
+}
+
+/// <summary>The gameplay scene's interface sounds, synthesized once per engine.</summary>
+internal static class Sounds
+{
+    private sealed class Cache { public AudioClip Click = null!, Type = null!, Blast = null!; }
+
+    private static Cache C => Engine.Current.GetOrCreateService(_ => new Cache
+    {
+        Click = Tone("Click", 0.05f, 1400f, 0.5f),
+        Type = Tone("Type", 0.03f, 2400f, 0.25f),
+        Blast = Noise("Blast", 0.9f),
+    });
+
+    public static AudioClip Click => C.Click;
+    public static AudioClip Type => C.Type;
+    public static AudioClip Blast => C.Blast;
+
+    private static AudioClip Tone(string name, float seconds, float hz, float gain)
+    {
+        const int rate = 22050;
+        var s = new float[(int)(seconds * rate)];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)rate, env = 1f - i / (float)s.Length;
+            s[i] = MathF.Sin(MathF.Tau * hz * t) * env * env * gain;
+        }
+        return new AudioClip(name, s, rate);
+    }
+
+    private static AudioClip Noise(string name, float seconds)
+    {
+        const int rate = 22050;
+        var s = new float[(int)(seconds * rate)];
+        uint x = 2463534242u;
+        float low = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            x ^= x << 13; x ^= x >> 17; x ^= x << 5;
+            float n = (x / (float)uint.MaxValue) * 2f - 1f;
+            low += (n - low) * 0.08f;
+            float env = MathF.Exp(-4f * i / (float)rate);
+            s[i] = low * env * 1.6f;
+        }
+        return new AudioClip(name, s, rate);
     }
 }

@@ -36,7 +36,13 @@ public class GameplayLevelParts : SimpleLevelParts
             sphere.center = new Vector3(0, 1.6f, 0);
         }
         if (e.kind == EnemyKinds.FlyingEnemy) go.transform.position += new Vector3(0, DroneHeight, 0);
-        if (e.kind == EnemyKinds.WalkingRobot) Walker(go);
+        if (e.kind == EnemyKinds.WalkingRobot)
+        {
+            Walker(go);
+            var robot = go.GetComponent<EnemyFireGroundedRobot>()!;
+            robot.BlastSound = Sounds.Blast;
+            robot.blast = _blast;
+        }
         DressHealthCanvas(go);
         return go;
     }
@@ -83,6 +89,7 @@ public class GameplayLevelParts : SimpleLevelParts
         var r = body.GetComponent<MeshRenderer>();
         if (health.RobotEnemy) health.EnemyBodyMeshSkin = r; else health.EnemyBodyMesh = r;
         health.DestroyedMaterial = _burnt;
+        health.BlastSound = Sounds.Blast;
         health.BlastObject = _blast;
         if (health.newcar) health.DestroyedCar = _wreck;
         health.BlastLocation = body;
@@ -161,10 +168,9 @@ public class GameplayLevelParts : SimpleLevelParts
         var m = new ModelBuilder(c) { segments = 8 };
         for (int k = 0; k < 4; k++)
         {
-            var p = m.Group("Prisoner " + k, new Vector3(-1.5f + k, 0, 0));
-            p.Box("Legs", new Vector3(0, 0.45f, 0), new Vector3(0.35f, 0.9f, 0.25f), new Color(0.95f, 0.45f, 0.05f));
-            p.Box("Torso", new Vector3(0, 1.2f, 0), new Vector3(0.5f, 0.65f, 0.3f), new Color(0.95f, 0.45f, 0.05f));
-            p.Sphere("Head", new Vector3(0, 1.75f, 0), 0.18f, new Color(0.8f, 0.6f, 0.45f));
+            var p = Figures.Person(m, "Prisoner " + k, new Vector3(-1.5f + k, 0, 0), new Color(0.95f, 0.45f, 0.05f), new Color(0.8f, 0.6f, 0.45f));
+            p.AddComponent<Animator>().runtimeAnimatorController = Figures.Prisoner();
+            p.AddComponent<PrisonerAnimation>();
         }
         return c;
     }
@@ -186,9 +192,9 @@ public sealed class FloatingHealthBar : MonoBehaviour
 
     public override void LateUpdate()
     {
-        SeamSlider? s = _car != null ? _car.HealthSlider : _robot?.healthSlider;
-        if (Fill == null || s == null) return;
-        float f = s.maxValue > 0f ? Mathf.Clamp01(s.value / s.maxValue) : 0f;
+        var s = _car != null ? _car.HealthSlider : _robot?.healthSlider;
+        if (Fill == null || !s) return;
+        float f = s!.maxValue > 0f ? Mathf.Clamp01(s.value / s.maxValue) : 0f;
         if (f == _shown) return;
         _shown = f;
         Fill.localScale = new Vector3(MathF.Max(0.001f, f), 1f, 1f);

@@ -22,7 +22,13 @@ public class SimpleLevelParts : ILevelParts
         var canvas = new GameObject("HealthCanvas");
         canvas.transform.SetParent(go.transform, false);
         canvas.transform.localPosition = new Vector3(0f, 3f, 0f);
-        new GameObject("Bar").transform.SetParent(canvas.transform, false);
+        var bar = new GameObject("Bar");
+        bar.transform.SetParent(canvas.transform, false);
+        var slider = bar.AddComponent<Slider>();
+        slider.interactable = false;
+        slider.navigable = false;
+        slider.maxValue = health;
+        slider.value = health;
         var reticle = new GameObject("Reticle");
         reticle.transform.SetParent(canvas.transform, false);
         reticle.SetActive(false);
@@ -31,18 +37,20 @@ public class SimpleLevelParts : ILevelParts
             var r = go.AddComponent<EnemyFireGroundedRobot>();
             r.enemyHealth = health;
             r.mainCanvas = canvas;
-            r.healthSlider = new SeamSlider { maxValue = health, value = health };
+            go.AddComponent<AudioSource>().playOnAwake = false;
+            r.healthSlider = slider;
         }
         else
         {
             var m = go.AddComponent<MuscleCarHealthFunctionality>();
             m.EnemyHealth = health;
             m.HealthCanvas = canvas;
-            m.HealthSlider = new SeamSlider();
+            m.HealthSlider = slider;
             m.ScoreEnemy = e.score;
             m.RobotEnemy = kind == EnemyKinds.GroundRobot;
             m.newcar = kind == EnemyKinds.ChaseCar;
             m.BlastLocation = go;
+            go.AddComponent<AudioSource>().playOnAwake = false;
             DecorateEnemy(go, m, kind, level);
         }
         return go;

@@ -26,7 +26,7 @@ public static class LevelBuilder
 {
     public static readonly Vector3 DefaultZoneSize = new(10f, 5f, 10f);
 
-    public static LevelStats Build(LevelDefinition d, Transform levelsRoot, ILevelParts parts, GameObject? enemyCounter = null, SeamText? enemyText = null)
+    public static LevelStats Build(LevelDefinition d, Transform levelsRoot, ILevelParts parts, GameObject? enemyCounter = null, Text? enemyText = null)
     {
         int level = d.level ?? 0;
         var go = new GameObject("Level " + level.ToString("00", System.Globalization.CultureInfo.InvariantCulture));

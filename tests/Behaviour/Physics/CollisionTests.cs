@@ -1,0 +1,107 @@
+namespace Ironhaul.Tests.Behaviour.PhysicsLayer;
+
+public class CollisionTests
+{
+    private sealed class Probe : MonoBehaviour
+    {
+        public Collision? First;
+        public Vector3 Normal, Impulse, Relative;
+        public int Contacts;
+        public override void OnCollisionEnter(Collision c)
+        {
+            if (First != null) return;
+            First = c;
+            Contacts = c.contactCount;
+            Normal = c.GetContact(0).normal;
+            Impulse = c.impulse;
+            Relative = c.relativeVelocity;
+        }
+    }
+
+    [Fact]
+    public void Landing_reports_enter_on_both_with_contacts_then_exit_when_lifted()
+    {
+        using var host = new HeadlessHost();
+        var ground = World.Ground();
+        var groundLog = ground.AddComponent<ContactLog>();
+        var ball = World.Ball("ball", new Vector3(0, 2, 0));
+        var probe = ball.gameObject.AddComponent<Probe>();
+        var log = ball.gameObject.AddComponent<ContactLog>();
+        host.RunFor(1.5f);
+        Assert.Equal("CollisionEnter:Ground", log.Lines[0]);
+        Assert.Equal("CollisionEnter:ball", groundLog.Lines[0]);
+        Assert.Contains("CollisionStay:Ground", log.Lines);
+        Assert.NotNull(probe.First);
+        Assert.Same(ground, probe.First!.gameObject);
+        Assert.Null(probe.First.rigidbody);
+        Assert.True(probe.Contacts > 0);
+        Assert.True(probe.Normal.Y > 0.9f, $"normal {probe.Normal} impulse {probe.Impulse}");
+        Assert.True(probe.Impulse.Y > 0f, $"impulse {probe.Impulse}");
+        Assert.True(probe.Relative.Y < -3f, $"relative velocity {probe.Relative}");
+
+        ball.transform.position = new Vector3(0, 10, 0);
+        World.Steps(host, 2);
+        Assert.Equal("CollisionExit:Ground", log.Lines.Last());
+        Assert.Equal("CollisionExit:ball", groundLog.Lines.Last());
+    }
+
+    [Fact]
+    public void Ignored_collider_pair_falls_through_but_rays_still_see_it()
+    {
+        using var host = new HeadlessHost();
+        var ground = World.Ground();
+        var ball = World.Ball("ball", new Vector3(0, 2, 0));
+        var other = World.Ball("other", new Vector3(3, 2, 0));
+        Physics.IgnoreCollision(ball.GetComponent<SphereCollider>()!, ground.GetComponent<BoxCollider>()!);
+        host.RunFor(1.5f);
+        Assert.True(ball.position.Y < -1f, $"ball at {ball.position}");
+        Assert.InRange(other.position.Y, 0.4f, 0.6f);
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 20f));
+        Assert.Same(ground, hit.collider.gameObject);
+    }
+
+    [Fact]
+    public void Ignoring_a_pair_already_in_contact_lets_it_go()
+    {
+        using var host = new HeadlessHost();
+        var ground = World.Ground();
+        var ball = World.Ball("ball", new Vector3(0, 0.5f, 0));
+        host.RunFor(2f);
+        Physics.IgnoreCollision(ball.GetComponent<SphereCollider>()!, ground.GetComponent<BoxCollider>()!);
+        ball.WakeUp();
+        host.RunFor(1f);
+        Assert.True(ball.position.Y < -1f, $"ball at {ball.position}");
+    }
+
+    [Fact]
+    public void Ignored_layers_pass_through_each_other()
+    {
+        using var host = new HeadlessHost();
+        World.Ground();
+        var ghost = World.Ball("ghost", new Vector3(0, 2, 0));
+        ghost.gameObject.layer = 8;
+        var solid = World.Ball("solid", new Vector3(3, 2, 0));
+        solid.gameObject.layer = 9;
+        Physics.IgnoreLayerCollision(8, 0);
+        host.RunFor(1.5f);
+        Assert.True(ghost.position.Y < -1f);
+        Assert.InRange(solid.position.Y, 0.4f, 0.6f);
+        Assert.True(Physics.GetIgnoreLayerCollision(0, 8));
+    }
+
+    [Fact]
+    public void Static_mesh_ground_holds_a_body()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("City");
+        var mesh = go.AddComponent<MeshCollider>();
+        mesh.SetMesh(new[] { new Vector3(-50, 0, -50), new Vector3(50, 0, -50), new Vector3(50, 0, 50), new Vector3(-50, 0, 50) }, new[] { 0, 2, 1, 0, 3, 2 });
+        var ball = World.Ball("ball", new Vector3(1, 2, 1));
+        host.RunFor(2f);
+        Assert.InRange(ball.position.Y, 0.4f, 0.6f);
+        // Straight down the quad's diagonal, the edge both triangles share.
+        Assert.True(Physics.Raycast(new Vector3(10, 5, 10), -Vector3.UnitY, out var hit));
+        Assert.Same(go, hit.collider.gameObject);
+        Assert.Equal(5f, hit.distance, 3);
+    }
+}
