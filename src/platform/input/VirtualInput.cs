@@ -200,7 +200,9 @@ public sealed class InputBindings
         foreach (var b in buttons)
         {
             var km = b.keys.Select(k => k.ToString()).Concat(b.mouseButtons.Select(m => m switch { 0 => "left mouse", 1 => "right mouse", _ => "middle mouse" }));
-            var pad = b.padButtons.Select(p => p.ToString()).Concat(b.padAxis >= 0 ? new[] { PadAxisName(b.padAxis) } : Array.Empty<string>());
+            // A trigger bound both as a button and as an axis is one control to the player.
+            var pad = b.padButtons.Select(p => p switch { GamepadButton.LeftTrigger => "left trigger", GamepadButton.RightTrigger => "right trigger", _ => p.ToString() })
+                .Concat(b.padAxis >= 0 ? new[] { PadAxisName(b.padAxis) } : Array.Empty<string>());
             sb.AppendLine($"| {b.name} (button) | {string.Join(", ", km)} | {string.Join(", ", pad.Distinct())} |");
         }
         foreach (var a in axes)
@@ -217,6 +219,12 @@ public sealed class InputBindings
             if (a.builtInAxis is "Mouse Y") pad.Add("right stick y");
             sb.AppendLine($"| {a.name} (axis) | {string.Join("; ", km)} | {string.Join("; ", pad)} |");
         }
+        // Fixed inputs of the engine itself.
+        sb.AppendLine("| Fire1 (built-in axis) | left mouse (not on a control), LeftControl | right trigger |");
+        sb.AppendLine("| Fire2 (built-in axis) | right mouse, LeftAlt | left trigger |");
+        sb.AppendLine("| Tap to aim | left click on the world | - |");
+        sb.AppendLine("| Menu focus | arrow keys | D-pad, left stick |");
+        sb.AppendLine("| Menu press / back | Enter / Escape | South / East |");
         return sb.ToString();
     }
 }

@@ -82,6 +82,8 @@ public sealed class UISystem
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
+        // A disabled canvas inside another hides its part of the layout.
+        if (!isRoot && go.GetComponent<Canvas>() is { } inner && !inner.enabled) return;
         var rect = isRoot ? parentRect : go.GetComponent<RectTransform>() is { } rt ? rt.Compute(parentRect, scale) : parentRect;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
