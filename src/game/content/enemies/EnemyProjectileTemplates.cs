@@ -57,6 +57,21 @@ public static class EnemyProjectileTemplates
         orb.HitParticles = HitBurst("OrbHit", new Color(0.4f, 0.85f, 1f), 16, 0.6f);
     });
 
+    /// <summary>The bus's missile: an orb shot with a missile body, heavier damage and a bigger blast.</summary>
+    public static Template PlayerMissile(float damage = 40f, float speed = 45f) => new("PlayerMissile", root =>
+    {
+        var m = new ModelBuilder(root) { segments = 8 };
+        m.Cylinder("Tube", Vector3.Zero, 0.16f, 1.2f, new Color(0.85f, 0.85f, 0.85f), new Vector3(90f, 0f, 0f));
+        m.Cone("Nose", new Vector3(0f, 0f, 0.75f), 0.16f, 0.3f, new Color(0.15f, 0.3f, 0.8f), new Vector3(90f, 0f, 0f));
+        m.Sphere("Flame", new Vector3(0f, 0f, -0.68f), 0.14f, new PartLook(new Color(1f, 0.7f, 0.3f), emission: 1f, unlit: true));
+        Body(root, 0.35f);
+        var orb = root.AddComponent<OrbMover>();
+        orb.DamageMultiplier = damage;
+        orb.Speed = speed;
+        orb.Lifetime = 5f;
+        orb.HitParticles = HitBurst("MissileBlast", new Color(1f, 0.55f, 0.15f), 40, 1.6f);
+    });
+
     /// <summary>A one-burst spark effect that removes itself once it has played out.</summary>
     public static Template HitBurst(string name, Color colour, int count, float size) => new(name, root =>
     {

@@ -3,6 +3,7 @@ using Ironhaul.Game.Content.Toolkit;
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Enemies;
 using Ironhaul.Game.Enemies.Vehicles;
+using Ironhaul.Game.Vehicles.Bus;
 using Ironhaul.Game.Vehicles.Rotators;
 
 namespace Ironhaul.Game.Content.Enemies;
@@ -216,14 +217,9 @@ public static class VehicleEnemies
         return h;
     }
 
+    /// <summary>The range volume, on its own child on the sensor layer (its events reach the AI on the root, the body owner).</summary>
     private static BoxCollider Sensor(GameObject root, float range)
-    {
-        var s = root.AddComponent<BoxCollider>();
-        s.size = new Vector3(range, 12f, range);
-        s.center = new Vector3(0f, 3f, 0f);
-        s.isTrigger = true;
-        return s;
-    }
+        => SensorLayer.AddSensor(root, "Range", new Vector3(range, 12f, range), new Vector3(0f, 3f, 0f));
 
     private static GameObject Wheel(ModelBuilder m, string name, Vector3 at)
         => m.Cylinder(name, at, 0.4f, 0.3f, Tyre, new Vector3(0f, 0f, 90f));
