@@ -10,6 +10,12 @@ namespace Ironhaul.Game.Vehicles.Lights;
 public static class PoliceLightRig
 {
     public const float PulseRate = 9f, PulsePeak = 2.5f;
+    public const string LockOnText = "Target locked.";
+    public const string PeriodicText = "All units: the prison bus is under fire. Keep it moving.";
+
+    /// <summary>The radio lines with their subtitles: [0] lock-on, [1] the periodic call.</summary>
+    public static AudioClip[] DefaultVoiceLines()
+        => new[] { Content.Sounds.SoundLibrary.RadioVoice(LockOnText), Content.Sounds.SoundLibrary.RadioVoice(PeriodicText) };
 
     /// <summary>Adds the two pulsing lights; returns them (red, blue), or fewer when the parts are missing.</summary>
     public static List<Lighting> FitLights(GameObject bus)
