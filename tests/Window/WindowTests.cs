@@ -99,6 +99,67 @@ public class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void The_draw_distance_drops_what_lies_beyond_it()
+    {
+        var (img, engine, _) = Shoot(() =>
+        {
+            BlackCamera();
+            RenderWorld.Current.settings.drawDistance = 20f;
+            var b = new ModelBuilder("Markers");
+            b.Box("Near", new Vector3(3, 0, 10), new Vector3(2, 2, 2), new PartLook(Color.red, unlit: true));
+            b.Box("Far", new Vector3(-6, 0, 30), new Vector3(2, 2, 2), new PartLook(Color.blue, unlit: true));
+        });
+        Assert.True(Count(img, new Rect(640, 0, 640, 720), IsRed) > 50);
+        Assert.Equal(0, Count(img, new Rect(0, 0, 1280, 720), IsBlue));
+        RL.UnloadImage(img);
+        engine.Dispose();
+    }
+
+    /// <summary>After half a second, repaints a texture and moves a mesh's vertices.</summary>
+    public sealed class Repainter : MonoBehaviour
+    {
+        public Texture2D? texture;
+        public Mesh? mesh;
+        private bool _done;
+        public override void Update()
+        {
+            if (_done || Time.unscaledTime < 0.4f) return;
+            _done = true;
+            texture!.Fill(new Color(0, 1, 0));
+            texture.Apply();
+            var v = mesh!.vertices;
+            for (int i = 0; i < v.Length; i++) v[i] += new Vector3(-6, 0, 0);
+            mesh.MarkChanged();
+        }
+    }
+
+    [WindowFact]
+    public void Changed_textures_and_meshes_are_uploaded_again()
+    {
+        var (img, engine, _) = Shoot(() =>
+        {
+            BlackCamera();
+            var tex = new Texture2D(8, 8, "paint");
+            tex.Fill(Color.white); tex.Apply();
+            var mesh = new Mesh("movable") { vertices = PrimitiveMeshes.Box.vertices.ToArray(), normals = PrimitiveMeshes.Box.normals, uv = PrimitiveMeshes.Box.uv };
+            mesh.triangles = PrimitiveMeshes.Box.triangles;
+            var b = new ModelBuilder("Things");
+            b.Box("Painted", new Vector3(3, 0, 10), new Vector3(2, 2, 2), new PartLook(Color.white, tex, unlit: false));
+            b.Custom("Moving", mesh, new Vector3(3, 3, 10), new PartLook(Color.red, unlit: true));
+            new GameObject("sun").AddComponent<Light>().transform.rotation = VMath.Euler(30, 20, 0);
+            var r = new GameObject("repaint").AddComponent<Repainter>();
+            r.texture = tex; r.mesh = mesh;
+        }, seconds: 1.0f);
+        var right = new Rect(640, 0, 640, 720);
+        Assert.True(Count(img, right, c => c.G > 60 && c.R < 30 && c.B < 30) > 50, "the repainted texture is not shown");
+        Assert.Equal(0, Count(img, right, c => c.R > 150 && c.G > 150 && c.B > 150));
+        Assert.Equal(0, Count(img, right, IsRed));
+        Assert.True(Count(img, new Rect(0, 0, 640, 720), IsRed) > 50, "the moved mesh is not drawn at its new place");
+        RL.UnloadImage(img);
+        engine.Dispose();
+    }
+
+    [WindowFact]
     public void Cameras_fill_their_viewports_in_depth_order()
     {
         var (img, engine, _) = Shoot(() =>

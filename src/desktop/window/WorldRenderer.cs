@@ -94,8 +94,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetMatrixProjection(Mirror.ToNative(Mirror.Projection(cam.fieldOfView, aspect, near, far)));
         Rlgl.SetMatrixModelView(Mirror.ToNative(Mirror.View(view)));
 
+        _viewProj = Mirror.View(view) * Mirror.Projection(cam.fieldOfView, aspect, near, far);
         var eye = cam.transform.position;
         SetSceneUniforms(world, eye);
+        BeginSurfaces();
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -150,6 +152,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        EndSurfaces();
         Rlgl.SetCullFace(CullBack);
         DrawLines(world, cam, frustum, mask);
         DrawParticles(world, cam, frustum, mask);
@@ -213,19 +216,54 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _lastUv = new Vector4(float.NaN); _lastSurface = new Vector4(float.NaN);
     }
 
+    /// <summary>
+    /// Binds the surface shader for a run of mesh draws. Draws then go straight to the vertex
+    /// arrays with only the uniforms that changed, which keeps the per-draw cost low on software GL.
+    /// </summary>
+    private void BeginSurfaces()
+    {
+        Rlgl.EnableShader(_shader.Shader.Id);
+        Rlgl.ActiveTextureSlot(0);
+        int zero = 0;
+        Rlgl.SetUniform(_shader.Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MapAlbedo], &zero, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+        // Meshes without vertex colours read this constant white.
+        var white = new Vector4(1, 1, 1, 1);
+        Rlgl.SetVertexAttributeDefault(3, &white, 3, 4);
+        _lastTex = uint.MaxValue;
+        _lastColor = new Vector4(float.NaN);
+    }
+
+    private void EndSurfaces()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    private uint _lastTex;
+    private Vector4 _lastColor;
+    private Matrix4x4 _viewProj;
+
     private void DrawPart(in Raylib_cs.Mesh part, Material mat, in Matrix4x4 world)
     {
         var tex = _gpu.Get(mat.mainTexture);
-        var maps = _shader.Material.Maps;
-        maps[0].Texture = tex;
+        if (tex.Id != _lastTex) { Rlgl.EnableTexture(tex.Id); _lastTex = tex.Id; }
         var c = mat.color;
-        maps[0].Color = new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8);
+        var col = new Vector4(c.r, c.g, c.b, c.a);
+        var locs = _shader.Shader.Locs;
+        if (col != _lastColor) { Rlgl.SetUniform(locs[(int)Raylib_cs.ShaderLocationIndex.ColorDiffuse], &col, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1); _lastColor = col; }
         var uv = new Vector4(mat.mainTextureScale.X, mat.mainTextureScale.Y, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
         if (uv != _lastUv) { _shader.Set(_shader.UvTransform, uv); _lastUv = uv; }
         var surf = new Vector4(mat.unlit ? 1f : 0f, mat.emission, mat.doubleSided ? 1f : 0f, 0f);
         if (surf != _lastSurface) { _shader.Set(_shader.Surface, surf); _lastSurface = surf; }
+        var model = Mirror.Model(world);
+        Rlgl.SetUniformMatrix(locs[(int)Raylib_cs.ShaderLocationIndex.MatrixModel], Mirror.ToNative(model));
+        // The normal matrix is the inverse transpose; transposed again for the library it is the plain inverse.
+        Rlgl.SetUniformMatrix(locs[(int)Raylib_cs.ShaderLocationIndex.MatrixNormal], Matrix4x4.Invert(model, out var inv) ? inv : model);
+        Rlgl.SetUniformMatrix(locs[(int)Raylib_cs.ShaderLocationIndex.MatrixMvp], Mirror.ToNative(model * _viewProj));
+        if (!Rlgl.EnableVertexArray(part.VaoId)) return;
         if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
-        RL.DrawMesh(part, _shader.Material, Mirror.ToNative(Mirror.Model(world)));
+        Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
         if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
         Drawn++;
     }

@@ -99,8 +99,9 @@ public sealed class InputSystem
         BeforeSample?.Invoke();
         (_prevKeys, _keys) = (_keys, _prevKeys);
         _keys.Clear();
-        if (_raw.hasFocus) _keys.UnionWith(_raw.keysDown);
-        _keys.UnionWith(_injectedKeys);
+        // Plain loops: UnionWith through the interface would box an enumerator every frame.
+        if (_raw.hasFocus) foreach (var k in _raw.keysDown) _keys.Add(k);
+        foreach (var k in _injectedKeys) _keys.Add(k);
 
         Array.Copy(_mouse, _prevMouse, 3);
         for (int i = 0; i < 3; i++) _mouse[i] = _raw.hasFocus && _raw.mouseButtons[i];
@@ -233,13 +234,16 @@ public sealed class InputSystem
         return best;
     }
 
+    private bool MouseOnUI => _mouse[0] && _pointerStartedOverUI && _touchCount == 0;
+
     /// <summary>The built-in axes without smoothing.</summary>
     public float GetAxisRaw(string name)
     {
         switch (name)
         {
-            case "Mouse X": return _mouseDelta.X * 0.1f + GetGamepadAxis(-1, 2) * 0.5f;
-            case "Mouse Y": return -_mouseDelta.Y * 0.1f - GetGamepadAxis(-1, 3) * 0.5f;
+            // Dragging an on-screen control with the mouse does not also turn the camera.
+            case "Mouse X": return (MouseOnUI ? 0f : _mouseDelta.X * 0.1f) + GetGamepadAxis(-1, 2) * 0.5f;
+            case "Mouse Y": return (MouseOnUI ? 0f : -_mouseDelta.Y * 0.1f) - GetGamepadAxis(-1, 3) * 0.5f;
             case "Mouse ScrollWheel": return _wheel;
             case "Fire1":
                 return (_mouse[0] && !_pointerStartedOverUI) || GetKey(Key.LeftControl) || GetGamepadAxis(-1, 5) > 0.5f || GetGamepadButton(-1, GamepadButton.RightTrigger) ? 1f : 0f;

@@ -50,7 +50,8 @@ public sealed class VirtualAxis
     /// <summary>Sets the on-screen control's value (clamped -1..1).</summary>
     public void Update(float value) => _screen = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
     public float screenValue => _screen;
-    public float value => _script ?? InputSystem.Combine(_screen, _bound);
+    /// <summary>The larger of the on-screen and bound values (mouse axes are per-frame deltas and may exceed 1).</summary>
+    public float value => _script ?? (MathF.Abs(_screen) >= MathF.Abs(_bound) ? _screen : _bound);
 }
 
 /// <summary>The virtual buttons and axes of one engine, refreshed from their bindings once a frame.</summary>
@@ -115,7 +116,8 @@ public sealed class VirtualInputState
         foreach (var ab in bindings.axes)
         {
             var a = _axes[ab.name];
-            a._bound = InputSystem.Combine(a._bound, ab.Read(_input));
+            float v = ab.Read(_input);
+            if (MathF.Abs(v) > MathF.Abs(a._bound)) a._bound = v;
         }
     }
 }
@@ -174,6 +176,8 @@ public sealed class InputBindings
         t.buttons.Add(new("FireMachineGuns", new[] { Key.Space }, NoMouse, new[] { GamepadButton.RightTrigger }, padAxis: 5));
         t.buttons.Add(new("FireMissile", new[] { Key.F }, new[] { 1 }, new[] { GamepadButton.LeftTrigger, GamepadButton.North }, padAxis: 4));
         t.buttons.Add(new("FireHandleGun", new[] { Key.E }, NoMouse, new[] { GamepadButton.West }));
+        // Pause from the keyboard or the pad's Start button (the screens' own buttons stay clickable).
+        t.buttons.Add(new("Pause", new[] { Key.Escape, Key.P }, NoMouse, new[] { GamepadButton.Start }));
         t.axes.Add(new("Horizontal", new[] { Key.D, Key.Right }, new[] { Key.A, Key.Left }, new[] { GamepadButton.DpadRight }, new[] { GamepadButton.DpadLeft }, padAxis: 0));
         t.axes.Add(new("Vertical", new[] { Key.W, Key.Up }, new[] { Key.S, Key.Down }, new[] { GamepadButton.DpadUp }, new[] { GamepadButton.DpadDown }, padAxis: 1, invertPadAxis: true));
         t.axes.Add(new("Up/Down", new[] { Key.R, Key.PageUp }, new[] { Key.Q, Key.PageDown }, new[] { GamepadButton.RightBumper }, new[] { GamepadButton.LeftBumper }));

@@ -38,6 +38,8 @@ public sealed partial class PhysicsWorld
     private readonly List<ulong> _stale = new();
     internal readonly List<IDynamicTreeProxy> _candidates = new();
     private long _stamp;
+    /// <summary>Stamp of a step in which every trigger pair is tested afresh (after the pair filters changed).</summary>
+    private long _retestStamp;
     private static readonly Comparison<PhysicsEvent> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
 
     internal static ulong PairKey(Collider a, Collider b)
@@ -89,7 +91,11 @@ public sealed partial class PhysicsWorld
     private void RaiseEvents()
     {
         _stamp++;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         QueryTriggers();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        PhaseTicks[4] += t1 - t0;
+        PhaseTicks[5] -= t1 - t0;
         CollectContacts();
         _triggerEvents.Sort(ByKey);
         _contactEvents.Sort(ByKey);
@@ -118,6 +124,7 @@ public sealed partial class PhysicsWorld
         {
             var trig = _triggers[t];
             var shapes = trig._shapes;
+            bool trigMoved = trig._body!.MovedStamp == _stamp || _retestStamp == _stamp;
             for (int s = 0; s < shapes.Count; s++)
             {
                 var shape = shapes[s];
@@ -135,7 +142,12 @@ public sealed partial class PhysicsWorld
                     ulong key = PairKey(trig, other);
                     _triggerPairs.TryGetValue(key, out var pair);
                     if (pair != null && pair.Stamp == _stamp) continue;
-                    if (!Overlaps(shape, (RigidBodyShape)_candidates[k])) continue;
+                    // Neither side moved since the last step: the answer is the one it gave then.
+                    if (!trigMoved && other._body!.MovedStamp != _stamp)
+                    {
+                        if (pair == null) continue;
+                    }
+                    else if (!Overlaps(shape, (RigidBodyShape)_candidates[k])) continue;
                     if (pair == null)
                     {
                         pair = RentPair(trig, other);

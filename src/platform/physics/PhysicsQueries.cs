@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld
     {
         if (a == null || b == null || ReferenceEquals(a, b)) return;
         ulong key = PairKey(a, b);
+        _retestStamp = _stamp + 1;
         if (ignore)
         {
             if (_ignoredPairs.Add(key)) DropContacts(a, b);
@@ -64,6 +65,7 @@ public sealed partial class PhysicsWorld
         if ((uint)layer1 > 31 || (uint)layer2 > 31) throw new ArgumentOutOfRangeException(nameof(layer1), "Layers are 0..31.");
         bool was = (_layerIgnore[layer1] & (1u << layer2)) != 0;
         if (was == ignore) return;
+        _retestStamp = _stamp + 1;
         if (ignore)
         {
             _layerIgnore[layer1] |= 1u << layer2;

@@ -14,13 +14,18 @@ internal sealed class PhysicsBody
     public readonly Rigidbody? Owner;
     public readonly Collider? StaticOwner;
     public readonly List<Collider> Colliders = new(2);
+    /// <summary>The transform whose pose the body follows (cached: the sync loop touches every body each step).</summary>
+    public readonly Transform Transform;
     public int SyncedVersion = -1;
     public int ListIndex = -1;
     public Vector3 PreVelocity;
+    /// <summary>Event stamp of the last step in which the body moved, was moved or was rebuilt.</summary>
+    public long MovedStamp;
 
     public PhysicsBody(RigidBody body, Rigidbody? owner, Collider? staticOwner)
     {
         Body = body; Owner = owner; StaticOwner = staticOwner;
+        Transform = owner != null ? owner.transform : staticOwner!.transform;
         body.Tag = this;
     }
 }
@@ -109,7 +114,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Position = J.V(t.position);
         body.Orientation = J.Q(t.rotation);
         body.Friction = DefaultFriction;
-        var pb = new PhysicsBody(body, rb, null) { ListIndex = _moving.Count };
+        var pb = new PhysicsBody(body, rb, null) { ListIndex = _moving.Count, MovedStamp = _stamp + 1 };
         _moving.Add(pb);
         rb._pb = pb;
         if (rb.isKinematic) body.MotionType = MotionType.Kinematic;
@@ -291,7 +296,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Friction = DefaultFriction;
         c.BuildShapes(c._shapes, Vector3.Zero, Quaternion.Identity, scale);
         if (c._shapes.Count > 0) body.AddShapes(c._shapes, MassInertiaUpdateMode.Preserve);
-        var pb = new PhysicsBody(body, null, c) { ListIndex = _statics.Count };
+        var pb = new PhysicsBody(body, null, c) { ListIndex = _statics.Count, MovedStamp = _stamp + 1 };
         pb.Colliders.Add(c);
         _statics.Add(pb);
         c._body = pb;
@@ -372,6 +377,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _scratchShapes.Clear();
         ApplyMass(rb);
         pb.SyncedVersion = t.version;
+        pb.MovedStamp = _stamp + 1;
     }
 
     /// <summary>Mass from the component, inertia from the solid convex shapes scaled to that mass.</summary>
@@ -411,15 +417,16 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var pb = _moving[i];
             var rb = pb.Owner!;
-            var t = rb.transform;
+            var t = pb.Transform;
             var body = pb.Body;
-            if (rb.isKinematic) DriveKinematic(pb, rb, t, dt);
+            if (rb.isKinematic) { if (DriveKinematic(pb, rb, t, dt)) pb.MovedStamp = _stamp + 1; }
             else if (t.version != pb.SyncedVersion)
             {
                 var rot = t.rotation;
                 body.Position = J.V(t.position + Vector3.Transform(rb._comUsed, rot));
                 body.Orientation = J.Q(rot);
                 pb.SyncedVersion = t.version;
+                pb.MovedStamp = _stamp + 1;
             }
             // A child collider moved against its body: rebuild the body's shapes.
             var cols = pb.Colliders;
@@ -438,8 +445,8 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < _statics.Count; i++)
         {
             var pb = _statics[i];
+            var t = pb.Transform;
             var c = pb.StaticOwner!;
-            var t = c.transform;
             if (t.version == c._syncedVersion) continue;
             c._syncedVersion = t.version;
             if (Differs(t.lossyScale, c._builtScale)) { MarkDirty(c); continue; }
@@ -448,12 +455,14 @@ public sealed partial class PhysicsWorld : IDisposable
             var body = pb.Body;
             if (body.Position != pos) body.Position = pos;
             if (body.Orientation != rot) body.Orientation = rot;
+            pb.MovedStamp = _stamp + 1;
         }
     }
 
     private static bool Differs(Vector3 a, Vector3 b) => (a - b).LengthSquared() > 1e-10f;
 
-    private static void DriveKinematic(PhysicsBody pb, Rigidbody rb, Transform t, float dt)
+    /// <summary>Sets the kinematic body's velocities to reach its transform in one step; true when it moves.</summary>
+    private static bool DriveKinematic(PhysicsBody pb, Rigidbody rb, Transform t, float dt)
     {
         var body = pb.Body;
         var rot = t.rotation;
@@ -468,7 +477,7 @@ public sealed partial class PhysicsWorld : IDisposable
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
             pb.SyncedVersion = t.version;
-            return;
+            return true;
         }
         var v = delta.LengthSquared() < 1e-12f ? Vector3.Zero : delta / dt;
         var dq = Quaternion.Normalize(rot * Quaternion.Inverse(curRot));
@@ -483,18 +492,31 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Velocity = J.V(v);
         body.AngularVelocity = J.V(w);
         pb.SyncedVersion = t.version;
+        return v != Vector3.Zero || w != Vector3.Zero;
     }
 
     // ---- the step ----
 
+    /// <summary>Time spent in each phase of the steps so far, in stopwatch ticks (for the benchmark's breakdown).</summary>
+    internal readonly long[] PhaseTicks = new long[6];
+    internal static readonly string[] PhaseNames = { "sync", "forces", "jitter", "write-back", "triggers", "contacts+raise" };
+
     private void Step(float dt)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Flush();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         ApplyForces(dt);
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         World.Step(dt, MultiThreaded);
         StepCount++;
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         WriteBack();
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         RaiseEvents();
+        long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
+        PhaseTicks[0] += t1 - t0; PhaseTicks[1] += t2 - t1; PhaseTicks[2] += t3 - t2; PhaseTicks[3] += t4 - t3;
+        PhaseTicks[5] += t5 - t4;
     }
 
     private void ApplyForces(float dt)
@@ -540,7 +562,8 @@ public sealed partial class PhysicsWorld : IDisposable
             var rb = pb.Owner!;
             var body = pb.Body;
             if (rb.isKinematic || !body.IsActive) continue;
-            var t = rb.transform;
+            var t = pb.Transform;
+            pb.MovedStamp = _stamp + 1;
             var rot = J.N(body.Orientation);
             var pos = J.N(body.Position) - Vector3.Transform(rb._comUsed, rot);
             t.SetPositionAndRotation(pos, rot);

@@ -63,7 +63,6 @@ public sealed class ParticleSystem : Behaviour, IWorldIndexed
     private bool _playing;
     private float _playTime, _emitDebt;
     private uint _rng;
-    private static int _instances;
 
     public bool isPlaying => _playing;
     public bool isStopped => !_playing && _count == 0;
@@ -75,7 +74,9 @@ public sealed class ParticleSystem : Behaviour, IWorldIndexed
 
     public override void Awake()
     {
-        _rng = (uint)HashCode.Combine(gameObject._engine.Seed, Interlocked.Increment(ref _instances)) | 1u;
+        // Seeded per engine and in creation order, so a run with the same seed shows the same effects.
+        var e = gameObject._engine;
+        _rng = (uint)HashCode.Combine(e.Seed, ++RenderWorld.Of(e).particleSeeds) | 1u;
     }
 
     public override void OnEnable()

@@ -55,6 +55,8 @@ public sealed class Text : Graphic
     public bool resizeTextForBestFit;
     public int resizeTextMinSize = 10, resizeTextMaxSize = 40;
     public float lineSpacing = 1f;
+    /// <summary>A drop shadow behind the text (none while its alpha is 0), offset by 2 units down and right.</summary>
+    public Color shadowColor = Color.clear;
 
     public Text() { raycastTarget = false; }
 
@@ -80,6 +82,7 @@ public sealed class Text : Graphic
         {
             float w = g.MeasureText(line, _lineSize).X;
             float x = col switch { 0 => r.x, 1 => r.x + (r.width - w) / 2f, _ => r.xMax - w };
+            if (shadowColor.a > 0f) g.DrawText(line, new Vector2(x, y) + new Vector2(2f, 2f) * scale, _lineSize, shadowColor * new Color(1, 1, 1, c.a));
             g.DrawText(line, new Vector2(x, y), _lineSize, c);
             y += lh;
         }

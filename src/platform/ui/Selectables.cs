@@ -157,7 +157,7 @@ public sealed class Slider : Selectable, IDragHandler
         if (!float.IsFinite(v)) v = minValue;
         float lo = Math.Min(minValue, maxValue), hi = Math.Max(minValue, maxValue);
         v = Math.Clamp(v, lo, hi);
-        return wholeNumbers ? MathF.Round(v) : v;
+        return wholeNumbers ? MathF.Round(v, MidpointRounding.AwayFromZero) : v;
     }
 
     public override void Awake() { base.Awake(); _value = Clamp(_value); UpdateVisuals(); }

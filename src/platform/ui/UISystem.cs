@@ -219,24 +219,40 @@ public sealed class UISystem
             p.target = HandlerFor(hit);
             d.pressPosition = pos;
             d.pressRect = RectOfItem(p.target is Component tc && tc.GetComponent<Graphic>() is { } tg ? tg : hit);
-            if (p.target is IPointerDownHandler down) Safe(() => down.OnPointerDown(d));
+            if (p.target is IPointerDownHandler down) Send(down, d, 0);
         }
         else if (held && was)
         {
-            if (p.target is IDragHandler drag && d.delta != Vector2.Zero && IsLive(p.target)) Safe(() => drag.OnDrag(d));
+            if (p.target is IDragHandler drag && d.delta != Vector2.Zero && IsLive(p.target)) Send(drag, d, 3);
         }
         else if (!held && was)
         {
             var target = p.target;
             p.target = null;
             if (target == null) return;
-            if (target is IPointerUpHandler up) Safe(() => up.OnPointerUp(d));
+            if (target is IPointerUpHandler up) Send(up, d, 1);
             var hit = Raycast(pos);
-            if (hit != null && ReferenceEquals(HandlerFor(hit), target) && target is IPointerClickHandler click && IsLive(target)) Safe(() => click.OnPointerClick(d));
+            if (hit != null && ReferenceEquals(HandlerFor(hit), target) && target is IPointerClickHandler click && IsLive(target)) Send(click, d, 2);
         }
     }
 
     private static bool IsLive(Component c) => c is not Behaviour b || b.isActiveAndEnabled;
+
+    // One event to one handler, without a closure (drags arrive every frame).
+    private static void Send(object handler, PointerEventData d, int kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case 0: ((IPointerDownHandler)handler).OnPointerDown(d); break;
+                case 1: ((IPointerUpHandler)handler).OnPointerUp(d); break;
+                case 2: ((IPointerClickHandler)handler).OnPointerClick(d); break;
+                default: ((IDragHandler)handler).OnDrag(d); break;
+            }
+        }
+        catch (Exception e) { Debug.LogException(e); }
+    }
 
     private static void Safe(Action a)
     {

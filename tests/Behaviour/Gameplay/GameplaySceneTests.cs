@@ -109,3 +109,61 @@ public class BusTests
         Assert.Equal(6, looks.Distinct().Count());
     }
 }
+
+public class GunnerTests
+{
+    [Fact]
+    public void Pressing_the_hand_gun_shoots_and_releasing_it_celebrates()
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 5 });
+        host.Engine.Settings.Set(Keys.CurrentBus, 2);
+        host.Engine.Settings.Set(Keys.CurrentLevel, 1);
+        host.Engine.Settings.Set(Keys.SelectedMode, 1);
+        GameScenes.Register(host.Engine);
+        host.Load(GameScenes.GamePlay);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        var gunner = gm.TerminatorAnimator!;
+        Assert.True(gunner.transform.IsChildOf(gm.activePlayer!.transform));
+        host.Press(Key.E); // the hand gun's key
+        host.Step(3);
+        Assert.Equal("Shooting", State(gunner));
+        host.Release(Key.E);
+        host.Step(3);
+        Assert.Contains(State(gunner), new[] { "Cheering", "Rallying", "HipHop" });
+    }
+
+    private static string State(Animator a)
+    {
+        var s = a.IsInTransition() ? a.GetNextAnimatorStateInfo() : a.GetCurrentAnimatorStateInfo();
+        return s.name;
+    }
+}
+
+public class DrivingTests
+{
+    [Fact]
+    public void The_bus_settles_on_the_street_and_drives_forward_on_the_virtual_axis()
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 9 });
+        host.Engine.Settings.Set(Keys.CurrentBus, 1);
+        host.Engine.Settings.Set(Keys.CurrentLevel, 1);
+        host.Engine.Settings.Set(Keys.SelectedMode, 1);
+        GameScenes.Register(host.Engine);
+        host.Load(GameScenes.GamePlay);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        host.RunFor(1.5f);
+        var bus = gm.activePlayer!.transform;
+        var start = bus.position;
+        Assert.InRange(start.Y, -0.5f, 1.5f);
+        Assert.True(gm.BusController!.isGrounded);
+        host.Press(Key.W);
+        host.RunFor(3f);
+        host.Release(Key.W);
+        var moved = bus.position - start;
+        Assert.True(Vector3.Dot(moved, Vector3.UnitZ) > 5f, $"moved {moved}");
+        Assert.True(VMath.Angle(bus.up, Vector3.UnitY) < 10f);
+        Assert.Null(gm.LoseReason);
+    }
+}

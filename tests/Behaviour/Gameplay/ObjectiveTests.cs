@@ -85,18 +85,24 @@ public class ZoneTests
         using var f = new GameplayFixture(levelText: PickupLevel);
         var zone = f.Zone<PickUpPassengers>(0);
         var convoy = zone.PrisonConvey!;
-        int cutIns = 0;
-        f.Gm.SetBusDriveable = on => { if (!on) cutIns++; };
+        var cutIn = new GameObject("PickUpCutIn");
+        cutIn.SetActive(false);
+        var counter = cutIn.AddComponent<EnableCounter>();
+        f.Gm.AnimationComponent = cutIn;
+        var body = f.Gm.activePlayer!.AddComponent<Rigidbody>();
         zone.OnTriggerEnter(f.Player);
         f.Host.Step();
         zone.OnTriggerEnter(f.Player);
-        Assert.Equal(1, cutIns);
+        Assert.Equal(1, counter.Count);
+        Assert.True(body.isKinematic); // the bus does not move under physics during the cut-in
         Assert.False(convoy.activeSelf);
         Assert.True(f.Hud.Fader.activeSelf);
         Assert.All(Enumerable.Range(0, 3), i => Assert.False(zone.transform.GetChild(i).gameObject.activeSelf));
         f.Host.RunFor(6.05f);
         Assert.Equal(1, f.Level.CurrentCheckpoint);
         Assert.True(f.Gm.BusPassengers!.activeSelf);
+        Assert.False(cutIn.activeSelf);
+        Assert.False(body.isKinematic);
         Assert.False(zone == null); // still there for 0.25 s
         f.Host.RunFor(0.3f);
         Assert.True(zone == null);
@@ -186,4 +192,10 @@ public class ZoneTests
         f.Host.RunFor(1.6f);
         Assert.False(f.Hud.CashPopUp.activeSelf);
     }
+}
+
+public sealed class EnableCounter : MonoBehaviour
+{
+    public int Count;
+    public override void OnEnable() => Count++;
 }

@@ -362,3 +362,58 @@ public class WorldCanvasTests
         Assert.DoesNotContain(host.Drawing!.calls, c => c.color == Color.green);
     }
 }
+
+public class DragTests
+{
+    [Fact]
+    public void Dragging_a_slider_sets_its_value_from_the_pointer()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UIBuilder.Canvas("Options");
+        canvas.scaleWithScreenSize = false;
+        var s = UIBuilder.Slider(canvas.transform, "Volume", new Vector2(0, 0), new Vector2(100, 100), new Vector2(400, 20), 0, 10, 0);
+        s.rectTransform.pivot = Vector2.Zero;
+        s.wholeNumbers = true;
+        host.PointerDown(100 + 100, 110); host.Step();
+        Assert.Equal(3f, s.value); // 100/400 of 10 is 2.5, rounded to a whole number
+        host.PointerDown(100 + 600, 110); host.Step(); // past the end
+        Assert.Equal(10f, s.value);
+        host.PointerUp(); host.Step();
+    }
+
+    [Fact]
+    public void Mouse_drag_that_began_on_a_control_does_not_turn_the_camera()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UIBuilder.Canvas("HUD");
+        var area = UIBuilder.Image(canvas.transform, "Joystick", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200), Color.grey);
+        area.gameObject.AddComponent<OnScreenJoystick>();
+        host.PointerDown(640, 360); host.Step();
+        host.PointerDown(700, 360); host.Step();
+        Assert.Equal(0f, VirtualInput.GetAxis("Mouse X"));
+        Assert.True(VirtualInput.GetAxis("Horizontal") > 0.5f);
+        host.PointerUp(); host.Step();
+        host.MoveMouse(760, 360); host.Step();
+        Assert.Equal(6f, VirtualInput.GetAxis("Mouse X"), 3);
+    }
+}
+
+public class TextAlignmentTests
+{
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
+    [InlineData(TextAnchor.MiddleCenter, 50f, 40f)]
+    [InlineData(TextAnchor.LowerRight, 100f, 80f)]
+    public void Text_is_placed_by_its_alignment(TextAnchor a, float x, float y)
+    {
+        using var host = new HeadlessHost();
+        var canvas = UIBuilder.Canvas("HUD");
+        canvas.scaleWithScreenSize = false;
+        // 20 px text, 10 characters: 100 x 20 px in a 200 x 100 box.
+        var t = UIBuilder.Text(canvas.transform, "Cash", "0123456789", new Vector2(0, 0), Vector2.Zero, new Vector2(200, 100), 20, a);
+        t.rectTransform.pivot = Vector2.Zero;
+        host.Step();
+        var r = host.Drawing!.calls.Single(c => c.text == "0123456789").rect;
+        Assert.Equal((x, y), (r.x, r.y));
+    }
+}

@@ -168,10 +168,9 @@ public class GameplayLevelParts : SimpleLevelParts
         var m = new ModelBuilder(c) { segments = 8 };
         for (int k = 0; k < 4; k++)
         {
-            var p = m.Group("Prisoner " + k, new Vector3(-1.5f + k, 0, 0));
-            p.Box("Legs", new Vector3(0, 0.45f, 0), new Vector3(0.35f, 0.9f, 0.25f), new Color(0.95f, 0.45f, 0.05f));
-            p.Box("Torso", new Vector3(0, 1.2f, 0), new Vector3(0.5f, 0.65f, 0.3f), new Color(0.95f, 0.45f, 0.05f));
-            p.Sphere("Head", new Vector3(0, 1.75f, 0), 0.18f, new Color(0.8f, 0.6f, 0.45f));
+            var p = Figures.Person(m, "Prisoner " + k, new Vector3(-1.5f + k, 0, 0), new Color(0.95f, 0.45f, 0.05f), new Color(0.8f, 0.6f, 0.45f));
+            p.AddComponent<Animator>().runtimeAnimatorController = Figures.Prisoner();
+            p.AddComponent<PrisonerAnimation>();
         }
         return c;
     }

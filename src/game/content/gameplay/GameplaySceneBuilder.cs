@@ -36,7 +36,7 @@ public sealed class GameplaySceneBuilder : SceneBuilder
         var cam = camera.AddComponent<Camera>();
         cam.farClipPlane = 300f;
         camera.AddComponent<AudioListener>();
-        camera.AddComponent<FollowActivePlayer>();
+        var chase = camera.AddComponent<ChaseCamera>();
         yield return null;
         Rig = new GameplayRig
         {
@@ -45,8 +45,15 @@ public sealed class GameplaySceneBuilder : SceneBuilder
             {
                 var gm = rig.Manager;
                 gm.OriginalCamera = cam;
-                gm.BusCam = camera.transform;
+                gm.BusCam = chase;
                 GameplayRig.WireBusMounts(rig);
+                var bus = gm.BusPlayer[Core.GameManager.BusIndex(Settings.GetInt(Core.Keys.CurrentBus), gm.BusPlayer)]!;
+                chase.target = bus.transform;
+                if (bus.GetComponent<Core.CamStats>() is { } stats)
+                {
+                    chase.distance = stats.distance;
+                    chase.height = stats.height;
+                }
             },
         }.Build(levels, parts);
         yield return null;
