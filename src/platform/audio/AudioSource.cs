@@ -100,7 +100,8 @@ public sealed class AudioSource : MonoBehaviour
     internal bool _destroyWhenDone;
 
     public float volume { get => _volume; set => _volume = float.IsFinite(value) ? Mathf.Clamp01(value) : 0f; }
-    public float pitch { get => _pitch; set => _pitch = float.IsFinite(value) ? Math.Clamp(value, -3f, 3f) : 1f; }
+    /// <summary>Playback speed 0.05..3 (a voice at 0 or backwards would never end).</summary>
+    public float pitch { get => _pitch; set => _pitch = float.IsFinite(value) ? Math.Clamp(value, 0.05f, 3f) : 1f; }
 
     private AudioSystem Sys => AudioSystem.Of(gameObject._engine);
 

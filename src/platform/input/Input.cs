@@ -21,6 +21,7 @@ public sealed class InputSystem
 {
     private readonly Engine _engine;
     private readonly RawInput _raw;
+    internal Engine Engine => _engine;
 
     private HashSet<Key> _keys = new(), _prevKeys = new();
     private readonly bool[] _mouse = new bool[3], _prevMouse = new bool[3];

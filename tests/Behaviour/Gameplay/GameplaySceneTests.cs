@@ -167,3 +167,25 @@ public class DrivingTests
         Assert.Null(gm.LoseReason);
     }
 }
+
+public class EnemyDriverTests
+{
+    [Fact]
+    public void The_first_convoy_drives_up_to_the_waiting_bus_and_its_missiles_hurt()
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 11 });
+        host.Engine.Settings.Set(Keys.CurrentBus, 1);
+        host.Engine.Settings.Set(Keys.CurrentLevel, 1);
+        host.Engine.Settings.Set(Keys.SelectedMode, 1);
+        GameScenes.Register(host.Engine);
+        host.Load(GameScenes.GamePlay);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        var bus = gm.activePlayer!.transform;
+        var cars = gm.LevelMg!.Checkpoints[0]!.GetComponentsInChildren<Ironhaul.Game.Enemies.MuscleCarHealthFunctionality>();
+        float before = cars.Min(c => Vector3.Distance(c.transform.position, bus.position));
+        float health = gm.PlayerHealth;
+        Assert.True(host.RunUntil(() => gm.PlayerHealth < health, 60 * 60), $"no hit; nearest car {cars.Min(c => Vector3.Distance(c.transform.position, bus.position)):0} m (from {before:0} m)");
+        Assert.True(cars.Min(c => Vector3.Distance(c.transform.position, bus.position)) < before);
+    }
+}

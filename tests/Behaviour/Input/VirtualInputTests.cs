@@ -122,3 +122,58 @@ public class VirtualInputTests
         Assert.Contains("Space", table);
     }
 }
+
+public class RebindingTests
+{
+    [Fact]
+    public void Rebound_key_fires_the_button_is_taken_from_its_old_owner_and_survives_a_restart()
+    {
+        var store = new MemorySettingsStore();
+        using (var host = new HeadlessHost(new EngineOptions { Seed = 1, Settings = store }))
+        {
+            var lost = VirtualInput.Rebind("FireMissile", Key.E);
+            Assert.Equal(new[] { "FireHandleGun" }, lost);
+            host.Press(Key.E);
+            host.Step();
+            Assert.True(VirtualInput.GetButton("FireMissile"));
+            Assert.False(VirtualInput.GetButton("FireHandleGun"));
+        }
+        using (var host = new HeadlessHost(new EngineOptions { Seed = 1, Settings = store }))
+        {
+            host.Press(Key.E);
+            host.Step();
+            Assert.True(VirtualInput.GetButton("FireMissile"));
+            host.Release(Key.E); host.Press(Key.F); // F was replaced as the main key
+            host.Step();
+            Assert.False(VirtualInput.GetButton("FireMissile"));
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-3)]
+    [InlineData(99999)]
+    public void Stored_value_that_is_not_a_key_is_ignored(int stored)
+    {
+        var store = new MemorySettingsStore();
+        store.Set(InputBindings.SettingsKey("FireMachineGuns"), stored);
+        store.Set(InputBindings.SettingsKey("Vertical", "+"), stored);
+        using var host = new HeadlessHost(new EngineOptions { Seed = 1, Settings = store });
+        host.Press(Key.Space); host.Press(Key.W);
+        host.Step();
+        Assert.True(VirtualInput.GetButton("FireMachineGuns"));
+        Assert.Equal(1f, VirtualInput.GetAxis("Vertical"));
+    }
+
+    [Fact]
+    public void Axis_keys_can_be_rebound_together()
+    {
+        using var host = new HeadlessHost();
+        VirtualInput.bindings.RebindAxis("Up/Down", Key.Z, Key.X);
+        host.Press(Key.X);
+        host.Step();
+        Assert.Equal(-1f, VirtualInput.GetAxis("Up/Down"));
+        Assert.Throws<ArgumentException>(() => VirtualInput.bindings.RebindAxis("Up/Down", Key.Z, Key.Z));
+        Assert.Throws<ArgumentException>(() => VirtualInput.Rebind("NoSuchButton", Key.Z));
+    }
+}

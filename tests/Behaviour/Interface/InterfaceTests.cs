@@ -417,3 +417,34 @@ public class TextAlignmentTests
         Assert.Equal((x, y), (r.x, r.y));
     }
 }
+
+public class CanvasGroupTests
+{
+    [Fact]
+    public void Group_fades_its_content_and_can_lock_it_or_let_presses_through()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UIBuilder.Canvas("HUD");
+        int under = 0, inGroup = 0;
+        UIBuilder.Button(canvas.transform, "Under", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100), () => under++, Color.blue);
+        var fader = UIBuilder.Stretched(canvas.transform, "Fader");
+        var group = fader.gameObject.AddComponent<CanvasGroup>();
+        UIBuilder.Button(fader.transform, "Over", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100), () => inGroup++, Color.red);
+
+        group.alpha = 0.5f;
+        host.Step();
+        Assert.Contains(host.Drawing!.calls, c => c.kind == DrawKind.FillRect && c.color.r == 1f && c.color.a == 0.5f);
+
+        group.interactable = false;   // still blocks, does nothing
+        host.Click(640, 360);
+        Assert.Equal((0, 0), (under, inGroup));
+
+        group.blocksRaycasts = false; // presses go through to what is below
+        host.Click(640, 360);
+        Assert.Equal((1, 0), (under, inGroup));
+
+        group.interactable = true; group.blocksRaycasts = true;
+        host.Click(640, 360);
+        Assert.Equal((1, 1), (under, inGroup));
+    }
+}

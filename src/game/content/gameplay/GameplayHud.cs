@@ -14,7 +14,7 @@ public sealed class GameplayHud
     public GameObject LevelStartScreen = null!, PauseScreen = null!, WinScreen = null!, LoseScreen = null!, LoadingDialog = null!;
     public GameObject NextWinButton = null!, ExitDialog = null!, LevelImage = null!, Stars = null!;
     public GameObject Fader = null!, InformationBox = null!, CashPopUp = null!, EnemyCounter = null!, UnlockAnimation = null!;
-    public GameObject PowerUpWindow = null!, TimeBar = null!, CashBox = null!, PauseButton = null!;
+    public GameObject PowerUpWindow = null!, TimeBar = null!, CashBox = null!, PauseButton = null!, Prompt = null!;
     public GameObject MachineGunButton = null!, NitrousButton = null!, RocketLauncherButton = null!;
     public Slider HealthBar = null!, TimeBarSlider = null!;
     public Text LoseReason = null!, StartingDialog = null!, Information = null!;
@@ -80,6 +80,11 @@ public sealed class GameplayHud
         HudKit.Fill(h.InformationBox, HudKit.Panel);
         h.Information = HudKit.Label(HudKit.Full("Text", h.InformationBox.transform), "", 22, white);
         h.InformationBox.AddComponent<TimedDeactivate>().TimedDeactive = 5f;
+
+        h.Prompt = HudKit.Place("TransformationPrompt", r, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(560, 60), false);
+        HudKit.Fill(h.Prompt, new Color(0.55f, 0.08f, 0.06f, 0.88f));
+        HudKit.Label(HudKit.Full("Text", h.Prompt.transform), "ENEMIES INCOMING - WEAPONS FREE", 28, Color.white);
+        h.Prompt.AddComponent<TransformationPrompt>();
 
         // Driving and weapon controls.
         h.Controls = HudKit.Full("BusControls", r, false);
