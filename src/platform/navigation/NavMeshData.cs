@@ -374,8 +374,9 @@ public sealed class NavMeshData
 
     private void StringPull(int n, NavMeshPath path)
     {
-        // The funnel over portals [left, right]; left is the end with Cross2(apex, right, left) > 0... we
-        // only need a consistent orientation, which Search's ordering gives.
+        // The funnel ("simple stupid funnel"): portals ordered left/right of the travel direction;
+        // each side tightens while it stays inside the other, and a side that crosses over the other
+        // becomes a corner and the new apex.
         Vector3 apex = _portalL[0], left = _portalL[0], right = _portalR[0];
         int apexI = 0, leftI = 0, rightI = 0;
         path.Add(apex);
