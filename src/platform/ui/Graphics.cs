@@ -154,6 +154,8 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 public sealed class Image : Graphic
 {
     public Sprite? sprite;
+    /// <summary>The sprite's texture; setting a texture shows all of it.</summary>
+    public Texture2D? texture { get => sprite?.texture; set => sprite = value == null ? null : new Sprite(value); }
     public ImageType type = ImageType.Simple;
     public FillMethod fillMethod = FillMethod.Horizontal;
     public int fillOrigin;

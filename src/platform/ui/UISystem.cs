@@ -179,7 +179,8 @@ public sealed class UISystem
                 if (c is Behaviour b && !b.isActiveAndEnabled) continue;
                 return c;
             }
-            if (t.gameObject.GetComponent<Canvas>() != null && t.parent == null) break;
+            // Events stay inside the interface: never past the top canvas into the world.
+            if (t.gameObject.GetComponent<Canvas>() is { } cv && cv.isRootCanvas) break;
         }
         return null;
     }
@@ -200,10 +201,11 @@ public sealed class UISystem
         foreach (var p in _pointers) p.seen = false;
         // Touches take over from the mouse when present; the mouse is pointer -1.
         if (_input.touchCount > 0)
-            for (int i = 0; i < _input.touchCount; i++) Feed(PointerFor(i), true, _input.GetTouch(i).position, i == 0);
+            for (int i = 0; i < _input.touchCount; i++) { var t = _input.GetTouch(i); Feed(PointerFor(t.fingerId), true, t.position, i == 0); }
         else Feed(PointerFor(-1), _input.GetMouseButton(0), _input.mousePosition, true);
-        foreach (var p in _pointers) if (!p.seen) Feed(p, false, p.position, false);
-        _pointers.RemoveAll(static p => !p.seen && !p.held);
+        // Pointers that went away are released where they were last seen, then forgotten.
+        foreach (var p in _pointers) if (!p.seen) { Feed(p, false, p.position, false); p.seen = false; }
+        _pointers.RemoveAll(static p => !p.seen);
 
         // Hover from the mouse (only without touches).
         Selectable? hover = null;

@@ -177,3 +177,33 @@ public class RebindingTests
         Assert.Throws<ArgumentException>(() => VirtualInput.Rebind("NoSuchButton", Key.Z));
     }
 }
+
+public class MultiTouchTests
+{
+    [Fact]
+    public void Steering_and_firing_fingers_stay_apart_when_one_lifts()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UIBuilder.Canvas("HUD");
+        var stick = UIBuilder.Image(canvas.transform, "Joystick", new Vector2(0, 1), new Vector2(150, -150), new Vector2(200, 200), Color.grey);
+        stick.gameObject.AddComponent<OnScreenJoystick>();
+        var fire = UIBuilder.Image(canvas.transform, "Fire", new Vector2(1, 1), new Vector2(-150, -150), new Vector2(160, 160), Color.red);
+        fire.gameObject.AddComponent<OnScreenButton>().buttonName = "FireMachineGuns";
+        var ui = UISystem.Of(host.Engine);
+        var s = ui.RectOf(stick)!.Value.center;
+        var f = ui.RectOf(fire)!.Value.center;
+
+        host.SetTouches(s); host.Step();
+        host.SetTouches(s + new Vector2(80, 0), f); host.Step();
+        Assert.Equal(1f, VirtualInput.GetAxis("Horizontal"), 3);
+        Assert.True(VirtualInput.GetButtonDown("FireMachineGuns"));
+
+        host.SetTouches(f); host.Step();   // the steering finger lifts; the firing finger is now first
+        Assert.Equal(0f, VirtualInput.GetAxis("Horizontal"));
+        Assert.True(VirtualInput.GetButton("FireMachineGuns"));
+        Assert.False(VirtualInput.GetButtonUp("FireMachineGuns"));
+
+        host.SetTouches(); host.Step();
+        Assert.True(VirtualInput.GetButtonUp("FireMachineGuns"));
+    }
+}
