@@ -333,7 +333,10 @@ public sealed class UISystem
     {
         if (!s.isActiveAndEnabled || !s.IsInteractable() || !s.navigable) return false;
         var c = s.GetComponentInParent<Canvas>()?.rootCanvas;
-        return c != null && c.isActiveAndEnabled && c.allowNavigation && RectOfItemFor(s) != null;
+        if (c == null || !c.isActiveAndEnabled || !c.allowNavigation || RectOfItemFor(s) is not { } r) return false;
+        // A control covered by a dialog's backdrop is not reachable, as it is not clickable.
+        var top = Raycast(r.center);
+        return top != null && ReferenceEquals(HandlerFor(top), s);
     }
 
     private Rect? RectOfItemFor(Selectable s)

@@ -448,3 +448,27 @@ public class CanvasGroupTests
         Assert.Equal((1, 1), (under, inGroup));
     }
 }
+
+public class ModalNavigationTests
+{
+    [Fact]
+    public void Focus_skips_controls_covered_by_a_dialog_backdrop()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UIBuilder.Canvas("Hud");
+        UIBuilder.Button(canvas.transform, "Pause", "II", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(80, 80));
+        var dialog = UIBuilder.Panel(canvas.transform, "PauseScreen", new Color(0, 0, 0, 0.7f));
+        var resumed = 0;
+        UIBuilder.Button(dialog.transform, "Resume", "Resume", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 70), () => resumed++);
+        host.TapKey(Key.Down);
+        Assert.Equal("Resume", UISystem.Of(host.Engine).focused!.name);
+        host.TapKey(Key.Up);
+        Assert.Equal("Resume", UISystem.Of(host.Engine).focused!.name);
+        host.TapKey(Key.Enter);
+        Assert.Equal(1, resumed);
+
+        dialog.gameObject.SetActive(false);
+        host.TapKey(Key.Down);
+        Assert.Equal("Pause", UISystem.Of(host.Engine).focused!.name);
+    }
+}

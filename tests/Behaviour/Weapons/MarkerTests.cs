@@ -83,4 +83,23 @@ public class MarkerTests
         Assert.InRange(shot.velocity.X, 9.5f, 10.5f);
         Assert.InRange(shot.velocity.Z, 9.5f, 10.5f);
     }
+
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 1f)]
+    public void On_screen_aiming_follows_the_pointer_through_the_camera(bool onScreen, float expectSign)
+    {
+        using var rig = new WeaponRig();
+        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>();
+        var wall = new GameObject("wall");
+        wall.transform.position = new Vector3(0, 0, 50);
+        wall.AddComponent<BoxCollider>().size = new Vector3(200, 200, 1);
+        var wc = rig.Controller(l => l.OnScreenAiming = onScreen);
+        RawInput.Of(rig.Host.Engine).mousePosition = new Vector2(1000, 360);
+        rig.Host.Step(5);
+        var aim = wc.WeaponLists[0].AimPoint;
+        Assert.Equal(49.5f, aim.Z, 2);
+        Assert.Equal(expectSign, MathF.Sign(MathF.Round(aim.X, 3)));
+    }
 }
