@@ -64,9 +64,16 @@ public static class PhysicsBench
         var phases = physics.PhaseTicks;
         double total = phases.Sum();
         Console.WriteLine("where the engine step goes: " + string.Join(", ", phases.Select((t, i) => $"{PhysicsWorld.PhaseNames[i]} {t * 1000.0 / Stopwatch.Frequency / steps:0.000} ms")));
+        if (args.Contains("probe")) { Probe(physics); Timings("ours", physics.World); Timings("bare", bare); }
         bare.Dispose();
-        if (args.Contains("probe")) Probe(physics);
         return stepOk && ratioOk ? 0 : 1;
+    }
+
+    private static void Timings(string name, World w)
+    {
+        var t = w.DebugTimings.ToArray();
+        Console.WriteLine($"{name} pairs {w.DynamicTree.HashSetInfo} contacts {w.RawData.ActiveContacts.Length}/{w.RawData.InactiveContacts.Length} active bodies {w.RawData.ActiveRigidBodies.Length}");
+        Console.WriteLine($"{name} jitter timings: " + string.Join(", ", Enum.GetNames<World.Timings>().Select((n, i) => i < t.Length ? $"{n} {t[i]:0.000}" : n)));
     }
 
     private static void Probe(PhysicsWorld w)

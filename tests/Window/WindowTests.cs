@@ -172,7 +172,18 @@ public class WindowTests : IDisposable
             var inset = new GameObject("Inset").AddComponent<Camera>();
             inset.depth = 10; inset.rect = new Rect(0, 0, 0.25f, 0.25f); inset.backgroundColor = new Color(0, 1, 0);
             left.depth = 0; right.depth = 1;
+            // An overlay camera that keeps the colours below and draws only layer 5, where a green box sits.
+            var overlay = new GameObject("Overlay").AddComponent<Camera>();
+            overlay.depth = 20; overlay.clearFlags = CameraClearFlags.Depth; overlay.cullingMask = 1 << 5;
+            overlay.rect = new Rect(0.5f, 0.5f, 0.5f, 0.5f);
+            var box = new ModelBuilder("Layered").Box("Box", new Vector3(0, 0, 5), new Vector3(1, 1, 1), new PartLook(new Color(0, 1, 0), unlit: true));
+            box.layer = 5;
+            foreach (var c in new[] { left, right, inset }) c.cullingMask = ~(1 << 5);
         });
+        var overlayCentre = Px(img, 960, 540);
+        Assert.True(overlayCentre.G > 200 && overlayCentre.R < 50 && overlayCentre.B < 50, $"overlay centre {overlayCentre.R},{overlayCentre.G},{overlayCentre.B}");
+        Assert.True(IsBlue(Px(img, 660, 380)), "the overlay camera cleared the colours under it");
+        Assert.True(IsRed(Px(img, 320, 360)), "the layer-5 box leaked into a camera that excludes it");
         Assert.True(IsRed(Px(img, 600, 400)));
         Assert.True(IsBlue(Px(img, 700, 400)));
         var inset = Px(img, 100, 80);

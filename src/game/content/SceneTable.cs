@@ -35,16 +35,16 @@ public static class GameScenes
     /// <summary>Name, build index and builder of every scene, in build order.</summary>
     public static IReadOnlyList<Entry> Table { get; } = new Entry[]
     {
-        new(Consent, ConsentIndex, () => new ActionSceneBuilder(BuildConsentPlaceholder)),
-        new(Splash, SplashIndex, () => new ActionSceneBuilder(BuildSplash)),
-        new(MainMenu, MainMenuIndex, Placeholder(MainMenu)),
-        new(ModeSelection, ModeSelectionIndex, Placeholder(ModeSelection)),
-        new(BusSelection, BusSelectionIndex, Placeholder(BusSelection)),
-        new(LevelSelection, LevelSelectionIndex, Placeholder(LevelSelection)),
-        new(CutScenes, CutScenesIndex, Placeholder(CutScenes)),
+        new(Consent, ConsentIndex, () => new Frontend.ConsentScene()),
+        new(Splash, SplashIndex, () => new Frontend.SplashScene()),
+        new(MainMenu, MainMenuIndex, () => new Frontend.MainMenuScene()),
+        new(ModeSelection, ModeSelectionIndex, () => new Frontend.ModeSelectionScene()),
+        new(BusSelection, BusSelectionIndex, () => new Frontend.BusSelectionScene()),
+        new(LevelSelection, LevelSelectionIndex, () => new Frontend.LevelSelectionScene()),
+        new(CutScenes, CutScenesIndex, () => new Frontend.CutScenesScene()),
         new(GamePlay, GamePlayIndex, () => new Gameplay.GameplaySceneBuilder()),
-        new(GunSelection, GunSelectionIndex, Placeholder(GunSelection)),
-        new(SuitSelection, SuitSelectionIndex, Placeholder(SuitSelection)),
+        new(GunSelection, GunSelectionIndex, () => new Frontend.GunSelectionScene()),
+        new(SuitSelection, SuitSelectionIndex, () => new Frontend.SuitSelectionScene()),
     };
 
     /// <summary>

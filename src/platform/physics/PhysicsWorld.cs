@@ -53,6 +53,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal readonly Dictionary<ulong, Collider> _byShapeId = new();
     private readonly List<RigidBodyShape> _scratchShapes = new();
     private bool _flushing;
+    private readonly PairFilter _pairFilter;
 
     /// <summary>Use Jitter's worker threads for the step (filters are read-only during a step, so this is safe).</summary>
     public bool MultiThreaded { get; set; }
@@ -68,8 +69,10 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         _engine = engine;
         World = new World { ThreadModel = World.ThreadModelType.Regular };
-        World.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
-        World.BroadPhaseFilter = new PairFilter(this);
+        // The mesh-edge filter costs a call per contact: installed with the first mesh.
+        World.NarrowPhaseFilter = null;
+        _pairFilter = new PairFilter(this);
+        World.BroadPhaseFilter = _pairFilter;
         World.DynamicTree.Filter = TreeFilter;
         _rayPre = RayPre;
         _rayPost = RayPost;
@@ -80,14 +83,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public Vector3 gravity { get => J.N(World.Gravity); set => World.Gravity = J.V(value); }
 
-    // Pairs that can never touch: shapes of one body, and anything with a trigger (triggers are queried each step instead).
-    private static bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
-    {
-        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
-        if (a is IOwnedShape oa && oa.Owner._builtTrigger) return false;
-        if (b is IOwnedShape ob && ob.Owner._builtTrigger) return false;
-        return true;
-    }
+    // Shapes of one body never pair. Trigger pairs are kept in the tree so the broad phase hands them to the
+    // pair filter, which notes them for the trigger pass and keeps them out of the solver.
+    private static bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b) => World.DefaultDynamicTreeFilter(a, b);
 
     // ---- registration ----
 
@@ -295,8 +293,9 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Orientation = J.Q(t.rotation);
         body.Friction = DefaultFriction;
         c.BuildShapes(c._shapes, Vector3.Zero, Quaternion.Identity, scale);
+        if (c is MeshCollider && World.NarrowPhaseFilter == null) World.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
         if (c._shapes.Count > 0) body.AddShapes(c._shapes, MassInertiaUpdateMode.Preserve);
-        var pb = new PhysicsBody(body, null, c) { ListIndex = _statics.Count, MovedStamp = _stamp + 1 };
+        var pb = new PhysicsBody(body, null, c) { ListIndex = _statics.Count, MovedStamp = _stamp + 1, SyncedVersion = t.version };
         pb.Colliders.Add(c);
         _statics.Add(pb);
         c._body = pb;
@@ -316,6 +315,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         foreach (var s in c._shapes) _byShapeId[s.ShapeId] = c;
         c._builtTrigger = c.isTrigger;
+        c._listenCheck = -1;
         c._builtScale = scale;
         c._builtRelPos = relPos;
         c._builtRelRot = relRot;
@@ -433,7 +433,7 @@ public sealed partial class PhysicsWorld : IDisposable
             for (int k = 0; k < cols.Count; k++)
             {
                 var c = cols[k];
-                var ct = c.transform;
+                var ct = c._t;
                 if (ct.version == c._syncedVersion) continue;
                 c._syncedVersion = ct.version;
                 if (ct == t) { if (Differs(ct.lossyScale, c._builtScale)) MarkDirty(rb); continue; }
@@ -446,8 +446,9 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var pb = _statics[i];
             var t = pb.Transform;
+            if (t.version == pb.SyncedVersion) continue;
+            pb.SyncedVersion = t.version;
             var c = pb.StaticOwner!;
-            if (t.version == c._syncedVersion) continue;
             c._syncedVersion = t.version;
             if (Differs(t.lossyScale, c._builtScale)) { MarkDirty(c); continue; }
             var pos = J.V(t.position);
@@ -498,8 +499,8 @@ public sealed partial class PhysicsWorld : IDisposable
     // ---- the step ----
 
     /// <summary>Time spent in each phase of the steps so far, in stopwatch ticks (for the benchmark's breakdown).</summary>
-    internal readonly long[] PhaseTicks = new long[6];
-    internal static readonly string[] PhaseNames = { "sync", "forces", "jitter", "write-back", "triggers", "contacts+raise" };
+    internal readonly long[] PhaseTicks = new long[7];
+    internal static readonly string[] PhaseNames = { "sync", "forces", "jitter", "write-back", "triggers", "raise", "contacts" };
 
     private void Step(float dt)
     {
@@ -569,7 +570,7 @@ public sealed partial class PhysicsWorld : IDisposable
             t.SetPositionAndRotation(pos, rot);
             pb.SyncedVersion = t.version;
             var cols = pb.Colliders;
-            for (int k = 0; k < cols.Count; k++) cols[k]._syncedVersion = cols[k].transform.version;
+            for (int k = 0; k < cols.Count; k++) cols[k]._syncedVersion = cols[k]._t.version;
         }
     }
 

@@ -45,6 +45,23 @@ public class ParticleTests
     }
 
     [Fact]
+    public void Switching_emission_off_keeps_the_system_playing_without_new_particles()
+    {
+        using var host = new HeadlessHost();
+        var ps = Make(p => { p.emissionRate = 50; p.lifetime = 10; });
+        ps.Play();
+        host.RunFor(0.5f);
+        var em = ps.emission;
+        em.enabled = false;
+        int n = ps.particleCount;
+        host.RunFor(0.5f);
+        Assert.Equal(n, ps.particleCount);
+        Assert.True(ps.isPlaying);
+        ps.Emit(3);
+        Assert.Equal(n + 3, ps.particleCount);
+    }
+
+    [Fact]
     public void A_non_looping_system_ends_after_its_duration()
     {
         using var host = new HeadlessHost();

@@ -95,6 +95,11 @@ public static class CutSceneSets
         var holder = parent ?? new GameObject("Buses").transform;
         var bus = BusModels.Build(index, holder);
         bus.tag = GameObject.Untagged;
+        // Only for show: not driven, and no body in the physics world (it would fall with no road under it).
+        EngineObject.DestroyImmediate(bus.GetComponent<VehicleController>());
+        EngineObject.DestroyImmediate(bus.GetComponent<BusDriver>());
+        EngineObject.DestroyImmediate(bus.GetComponent<Rigidbody>());
+        foreach (var c in bus.GetComponentsInChildren<Collider>(true)) EngineObject.DestroyImmediate(c);
         return bus;
     }
 
