@@ -108,6 +108,18 @@ public class BusTests
         }).ToList();
         Assert.Equal(6, looks.Distinct().Count());
     }
+
+    [Fact]
+    public void A_bus_built_for_show_stays_where_it_is_put()
+    {
+        using var host = new HeadlessHost();
+        var bus = BusModels.Build(0, new GameObject("Stage").transform);
+        bus.transform.position = new Vector3(0, 5f, 0);
+        host.Press(Key.W);
+        host.RunFor(1f);
+        Assert.Equal(new Vector3(0, 5f, 0), bus.transform.position);
+        Assert.False(bus.GetComponent<VehicleController>()!.enabled);
+    }
 }
 
 public class GunnerTests

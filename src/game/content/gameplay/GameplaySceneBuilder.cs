@@ -50,7 +50,7 @@ public sealed class GameplaySceneBuilder : SceneBuilder
         yield return null;
         Rig = new GameplayRig
         {
-            MakeBus = BusModels.Build,
+            MakeBus = BusModels.BuildDrivable,
             Configure = rig =>
             {
                 var gm = rig.Manager;
