@@ -20,6 +20,7 @@ public static class Program
         new("gameplay", "GamePlay scene: build time, then frame cost of a level with the bus driving, headless (target < 4 ms/frame)", GameplayBench.Run),
         new("navpath", "path query across a 1 km city, median (target < 200 µs)", NavBench.Paths),
         new("navagents", "frame with 300 navigation agents moving (target < 2 ms/frame)", NavBench.Agents),
+        new("fight", "40 armed cars + 20 gun trucks firing at a fitted bus (target < 3 ms/frame); bytes per frame between volleys", FightBench.Run),
         new("animators", "frame with 300 animated six-part figures (target < 2 ms/frame)", AnimationBench.Run),
     };
 

@@ -59,7 +59,7 @@ public sealed class WeaponAssets
         {
             // Scaled 10..19 by the explosion: about a quarter unit across.
             new ModelBuilder(r).Box("chunk", Vector3.Zero, new Vector3(0.018f, 0.012f, 0.015f), new Color(0.18f, 0.16f, 0.15f));
-            Body(r, 0.008f, gravity: true, mass: 0.2f);
+            Body(r, 0.008f, gravity: true, mass: 2f);
         });
 
         HitSpark = new Template("HitSpark", r =>
@@ -82,7 +82,7 @@ public sealed class WeaponAssets
             e.Force = 900; e.Radius = 8; e.Sounds = new[] { WeaponSounds.Explosion };
             var debris = r.AddComponent<ExplosionObject>();
             debris.Piece = Debris; debris.Num = 8; debris.Scale = 20; debris.RandomScale = true;
-            debris.Force = new Vector3(20, 40, 20); debris.LifeTimeObject = 1.5f;
+            debris.Force = new Vector3(200, 400, 200); debris.LifeTimeObject = 1.5f;
             var ps = r.AddComponent<ParticleSystem>();
             ps.loop = false; ps.duration = 0.2f; ps.burstCount = 40; ps.emissionRate = 0f; ps.lifetime = 0.9f;
             ps.speed = 7f; ps.size = 0.9f; ps.endSizeMultiplier = 2.5f; ps.startColor = Fire;

@@ -21,15 +21,8 @@ public sealed class WeaponRangeScene : SceneBuilder
 
     public override IEnumerable Build()
     {
-        var assets = new WeaponAssets();
-        WeaponAssets.SetUpLayers();
-
-        var system = new GameObject("WeaponSystem");
-        var pool = system.AddComponent<ObjectPoolManager>();
-        pool.Templates = assets.All.ToArray();
-        pool.Preload = 2;
-        system.AddComponent<FinderPool>();
-        system.AddComponent<WeaponSystemManager>();
+        var assets = WeaponContent.Assets;
+        var pool = WeaponContent.BuildWeaponSystem(assets).GetComponent<ObjectPoolManager>()!;
 
         var sun = new GameObject("Sun");
         sun.transform.rotation = VMath.Euler(50, -30, 0);
@@ -157,9 +150,8 @@ public sealed class WeaponRangeDemo : MonoBehaviour
 
     public override void Update()
     {
-        var raw = RawInput.Of(Engine.Current);
         for (int k = 0; k < 5; k++)
-            if (raw.keysDown.Contains(Key.Alpha1 + k)) { _slot = k; AutoCycle = false; }
+            if (Input.GetKeyDown(Key.Alpha1 + k)) { _slot = k; AutoCycle = false; }
 
         _since += Time.deltaTime;
         if (AutoCycle && _since >= SecondsPerSlot)
