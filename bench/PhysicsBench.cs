@@ -14,7 +14,8 @@ namespace Ironhaul.Bench;
 public static class PhysicsBench
 {
     private const float Dt = 0.02f;
-    private const int Buildings = 2000, Bodies = 500, Zones = 200;
+    private const int Buildings = 2000, Bodies = 500;
+    private static int Zones = 200;
 
     private sealed class ZoneCounter : MonoBehaviour
     {
@@ -29,6 +30,7 @@ public static class PhysicsBench
     public static int Run(string[] args)
     {
         int steps = args.Length > 0 && int.TryParse(args[0], out var s) ? s : 400;
+        Zones = args.Length > 1 && int.TryParse(args[1], out var z) ? z : 200;
         var (buildings, bodies, zones) = Layout();
 
         using var host = new HeadlessHost(new EngineOptions { Seed = 1 });

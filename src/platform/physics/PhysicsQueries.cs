@@ -46,7 +46,11 @@ public sealed partial class PhysicsWorld
 
     private bool _filtering;
 
-    private void UpdatePairFilter() => _filtering = _layerIgnoreCount != 0 || _ignoredPairs.Count != 0;
+    private void UpdatePairFilter()
+    {
+        _filtering = _layerIgnoreCount != 0 || _ignoredPairs.Count != 0;
+        RefreshPairFilter();
+    }
 
     internal bool Ignores(Collider a, Collider b)
     {
