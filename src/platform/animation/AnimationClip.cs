@@ -197,6 +197,17 @@ public sealed class KeyframeClip : AnimationClip
         wrapMode = wrap;
     }
 
+    /// <summary>
+    /// A door, ramp or hatch swing: the parts turn from their rest pose by <paramref name="travel"/>
+    /// (Euler degrees) over <paramref name="seconds"/>. Played backwards it closes them again.
+    /// </summary>
+    public static KeyframeClip Swing(string name, float seconds, Vector3 travel, params string[] parts)
+    {
+        var k = new KeyframeClip(name, seconds) { relativeToRest = true };
+        foreach (var p in parts) k.RotationKeys(p, (0f, Vector3.Zero), (seconds, travel));
+        return k;
+    }
+
     /// <summary>Local position keys of a part: (time, position).</summary>
     public KeyframeClip PositionKeys(string part, params (float time, Vector3 value)[] keys)
     {
