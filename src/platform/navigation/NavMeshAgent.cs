@@ -329,7 +329,7 @@ public sealed class NavMeshAgent : Behaviour
             if (!Place(tp)) return;
             WriteTransform();
         }
-        else if (Vector3.DistanceSquared(tp, _lastWritten) > 1e-8f)
+        else if (updatePosition && Vector3.DistanceSquared(tp, _lastWritten) > 1e-8f)
         {
             // Something else moved the object: stand where it was put, if that is on the mesh.
             bool had = _hasPath;

@@ -198,4 +198,25 @@ public class NavMeshAgentTests
         Assert.InRange(agent.transform.position.X, 35f, 40f - 1.414f - agent.radius);
         Assert.True(agent.hasPath);
     }
+
+    [Fact]
+    public void Agent_moved_by_other_code_continues_from_there_and_one_not_writing_its_position_still_advances()
+    {
+        var (host, agent) = Setup(new Vector3(10, 0, 10));
+        using var _h = host;
+        agent.SetDestination(new Vector3(90, 0, 10));
+        host.RunFor(1f);
+        agent.transform.position = new Vector3(10, 0, 80); // knocked somewhere else
+        host.Step();
+        Assert.True(agent.isOnNavMesh);
+        Assert.True(host.RunUntil(() => !agent.hasPath, 60 * 30));
+        Assert.True(Vector3.Distance(agent.transform.position, new Vector3(90, 0, 10)) < 0.05f);
+
+        agent.updatePosition = false;
+        var held = agent.transform.position;
+        agent.SetDestination(new Vector3(60, 0, 10));
+        host.RunFor(2f);
+        Assert.Equal(held, agent.transform.position);
+        Assert.True(agent.nextPosition.X < 80f, $"simulated position {agent.nextPosition}");
+    }
 }
