@@ -25,6 +25,8 @@ public abstract class Collider : Behaviour
     internal int _syncedVersion = -1;
     /// <summary>This collider's transform, cached for the per-step loops.</summary>
     internal Transform _t = null!;
+    internal Action<Transform>? _onMoved;
+    internal bool _moveNoted;
     internal Vector3 _builtScale;
     internal Vector3 _builtRelPos;
     internal Quaternion _builtRelRot = Quaternion.Identity;

@@ -52,6 +52,23 @@ public class FittingTests
     }
 
     [Fact]
+    public void The_fire_and_missile_buttons_give_one_volley_per_half_second_each()
+    {
+        using var f = new FightFixture();
+        var bus = RealBus(f);
+        int shots = 0, missiles = 0;
+        var fire = new GameObject("Fire").AddComponent<Button>();
+        var missile = new GameObject("Missile").AddComponent<Button>();
+        BusArmsFitting.Fit(bus, new Template("Shot", _ => shots++), new Template("Missile", _ => missiles++), fire, missile.gameObject);
+        f.Host.Step();
+        for (int i = 0; i < 5; i++) { fire.Submit(); missile.Submit(); f.Host.Step(); }
+        Assert.Equal((2, 2), (shots, missiles));
+        f.Host.RunFor(0.5f);
+        fire.Submit(); missile.Submit();
+        Assert.Equal((4, 4), (shots, missiles));
+    }
+
+    [Fact]
     public void The_light_bar_pulses_red_and_blue_in_turn()
     {
         using var f = new FightFixture();

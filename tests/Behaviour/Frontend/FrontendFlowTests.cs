@@ -56,6 +56,7 @@ public class FrontendFlowTests
         host.Step();
         Assert.False(Press(host, "FreeModeButton"));
         Assert.True(Shown("HandArrow"));
+        Assert.True(Find<ModeSelection>().ArcadeMode!.transform.GetChild(1).gameObject.activeSelf);
 
         Settings.SetInt(Keys.Cash, 3500);
         Press(host, "LevelModeButton");
@@ -125,7 +126,7 @@ public class FrontendFlowTests
         Open(host, GameScenes.ModeSelection);
         host.Step();
         Assert.False(Shown("HandArrow"));
-        Assert.False(Shown("FreeModeButton/Lock"));
+        Assert.False(Find<ModeSelection>().ArcadeMode!.transform.GetChild(1).gameObject.activeSelf);
         Assert.True(Press(host, "FreeModeButton"));
         Assert.Equal(Keys.FreeMode, Get(host, Keys.SelectedMode));
         WaitFor(host, GameScenes.BusSelection);

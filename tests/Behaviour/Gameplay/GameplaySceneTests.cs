@@ -215,3 +215,31 @@ public class FreeModeSceneDataTests
         Assert.NotNull(copy.GetComponentInChildren<Ironhaul.Game.Enemies.MuscleCarHealthFunctionality>());
     }
 }
+
+public class FreeModeSceneTests
+{
+    [Fact]
+    public void Free_mode_starts_the_bus_at_a_street_location_with_its_group_and_respawns_pairs()
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 12 });
+        host.Engine.Settings.Set(Keys.SelectedMode, 2);
+        host.Engine.Settings.Set(Keys.CurrentBus, 5);
+        host.Engine.Settings.Set(Keys.Cash, 300);
+        GameScenes.Register(host.Engine);
+        host.Load(GameScenes.GamePlay);
+        var gm = GameManager.instance!;
+        Assert.Null(gm.LevelMg);
+        Assert.False(gm.TimeBar!.activeSelf);
+        var start = gm.FreeModeEnemyLocations[gm.RandomPlayerLocation]!;
+        Assert.True(Vector3.Distance(start.position, gm.activePlayer!.transform.position) < 1f);
+        var group = gm.FreeModeStartingPositions[gm.RandomPlayerLocation]!;
+        Assert.True(group.gameObject.activeSelf);
+        gm.OkayLevelStart();
+        int before = EngineObject.FindObjectsOfType<Ironhaul.Game.Enemies.MuscleCarHealthFunctionality>().Count;
+        foreach (var e in group.GetComponentsInChildren<Ironhaul.Game.Enemies.MuscleCarHealthFunctionality>()) e.ReduceEnemyHealth(10_000);
+        host.RunFor(2.2f);
+        int after = EngineObject.FindObjectsOfType<Ironhaul.Game.Enemies.MuscleCarHealthFunctionality>().Count;
+        Assert.Equal(before + 2, after);
+        Assert.Equal(500, Settings.GetInt(Keys.Cash));
+    }
+}

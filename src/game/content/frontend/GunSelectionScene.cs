@@ -21,7 +21,7 @@ public sealed class GunSelectionScene : SceneBuilder
         var materials = FrontendModels.SuitMaterials();
         var hero = FrontendModels.Hero(materials[0]);
         hero.transform.position = new Vector3(-2.2f, 0, -2.5f);
-        hero.transform.rotation = VMath.Euler(new Vector3(0, 200f, 0));
+        hero.transform.rotation = VMath.Euler(new Vector3(0, 160f, 0));
         var animator = hero.AddComponent<Animator>();
         animator.runtimeAnimatorController = FrontendModels.HeroController();
         yield return null;

@@ -20,7 +20,7 @@ public sealed class MainMenuScene : SceneBuilder
         var dummy = turntable.AddComponent<BusDummy>();
         dummy.BusPlayer = new GameObject?[GunSelection.BusCount];
         for (int i = 0; i < GunSelection.BusCount; i++) dummy.BusPlayer[i] = CutSceneSets.ShowBus(i, turntable.transform);
-        FrontendStages.MainCamera("Main Camera", new Vector3(-3.5f, 4.2f, -14.5f), new Vector3(-4.2f, 1.6f, 0), FrontendStages.Night, null, 48f);
+        FrontendStages.MainCamera("Main Camera", new Vector3(-6f, 4.5f, -15f), new Vector3(-4.5f, 1.4f, 0), FrontendStages.Night, null, 48f);
         _ = stage;
         yield return null;
 

@@ -37,8 +37,9 @@ public sealed class ModeSelectionScene : SceneBuilder
         var lockOverlay = UIBuilder.Panel(free.transform, "Lock", new Color(0.02f, 0.03f, 0.06f, 0.78f));
         lockOverlay.raycastTarget = false;
         UIBuilder.Image(lockOverlay.transform, "Padlock", MenuKit.Centre, new Vector2(0, -30), new Vector2(90, 90), MenuKit.Amber, MenuIcons.Padlock).raycastTarget = false;
-        MenuKit.Label(lockOverlay.transform, "LockText", "UNLOCK 10 LEVELS TO PLAY", MenuKit.Centre, new Vector2(0, 60), new Vector2(380, 40), 24, TextAnchor.MiddleCenter, MenuKit.Amber);
-        Describe(free.transform, "Endless battle: robots and armed cars keep coming. How long can you hold out?");
+        MenuKit.Label(lockOverlay.transform, "LockText", "UNLOCK 10 LEVELS TO PLAY", MenuKit.Centre, new Vector2(0, 50), new Vector2(380, 40), 24, TextAnchor.MiddleCenter, MenuKit.Amber);
+        // Under the label (child 0), so the lock overlay (child 1) covers it while the mode is locked.
+        Describe(free.transform.GetChild(0), "Endless battle: robots and armed cars keep coming. How long can you hold out?");
         modes.ArcadeMode = free.gameObject;
 
         var hand = MenuKit.Label(canvas.transform, "HandArrow", "START HERE  >", MenuKit.Centre, new Vector2(-560, 10), new Vector2(200, 50), 26, TextAnchor.MiddleRight, MenuKit.Amber);

@@ -13,7 +13,7 @@ public sealed class SuitSelectionScene : SceneBuilder
     public override IEnumerable Build()
     {
         FrontendStages.Showroom("Showroom", new Color(0.24f, 0.22f, 0.28f));
-        FrontendStages.MainCamera("Main Camera", new Vector3(0, 1.55f, -4.6f), new Vector3(0, 1.05f, 0), FrontendStages.Night, null, 45f);
+        FrontendStages.MainCamera("Main Camera", new Vector3(0, 1.5f, -6.2f), new Vector3(0, 1.0f, 0), FrontendStages.Night, null, 38f);
         var materials = FrontendModels.SuitMaterials();
         var turntable = new GameObject("Turntable");
         turntable.AddComponent<Turntable>().speed = 18f;

@@ -254,6 +254,19 @@ public class GameplayLevelParts : SimpleLevelParts
         }
     }
 
+    protected override void Dress(GameObject pickup, int type)
+    {
+        var colour = type switch { 2 => new Color(1f, 0.85f, 0.2f), 3 => new Color(1f, 0.3f, 0.2f), 4 => new Color(0.4f, 0.9f, 0.3f), _ => new Color(0.3f, 0.6f, 1f) };
+        var m = new ModelBuilder("Model", pickup.transform) { segments = 10 };
+        m.Box("Crate", new Vector3(0, 1.2f, 0), new Vector3(1.2f, 1.2f, 1.2f), new PartLook(colour, emission: 0.5f), new Vector3(0, 45, 0));
+        m.Cylinder("Glow", new Vector3(0, 0.05f, 0), 1.6f, 0.05f, new PartLook(colour.WithAlpha(0.5f), emission: 1f, unlit: true));
+        m.root.AddComponent<RotatePickUp>();
+        var box = pickup.AddComponent<BoxCollider>();
+        box.size = new Vector3(3f, 3f, 3f);
+        box.center = new Vector3(0, 1.5f, 0);
+        box.isTrigger = true;
+    }
+
     public override GameObject MakePrisonConvoy(Transform parent, Vector3 position, Quaternion rotation)
     {
         var c = base.MakePrisonConvoy(parent, position, rotation);

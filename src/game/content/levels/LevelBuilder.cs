@@ -15,6 +15,8 @@ public interface ILevelParts
     GameObject MakePrisonConvoy(Transform parent, Vector3 position, Quaternion rotation);
     /// <summary>Builds the level's ambient traffic under <paramref name="parent"/>.</summary>
     void MakeTraffic(Transform parent, int count, int level);
+    /// <summary>Builds a collectable of a pick-up type (2..5) at a position.</summary>
+    void MakePickup(Transform parent, int type, Vector3 position);
 }
 
 /// <summary>
@@ -62,6 +64,9 @@ public static class LevelBuilder
                 info.AddComponent<InformationBoxActivator>().Message = d.ambient.information!;
             }
             if (d.ambient.traffic > 0) parts.MakeTraffic(ambient.transform, d.ambient.traffic, level);
+            if (d.ambient.pickups != null)
+                foreach (var pk in d.ambient.pickups)
+                    if (pk.type is int type && pk.place != null) parts.MakePickup(ambient.transform, type, LevelData.Resolve(pk.place));
         }
 
         stats.Checkpoints = objects;

@@ -54,6 +54,9 @@ public static class BusArmsFitting
         guns.AudioPlayer = audio;
         guns.FireSound = fireSound;
         guns.WeaponsController = bus.GetComponentInChildren<WeaponController>(true);
+        // The re-arm greys these out, which is what limits each to one volley per 0.5 s.
+        if (fireButton) fireButton!.onClick.AddListener(guns.FireBullets);
+        if (missileButton && missileButton!.GetComponent<Button>() is { } mb) mb.onClick.AddListener(guns.FireMissiles);
         f.Guns = guns;
         return f;
     }
