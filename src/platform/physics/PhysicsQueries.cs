@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     // Settings of the query in progress (queries run on the engine's thread, one at a time).
     private int _qMask;
     private bool _qTriggers;
+    private PhysicsBody? _qIgnore;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
@@ -25,15 +26,27 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether queries report triggers when asked with <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
     public bool queriesHitTriggers { get; set; }
 
+    // Runs for every pair of overlapping boxes the broad phase has with at least one awake side, before the
+    // narrow phase: trigger pairs are noted for the trigger pass (never solved); ignored pairs are dropped.
     private sealed class PairFilter(PhysicsWorld w) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
-            if (w._layerIgnoreCount == 0 && w._ignoredPairs.Count == 0) return true;
             if (a is not IOwnedShape oa || b is not IOwnedShape ob) return true;
-            return !w.Ignores(oa.Owner, ob.Owner);
+            var ca = oa.Owner;
+            var cb = ob.Owner;
+            if (ca._builtTrigger || cb._builtTrigger)
+            {
+                w.NoteTriggerCandidate(ca, (RigidBodyShape)a, cb, (RigidBodyShape)b);
+                return false;
+            }
+            return !w._filtering || !w.Ignores(ca, cb);
         }
     }
+
+    private bool _filtering;
+
+    private void UpdatePairFilter() => _filtering = _layerIgnoreCount != 0 || _ignoredPairs.Count != 0;
 
     internal bool Ignores(Collider a, Collider b)
     {
@@ -49,11 +62,13 @@ public sealed partial class PhysicsWorld
     {
         if (a == null || b == null || ReferenceEquals(a, b)) return;
         ulong key = PairKey(a, b);
+        _retestStamp = _stamp + 1;
         if (ignore)
         {
             if (_ignoredPairs.Add(key)) DropContacts(a, b);
         }
         else _ignoredPairs.Remove(key);
+        UpdatePairFilter();
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b) => _ignoredPairs.Contains(PairKey(a, b));
@@ -63,6 +78,7 @@ public sealed partial class PhysicsWorld
         if ((uint)layer1 > 31 || (uint)layer2 > 31) throw new ArgumentOutOfRangeException(nameof(layer1), "Layers are 0..31.");
         bool was = (_layerIgnore[layer1] & (1u << layer2)) != 0;
         if (was == ignore) return;
+        _retestStamp = _stamp + 1;
         if (ignore)
         {
             _layerIgnore[layer1] |= 1u << layer2;
@@ -76,6 +92,7 @@ public sealed partial class PhysicsWorld
             _layerIgnore[layer2] &= ~(1u << layer1);
             _layerIgnoreCount--;
         }
+        UpdatePairFilter();
     }
 
     public bool GetIgnoreLayerCollision(int layer1, int layer2)
@@ -114,9 +131,10 @@ public sealed partial class PhysicsWorld
 
     // ---- query filters ----
 
-    private void BeginQuery(int mask, QueryTriggerInteraction q)
+    private void BeginQuery(int mask, QueryTriggerInteraction q, Rigidbody? ignore = null)
     {
         Flush();
+        _qIgnore = ignore?._pb;
         _qMask = mask;
         _qTriggers = q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
     }
@@ -126,6 +144,7 @@ public sealed partial class PhysicsWorld
         if (proxy is not IOwnedShape o) return false;
         var c = o.Owner;
         if (c._builtTrigger && !_qTriggers) return false;
+        if (_qIgnore != null && c._body == _qIgnore) return false;
         return (_qMask & (1 << c.gameObject.layer)) != 0;
     }
 
@@ -139,12 +158,16 @@ public sealed partial class PhysicsWorld
     // ---- queries ----
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
+        => Raycast(origin, direction, out hit, maxDistance, layerMask, q, null);
+
+    /// <summary>A ray cast that passes through every collider of <paramref name="ignore"/> (a vehicle's own wheels and body).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q, Rigidbody? ignore)
     {
         hit = default;
         if (!(maxDistance > 0f)) return false;
         var dir = VMath.NormalizedOrZero(direction);
         if (dir == Vector3.Zero || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
-        BeginQuery(layerMask, q);
+        BeginQuery(layerMask, q, ignore);
         var o = J.V(origin);
         var d = J.V(dir);
         bool ok = float.IsFinite(maxDistance)

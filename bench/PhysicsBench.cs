@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Ironhaul.Bench;
+
+/// <summary>
+/// One physics step with 500 dynamic bodies falling into a city of 2,000 static buildings and 200 trigger zones
+/// (target under 4 ms), next to a bare Jitter world holding the same bodies and buildings, stepped alternately
+/// in the same run (target ratio under 1.3x).
+/// </summary>
+public static class PhysicsBench
+{
+    private const float Dt = 0.02f;
+    private const int Buildings = 2000, Bodies = 500, Zones = 200;
+
+    private sealed class ZoneCounter : MonoBehaviour
+    {
+        public int Events;
+        public override void OnTriggerEnter(Collider other) => Events++;
+        public override void OnTriggerStay(Collider other) => Events++;
+        public override void OnTriggerExit(Collider other) => Events++;
+    }
+
+    private readonly record struct Spawn(Vector3 Position, bool Sphere);
+
+    public static int Run(string[] args)
+    {
+        int steps = args.Length > 0 && int.TryParse(args[0], out var s) ? s : 400;
+        var (buildings, bodies, zones) = Layout();
+
+        using var host = new HeadlessHost(new EngineOptions { Seed = 1 });
+        host.Engine.Log.Console = false;
+        var counters = BuildOurs(buildings, bodies, zones);
+        var bare = BuildBare(buildings, bodies);
+
+        // Warm up both (JIT, first contacts), then time alternating steps.
+        for (int i = 0; i < 10; i++) { host.Engine.Frame(Dt); bare.Step(Dt, false); }
+        Array.Clear(PhysicsWorld.For(host.Engine).PhaseTicks);
+        var ours = new double[steps];
+        var raw = new double[steps];
+        var sw = new Stopwatch();
+        var physics = PhysicsWorld.For(host.Engine);
+        for (int i = 0; i < steps; i++)
+        {
+            long before = physics.StepCount;
+            sw.Restart();
+            host.Engine.Frame(Dt);
+            ours[i] = sw.Elapsed.TotalMilliseconds;
+            if (physics.StepCount != before + 1) throw new InvalidOperationException("a frame did not run exactly one physics step");
+            sw.Restart();
+            bare.Step(Dt, false);
+            raw[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        int events = counters.Sum(c => c.Events);
+        bool stepOk = Stats.Report($"engine step ({Bodies} bodies, {Buildings} static, {Zones} zones)", ours, 4.0);
+        Stats.Report("bare Jitter step (same bodies and statics)", raw, double.PositiveInfinity);
+        double ratio = ours.Average() / raw.Average();
+        double medianRatio = Median(ours) / Median(raw);
+        bool ratioOk = ratio < 1.3;
+        Console.WriteLine($"ratio engine/bare: mean {ratio:0.00}x, median {medianRatio:0.00}x (target < 1.3x: {(ratioOk ? "met" : "MISSED")}); trigger callbacks raised: {events}");
+        var phases = physics.PhaseTicks;
+        double total = phases.Sum();
+        Console.WriteLine("where the engine step goes: " + string.Join(", ", phases.Select((t, i) => $"{PhysicsWorld.PhaseNames[i]} {t * 1000.0 / Stopwatch.Frequency / steps:0.000} ms")));
+        double rayUs = RayCost(host, buildings);
+        Console.WriteLine($"ray casts in the same city, each after a body was moved by code: {rayUs:0.00} µs per cast");
+        if (args.Contains("probe")) { Probe(physics); Timings("ours", physics.World); Timings("bare", bare); }
+        bare.Dispose();
+        return stepOk && ratioOk ? 0 : 1;
+    }
+
+    // Projectiles cast a ray every frame after moving: a query must cost only the cast, not a scan of the world.
+    private static double RayCost(HeadlessHost host, List<(Vector3 pos, Vector3 size)> buildings)
+    {
+        var rng = new Random(9);
+        var mover = GameObject.Find("Body")!.transform;
+        const int casts = 20000;
+        var sw = Stopwatch.StartNew();
+        int hits = 0;
+        for (int i = 0; i < casts; i++)
+        {
+            mover.position += new Vector3(0.001f, 0, 0);
+            var from = buildings[rng.Next(buildings.Count)].pos + new Vector3(5, 1, 5);
+            var dir = Vector3.Normalize(new Vector3(rng.NextSingle() - 0.5f, -0.05f, rng.NextSingle() - 0.5f));
+            if (Ironhaul.Platform.Physics.Raycast(from, dir, 60f)) hits++;
+        }
+        Console.WriteLine($"({hits} of {casts} casts hit)");
+        return sw.Elapsed.TotalMilliseconds * 1000.0 / casts;
+    }
+
+    private static void Timings(string name, World w)
+    {
+        var t = w.DebugTimings.ToArray();
+        Console.WriteLine($"{name} pairs {w.DynamicTree.HashSetInfo} contacts {w.RawData.ActiveContacts.Length}/{w.RawData.InactiveContacts.Length} active bodies {w.RawData.ActiveRigidBodies.Length}");
+        Console.WriteLine($"{name} jitter timings: " + string.Join(", ", Enum.GetNames<World.Timings>().Select((n, i) => i < t.Length ? $"{n} {t[i]:0.000}" : n)));
+    }
+
+    private static void Probe(PhysicsWorld w)
+    {
+        var list = new List<Jitter2.Collision.IDynamicTreeProxy>();
+        var sw = Stopwatch.StartNew();
+        int n = 0, cand = 0;
+        for (int rep = 0; rep < 100; rep++)
+            foreach (var t in w._triggers)
+                foreach (var sh in t._shapes)
+                {
+                    var box = sh.WorldBoundingBox;
+                    list.Clear();
+                    w.World.DynamicTree.Query(list, in box);
+                    n++; cand += list.Count;
+                }
+        Console.WriteLine($"probe: {sw.Elapsed.TotalMilliseconds / 100:0.000} ms per 200 queries, {cand / (double)n:0.0} candidates each, tree proxies {w.World.DynamicTree.Proxies.Count}");
+    }
+
+    private static double Median(double[] v) { var s = v.OrderBy(x => x).ToArray(); return Stats.Percentile(s, 0.5); }
+
+    // A grid of building blocks with streets between them; bodies drop into the streets, zones sit on the crossings.
+    private static (List<(Vector3 pos, Vector3 size)> buildings, List<Spawn> bodies, List<Vector3> zones) Layout()
+    {
+        var rng = new Random(7);
+        var buildings = new List<(Vector3, Vector3)>();
+        int side = (int)Math.Ceiling(Math.Sqrt(Buildings));
+        for (int i = 0; i < Buildings; i++)
+        {
+            int gx = i % side, gz = i / side;
+            float h = rng.Next(4, 20);
+            buildings.Add((new Vector3(gx * 10f, h / 2f, gz * 10f), new Vector3(6f, h, 6f)));
+        }
+        var bodies = new List<Spawn>();
+        for (int i = 0; i < Bodies; i++)
+        {
+            int gx = rng.Next(0, side - 1), gz = rng.Next(0, side - 1);
+            bodies.Add(new Spawn(new Vector3(gx * 10f + 5f + (float)rng.NextDouble() - 0.5f, 1f + (float)rng.NextDouble() * 25f, gz * 10f + 5f), i % 2 == 0));
+        }
+        var zones = new List<Vector3>();
+        for (int i = 0; i < Zones; i++) zones.Add(bodies[i * Bodies / Zones].Position with { Y = 1.5f });
+        return (buildings, bodies, zones);
+    }
+
+    private static List<ZoneCounter> BuildOurs(List<(Vector3 pos, Vector3 size)> buildings, List<Spawn> bodies, List<Vector3> zones)
+    {
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(250, -0.5f, 250);
+        ground.AddComponent<BoxCollider>().size = new Vector3(1000, 1, 1000);
+        foreach (var (pos, size) in buildings)
+        {
+            var b = new GameObject("Building");
+            b.transform.position = pos;
+            b.AddComponent<BoxCollider>().size = size;
+        }
+        foreach (var sp in bodies)
+        {
+            var go = new GameObject("Body");
+            go.transform.position = sp.Position;
+            if (sp.Sphere) go.AddComponent<SphereCollider>().radius = 0.5f;
+            else go.AddComponent<BoxCollider>();
+            go.AddComponent<Rigidbody>().mass = 10f;
+        }
+        var counters = new List<ZoneCounter>();
+        foreach (var z in zones)
+        {
+            var go = new GameObject("Zone");
+            go.transform.position = z;
+            var c = go.AddComponent<BoxCollider>();
+            c.size = new Vector3(6, 3, 6);
+            c.isTrigger = true;
+            counters.Add(go.AddComponent<ZoneCounter>());
+        }
+        return counters;
+    }
+
+    private static World BuildBare(List<(Vector3 pos, Vector3 size)> buildings, List<Spawn> bodies)
+    {
+        var world = new World { ThreadModel = World.ThreadModelType.Regular };
+        void Static(Vector3 pos, Vector3 size)
+        {
+            var b = world.CreateRigidBody();
+            b.MotionType = MotionType.Static;
+            b.Position = new JVector(pos.X, pos.Y, pos.Z);
+            b.Friction = 0.5f;
+            b.AddShape(new BoxShape(size.X, size.Y, size.Z), MassInertiaUpdateMode.Preserve);
+        }
+        Static(new Vector3(250, -0.5f, 250), new Vector3(1000, 1, 1000));
+        foreach (var (pos, size) in buildings) Static(pos, size);
+        foreach (var sp in bodies)
+        {
+            var b = world.CreateRigidBody();
+            b.Position = new JVector(sp.Position.X, sp.Position.Y, sp.Position.Z);
+            b.Friction = 0.5f;
+            b.Damping = (0f, 0.05f * Dt);
+            b.AddShape(sp.Sphere ? new SphereShape(0.5f) : new BoxShape(1f), MassInertiaUpdateMode.Update);
+            b.SetMassInertia(10f);
+        }
+        return world;
+    }
+}
