@@ -236,6 +236,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _points.Sort((a, b) => Vector3.DistanceSquared(a.transform.position, eye).CompareTo(Vector3.DistanceSquared(b.transform.position, eye)));
         var amb = s.ambientLight;
         _shader.Set(_shader.Ambient, new Vector3(amb.r, amb.g, amb.b));
+        Light? fill = null;
+        foreach (var l in world.lights)
+            if (l.type == LightType.Directional && !ReferenceEquals(l, sun) && (fill == null || l.intensity > fill.intensity)) fill = l;
+        if (fill != null)
+        {
+            _shader.Set(_shader.FillDirection, Mirror.Point(Vector3.Normalize(fill.transform.forward)));
+            _shader.Set(_shader.FillColor, new Vector3(fill.color.r, fill.color.g, fill.color.b) * fill.intensity);
+        }
+        else _shader.Set(_shader.FillColor, Vector3.Zero);
         if (sun != null)
         {
             var dir = Mirror.Point(Vector3.Normalize(sun.transform.forward));
