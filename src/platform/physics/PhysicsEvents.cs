@@ -171,7 +171,7 @@ public sealed partial class PhysicsWorld
             {
                 if (pair.Stamp == _stamp || !Still(pair.A) || !Still(pair.B)) continue;
                 pair.Stamp = _stamp;
-                _triggerEvents.Add(new PhysicsEvent { Key = PairKey(pair.A, pair.B), Kind = EventKind.TriggerStay, Pair = pair });
+                if (WantsStay(pair)) _triggerEvents.Add(new PhysicsEvent { Key = PairKey(pair.A, pair.B), Kind = EventKind.TriggerStay, Pair = pair });
             }
         }
         _stale.Clear();
@@ -208,7 +208,7 @@ public sealed partial class PhysicsWorld
             _triggerPairs.Add(key, pair);
             _triggerEvents.Add(new PhysicsEvent { Key = key, Kind = EventKind.TriggerEnter, Pair = pair });
         }
-        else _triggerEvents.Add(new PhysicsEvent { Key = key, Kind = EventKind.TriggerStay, Pair = pair });
+        else if (WantsStay(pair)) _triggerEvents.Add(new PhysicsEvent { Key = key, Kind = EventKind.TriggerStay, Pair = pair });
         pair.Stamp = _stamp;
     }
 
@@ -368,6 +368,33 @@ public sealed partial class PhysicsWorld
         c._listenCheck = count;
         c._listens = HasCollisionListener(c, bodyGo);
         c._listensTriggers = HasTriggerListener(go) || (bodyGo != null && HasTriggerListener(bodyGo));
+        c._listensStay = HasStayListener(go) || (bodyGo != null && HasStayListener(bodyGo));
+    }
+
+    private static bool HasStayListener(GameObject go)
+    {
+        foreach (var comp in go._components) if (comp is Behaviour b && b._hooks.Triggers && StayHook.For(b.GetType())) return true;
+        return false;
+    }
+
+    /// <summary>Whether a behaviour type overrides OnTriggerStay: without such a listener a still overlap costs no event.</summary>
+    private static class StayHook
+    {
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Cache = new();
+        public static bool For(Type t) => Cache.GetOrAdd(t, static type =>
+        {
+            var m = type.GetMethod(nameof(Behaviour.OnTriggerStay), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public, new[] { typeof(Collider) });
+            return m != null && m.DeclaringType != typeof(Behaviour);
+        });
+    }
+
+    private static bool WantsStay(Pair p) => ListensStay(p.A) || ListensStay(p.B);
+
+    private static bool ListensStay(Collider c)
+    {
+        if (c._destroyed) return false;
+        Refresh(c);
+        return c._listensStay;
     }
 
     private static bool HasTriggerListener(GameObject go)
