@@ -22,6 +22,7 @@ internal static class InputReader
             (KK.Up, Key.Up), (KK.Down, Key.Down), (KK.Left, Key.Left), (KK.Right, Key.Right),
             (KK.Minus, Key.Minus), (KK.Equal, Key.Equals), (KK.Comma, Key.Comma), (KK.Period, Key.Period), (KK.Slash, Key.Slash),
             (KK.Semicolon, Key.Semicolon), (KK.Apostrophe, Key.Apostrophe), (KK.LeftBracket, Key.LeftBracket), (KK.RightBracket, Key.RightBracket),
+            (KK.PageUp, Key.PageUp), (KK.PageDown, Key.PageDown),
         });
         return map.ToArray();
     }

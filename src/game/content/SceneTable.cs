@@ -35,16 +35,23 @@ public static class GameScenes
     /// <summary>Name, build index and builder of every scene, in build order.</summary>
     public static IReadOnlyList<Entry> Table { get; } = new Entry[]
     {
-        new(Consent, ConsentIndex, () => new ActionSceneBuilder(BuildConsentPlaceholder)),
-        new(Splash, SplashIndex, () => new ActionSceneBuilder(BuildSplash)),
-        new(MainMenu, MainMenuIndex, Placeholder(MainMenu)),
-        new(ModeSelection, ModeSelectionIndex, Placeholder(ModeSelection)),
-        new(BusSelection, BusSelectionIndex, Placeholder(BusSelection)),
-        new(LevelSelection, LevelSelectionIndex, Placeholder(LevelSelection)),
-        new(CutScenes, CutScenesIndex, Placeholder(CutScenes)),
+        new(Consent, ConsentIndex, () => new Frontend.ConsentScene()),
+        new(Splash, SplashIndex, () => new Frontend.SplashScene()),
+        new(MainMenu, MainMenuIndex, () => new Frontend.MainMenuScene()),
+        new(ModeSelection, ModeSelectionIndex, () => new Frontend.ModeSelectionScene()),
+        new(BusSelection, BusSelectionIndex, () => new Frontend.BusSelectionScene()),
+        new(LevelSelection, LevelSelectionIndex, () => new Frontend.LevelSelectionScene()),
+        new(CutScenes, CutScenesIndex, () => new Frontend.CutScenesScene()),
         new(GamePlay, GamePlayIndex, () => new Gameplay.GameplaySceneBuilder()),
-        new(GunSelection, GunSelectionIndex, Placeholder(GunSelection)),
-        new(SuitSelection, SuitSelectionIndex, Placeholder(SuitSelection)),
+        new(GunSelection, GunSelectionIndex, () => new Frontend.GunSelectionScene()),
+        new(SuitSelection, SuitSelectionIndex, () => new Frontend.SuitSelectionScene()),
+    };
+
+    /// <summary>Test grounds reachable by name only (--scene), not part of the game's flow.</summary>
+    public static IReadOnlyList<Entry> TestScenes { get; } = new Entry[]
+    {
+        new(Toolkit.RenderTestScene.Name, -1, () => new ActionSceneBuilder(Toolkit.RenderTestScene.Build)),
+        new(Weapons.WeaponRangeScene.Name, -1, () => new Weapons.WeaponRangeScene()),
     };
 
     /// <summary>
@@ -58,6 +65,7 @@ public static class GameScenes
             var builder = overrides != null && overrides.TryGetValue(e.Name, out var o) ? o : e.CreateBuilder;
             engine.Registry.Register(e.Name, e.BuildIndex, builder);
         }
+        foreach (var e in TestScenes) engine.Registry.Register(e.Name, e.BuildIndex, e.CreateBuilder);
     }
 
     /// <summary>The splash scene: the boot component and the analytics start.</summary>

@@ -19,8 +19,8 @@ public sealed partial class GameManager
     public GameObject? AnimationComponent, AnimationComponentB;
     /// <summary>The turret gunner's animation controller ("Shooting", "Cheering", "Rallying", "HipHop").</summary>
     public Animator? TerminatorAnimator;
-    /// <summary>Turns the active bus's driving on or off for the cut-ins (control flag and kinematic body).</summary>
-    public Action<bool>? SetBusDriveable;
+    /// <summary>The bus's vehicle controller; its exhaust flame goes on with nitrous.</summary>
+    public VehicleController? BusController;
 
     public void EquipAll()
     {
@@ -35,7 +35,13 @@ public sealed partial class GameManager
         if (NitrousButton)
             for (int i = 0; i < 2 && i < NitrousButton!.transform.childCount; i++)
                 NitrousButton.transform.GetChild(i).gameObject.SetActive(true);
+        if (NitrousButton)
+        {
+            var b = NitrousButton!.GetComponent<Button>();
+            if (b) b!.interactable = true;
+        }
         if (NitrousExhaust) NitrousExhaust!.SetActive(true);
+        ActivateExhaust();
     }
 
     public void EquipGrenadeLauncher() => ShowAll(GrenadeLauncher);
@@ -60,7 +66,13 @@ public sealed partial class GameManager
     }
 
     /// <summary>Weapon input from the on-screen controls, every frame after the countdown.</summary>
-    private void WeaponInput() { }
+    private void WeaponInput()
+    {
+        if (VirtualInput.GetButton("FireMachineGuns")) { FireMachineGuns(); FireMachineGunsB(); }
+        if (VirtualInput.GetButton("FireHandleGun")) FireHandleGun();
+        if (VirtualInput.GetButtonUp("FireHandleGun")) ReverseTerminatorAnimation();
+        if (VirtualInput.GetButtonDown("FireHandleGun")) GunnerTrigger("Shooting");
+    }
 
     /// <summary>The weapon controllers the fire operations drive; launch slots 0 hand gun, 1 and 2 machine guns, 3 rocket, 4 grenade.</summary>
     public WeaponController?[] WC = Array.Empty<WeaponController?>();
@@ -91,7 +103,10 @@ public sealed partial class GameManager
         if (TerminatorAnimator) TerminatorAnimator!.SetTrigger(trigger);
     }
 
-    public void ActivateExhaust() { }
+    public void ActivateExhaust()
+    {
+        if (BusController) BusController!.exhaustFlame = true;
+    }
     public void HealthIncrease() => ActivatePowerUpMessage("Health Up");
     public void TimeIncrease() => ActivatePowerUpMessage("Time Awarded");
 
@@ -112,7 +127,7 @@ public sealed partial class GameManager
         SetFarClip(1f);
         if (BusControls) BusControls!.SetActive(false);
         if (cutIn) cutIn!.SetActive(true);
-        SetBusDriveable?.Invoke(false);
+        SetDriveable(false);
     }
 
     private void StopCutIn(GameObject? cutIn)
@@ -120,7 +135,17 @@ public sealed partial class GameManager
         SetFarClip(300f);
         if (cutIn) cutIn!.SetActive(false);
         if (BusControls) BusControls!.SetActive(true);
-        SetBusDriveable?.Invoke(true);
+        SetDriveable(true);
+    }
+
+    /// <summary>During a cut-in the active bus cannot be driven and does not move under physics.</summary>
+    private void SetDriveable(bool on)
+    {
+        if (!activePlayer) return;
+        var vc = activePlayer!.GetComponent<VehicleController>();
+        if (vc) vc!.canControl = on;
+        var rb = activePlayer.GetComponent<Rigidbody>();
+        if (rb) rb!.isKinematic = !on;
     }
 
     public void ActivatePassengers() { if (BusPassengers) BusPassengers!.SetActive(true); }

@@ -74,3 +74,25 @@ public sealed class CamStats : MonoBehaviour
     public float rotationDamping = 3f;
     public float heightDamping = 2f;
 }
+
+/// <summary>Gives a prisoner one of five moods on its first frame.</summary>
+public sealed class PrisonerAnimation : MonoBehaviour
+{
+    private static readonly string[] Moods = { "Angry", "Standing", "Psycho", "Sad", "Rebel" };
+
+    public override void Start()
+    {
+        var a = GetComponent<Animator>();
+        if (a) a!.SetTrigger(Moods[Rng.Range(0, 5)]);
+    }
+}
+
+/// <summary>Removes this object's minimap icon when the object is switched off.</summary>
+public sealed class DestroyMinimapIcon : MonoBehaviour
+{
+    public override void OnDisable()
+    {
+        var item = GetComponent<MinimapItem>();
+        if (item) item!.DestroyItem(true);
+    }
+}

@@ -129,7 +129,7 @@ public abstract class AnimationClip : Motion
         }
     }
 
-    private static readonly HashSet<string> WarnedNoReceiver = new();
+    private static readonly HashSet<(string, string)> WarnedNoReceiver = new();
 
     private static void Fire(GameObject target, AnimationEvent e)
     {
@@ -146,7 +146,7 @@ public abstract class AnimationClip : Motion
         if (!any)
         {
             lock (WarnedNoReceiver)
-                if (!WarnedNoReceiver.Add(target.name + "/" + e.functionName)) return;
+                if (!WarnedNoReceiver.Add((target.name, e.functionName))) return;
             Debug.LogWarning($"Animation event '{e.functionName}' on '{target.name}' has no receiver.");
         }
     }
@@ -186,6 +186,9 @@ public sealed class KeyframeClip : AnimationClip
     }
 
     private readonly List<Curve> _curves = new();
+
+    /// <summary>Keys are offsets from each part's rest pose (positions added, rotations turned from it) instead of absolute local values.</summary>
+    public bool relativeToRest;
 
     public KeyframeClip(string name, float length, WrapMode wrap = WrapMode.Once)
     {
@@ -235,8 +238,18 @@ public sealed class KeyframeClip : AnimationClip
             Find(c.times, t, out int k, out float f);
             switch (c.channel)
             {
-                case Channel.Position: w.SetLocalPosition(c.part, Vector3.Lerp(c.vectors[k], c.vectors[Math.Min(k + 1, c.vectors.Length - 1)], f)); break;
-                case Channel.Rotation: w.SetLocalRotation(c.part, Quaternion.Slerp(c.rotations[k], c.rotations[Math.Min(k + 1, c.rotations.Length - 1)], f)); break;
+                case Channel.Position:
+                {
+                    var v = Vector3.Lerp(c.vectors[k], c.vectors[Math.Min(k + 1, c.vectors.Length - 1)], f);
+                    if (relativeToRest) w.Offset(c.part, v); else w.SetLocalPosition(c.part, v);
+                    break;
+                }
+                case Channel.Rotation:
+                {
+                    var q = Quaternion.Slerp(c.rotations[k], c.rotations[Math.Min(k + 1, c.rotations.Length - 1)], f);
+                    if (relativeToRest) w.Turn(c.part, q); else w.SetLocalRotation(c.part, q);
+                    break;
+                }
                 case Channel.Scale: w.SetLocalScale(c.part, Vector3.Lerp(c.vectors[k], c.vectors[Math.Min(k + 1, c.vectors.Length - 1)], f)); break;
             }
         }

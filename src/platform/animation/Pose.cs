@@ -164,6 +164,8 @@ public sealed class PoseWriter
     /// <summary>Rest rotation turned by Euler angles in degrees (about the part's own axes).</summary>
     public void Turn(int part, Vector3 eulerDegrees) { int s = Slot(part); if (s < 0) return; _into!.rot[s] = _b.restRot[s] * VMath.Euler(eulerDegrees); _into.touched[s] = true; }
     public void Turn(int part, float x, float y, float z) => Turn(part, new Vector3(x, y, z));
+    /// <summary>Rest rotation turned by <paramref name="q"/> (about the part's own axes).</summary>
+    public void Turn(int part, Quaternion q) { int s = Slot(part); if (s < 0) return; _into!.rot[s] = _b.restRot[s] * q; _into.touched[s] = true; }
 
     public void Offset(string part, Vector3 delta) { int s = Slot(part); if (s < 0) return; _into!.pos[s] = _b.restPos[s] + delta; _into.touched[s] = true; }
     public void Turn(string part, Vector3 eulerDegrees) { int s = Slot(part); if (s < 0) return; _into!.rot[s] = _b.restRot[s] * VMath.Euler(eulerDegrees); _into.touched[s] = true; }

@@ -1,9 +1,13 @@
 namespace Ironhaul.Platform;
 
+/// <summary>Which volume control a source follows.</summary>
+public enum AudioChannel { Effects, Music, Voice }
+
 /// <summary>
 /// The sound side of one engine: the backend, the global listener volume, and the sources with
 /// playing voices, whose volume and pan follow the listener after every frame's late updates.
-/// Sound runs on real time, so it keeps playing while the game's time scale is 0.
+/// Sound runs on real time, so it keeps playing while the game's time scale is 0. The host ticks
+/// its backend once a frame after <see cref="Engine.Frame"/>.
 /// </summary>
 public sealed class AudioSystem
 {
@@ -12,9 +16,13 @@ public sealed class AudioSystem
     private readonly List<AudioSource> _finished = new();
     private double _lastTick;
     private float _volume = 1f;
+    private readonly float[] _channels = { 1f, 1f, 1f };
+    private bool _channelsLoaded;
 
     public IAudioBackend backend { get; }
     internal AudioListener? listener;
+    // Hosts tick the backend they plug in after each frame; one made here has no host to do it.
+    private readonly bool _ownsBackend;
 
     private AudioSystem(Engine engine)
     {
@@ -24,6 +32,7 @@ public sealed class AudioSystem
         {
             b = new SilentAudioBackend();
             engine.SetService(b);
+            _ownsBackend = true;
             engine.Log.Info("No sound device: sounds keep their timing but are silent.");
         }
         backend = b;
@@ -44,6 +53,35 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>Settings key of a channel's volume, stored as 0..100.</summary>
+    public static string ChannelKey(AudioChannel c) => "Audio.Volume." + c;
+
+    /// <summary>A channel's volume 0..1 (the player's music, effects and voice sliders), read from the settings store on first use.</summary>
+    public float GetChannelVolume(AudioChannel c)
+    {
+        LoadChannels();
+        return _channels[(int)c];
+    }
+
+    /// <summary>Sets a channel's volume 0..1 and stores it.</summary>
+    public void SetChannelVolume(AudioChannel c, float volume)
+    {
+        LoadChannels();
+        float v = float.IsFinite(volume) ? Mathf.Clamp01(volume) : 1f;
+        _channels[(int)c] = v;
+        _engine.Settings.Set(ChannelKey(c), (int)MathF.Round(v * 100f));
+        foreach (var s in _active) s.Push(this);
+    }
+
+    private void LoadChannels()
+    {
+        if (_channelsLoaded) return;
+        _channelsLoaded = true;
+        foreach (AudioChannel c in Enum.GetValues<AudioChannel>())
+            // Values outside 0..100 are ignored.
+            if (_engine.Settings.TryGet(ChannelKey(c), out int v) && v >= 0 && v <= 100) _channels[(int)c] = v / 100f;
+    }
+
     public Vector3 listenerPosition => listener ? listener!.transform.position : Vector3.Zero;
     public Vector3 listenerRight => listener ? listener!.transform.right : VMath.Right;
 
@@ -55,7 +93,7 @@ public sealed class AudioSystem
         double now = _engine.Clock.realtimeSinceStartup;
         float dt = (float)Math.Max(0, now - _lastTick);
         _lastTick = now;
-        backend.Tick(dt);
+        if (_ownsBackend) backend.Tick(dt);
         for (int i = 0; i < _active.Count; i++)
         {
             var s = _active[i];
@@ -89,6 +127,8 @@ public sealed class AudioSource : MonoBehaviour
     /// <summary>0 plays flat (2D), 1 fully by position.</summary>
     public float spatialBlend;
     public float minDistance = 1f, maxDistance = 500f;
+    /// <summary>The volume control it follows (effects unless set).</summary>
+    public AudioChannel channel = AudioChannel.Effects;
 
     private int _voice;
     private readonly List<(int voice, float scale)> _shots = new();
@@ -96,7 +136,8 @@ public sealed class AudioSource : MonoBehaviour
     internal bool _destroyWhenDone;
 
     public float volume { get => _volume; set => _volume = float.IsFinite(value) ? Mathf.Clamp01(value) : 0f; }
-    public float pitch { get => _pitch; set => _pitch = float.IsFinite(value) ? Math.Clamp(value, -3f, 3f) : 1f; }
+    /// <summary>Playback speed 0.05..3 (a voice at 0 or backwards would never end).</summary>
+    public float pitch { get => _pitch; set => _pitch = float.IsFinite(value) ? Math.Clamp(value, 0.05f, 3f) : 1f; }
 
     private AudioSystem Sys => AudioSystem.Of(gameObject._engine);
 
@@ -158,7 +199,7 @@ public sealed class AudioSource : MonoBehaviour
 
     private void Calc(AudioSystem sys, float scale, out float vol, out float pan)
     {
-        vol = mute ? 0f : _volume * scale;
+        vol = mute ? 0f : _volume * scale * sys.GetChannelVolume(channel);
         if (!ignoreListenerVolume) vol *= sys.listenerVolume;
         pan = 0f;
         if (spatialBlend > 0f)

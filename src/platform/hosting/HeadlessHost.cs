@@ -43,6 +43,7 @@ public sealed class HeadlessHost : IDisposable
             Engine.MakeCurrent();
             BeforeFrame?.Invoke(this);
             Engine.Frame(FrameTime);
+            Engine.GetService<IAudioBackend>()?.Tick(FrameTime);
             Drawing?.BeginPass();
             Engine.RunInterfacePass();
         }

@@ -102,3 +102,19 @@ public sealed class ScriptRunner
         }
     }
 }
+
+/// <summary>Script runs for hosts: one call each for the window host and the headless run.</summary>
+public static class ScriptRuns
+{
+    /// <summary>Reads and checks a script file, then attaches it; a bad script throws before anything runs.</summary>
+    public static ScriptRunner AttachFile(Engine engine, string path) => ScriptRunner.Attach(engine, Script.Load(path));
+
+    /// <summary>Runs a script on the headless host until it quits or has done everything, at most <paramref name="maxSeconds"/>.</summary>
+    public static ScriptRunner RunHeadless(HeadlessHost host, Script script, float maxSeconds = 600f)
+    {
+        var runner = ScriptRunner.Attach(host.Engine, script);
+        int maxFrames = (int)Math.Ceiling(maxSeconds / HeadlessHost.FrameTime);
+        host.RunUntil(() => host.Engine.QuitRequested || runner.finished, maxFrames);
+        return runner;
+    }
+}

@@ -21,10 +21,15 @@ public sealed class InputSystem
 {
     private readonly Engine _engine;
     private readonly RawInput _raw;
+    internal Engine Engine => _engine;
 
     private HashSet<Key> _keys = new(), _prevKeys = new();
     private readonly bool[] _mouse = new bool[3], _prevMouse = new bool[3];
-    private readonly Touch[] _touchBuf = new Touch[10];
+    private readonly Touch[] _touchBuf = new Touch[10], _prevTouches = new Touch[10];
+    private readonly bool[] _prevClaimed = new bool[10];
+    private int _nextFinger;
+    /// <summary>Farthest a finger is taken to move in one frame, in pixels.</summary>
+    private const float MaxTouchJump = 400f;
     private int _touchCount;
     private Vector2 _mousePos, _mouseDelta;
     private bool _hadMouse;
@@ -99,8 +104,9 @@ public sealed class InputSystem
         BeforeSample?.Invoke();
         (_prevKeys, _keys) = (_keys, _prevKeys);
         _keys.Clear();
-        if (_raw.hasFocus) _keys.UnionWith(_raw.keysDown);
-        _keys.UnionWith(_injectedKeys);
+        // Plain loops: UnionWith through the interface would box an enumerator every frame.
+        if (_raw.hasFocus) foreach (var k in _raw.keysDown) _keys.Add(k);
+        foreach (var k in _injectedKeys) _keys.Add(k);
 
         Array.Copy(_mouse, _prevMouse, 3);
         for (int i = 0; i < 3; i++) _mouse[i] = _raw.hasFocus && _raw.mouseButtons[i];
@@ -120,20 +126,37 @@ public sealed class InputSystem
         _wheel = _raw.mouseWheel;
         if (_tapHeld) _mouse[0] = true;
 
-        // Touches: a touch whose index existed last frame has moved or stayed; a new index began.
+        // Touches: the host gives positions only, so each finger is matched to the nearest finger of
+        // the last frame (a finger lifting does not renumber the others); unmatched points began now.
         int prevCount = _touchCount;
+        Array.Copy(_touchBuf, _prevTouches, prevCount);
+        Array.Clear(_prevClaimed, 0, prevCount);
         _touchCount = Math.Min(_raw.touches.Count, _touchBuf.Length);
         for (int i = 0; i < _touchCount; i++)
         {
             var p = _raw.touches[i];
-            ref var t = ref _touchBuf[i];
-            if (i < prevCount)
+            int best = -1; float bestD = MaxTouchJump * MaxTouchJump;
+            for (int j = 0; j < prevCount; j++)
             {
-                t.deltaPosition = p - t.position;
+                if (_prevClaimed[j]) continue;
+                float d = Vector2.DistanceSquared(p, _prevTouches[j].position);
+                if (d <= bestD) { bestD = d; best = j; }
+            }
+            ref var t = ref _touchBuf[i];
+            if (best >= 0)
+            {
+                _prevClaimed[best] = true;
+                t.fingerId = _prevTouches[best].fingerId;
+                t.deltaPosition = p - _prevTouches[best].position;
                 t.phase = t.deltaPosition == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
             }
-            else { t.deltaPosition = Vector2.Zero; t.phase = TouchPhase.Began; }
-            t.fingerId = i;
+            else
+            {
+                t.fingerId = _nextFinger++;
+                if (_nextFinger > 1_000_000) _nextFinger = 0;
+                t.deltaPosition = Vector2.Zero;
+                t.phase = TouchPhase.Began;
+            }
             t.position = p;
         }
 
@@ -205,9 +228,23 @@ public sealed class InputSystem
 
     public bool IsGamepadConnected(int pad) => (uint)pad < 4 && _padConnected[pad];
     /// <summary>Button of one pad (0..3), or of any pad for -1.</summary>
-    public bool GetGamepadButton(int pad, GamepadButton b) => PadAny(pad, g => _padButtons[g, (int)b]);
-    public bool GetGamepadButtonDown(int pad, GamepadButton b) => PadAny(pad, g => _padButtons[g, (int)b] && !_prevPadButtons[g, (int)b]);
-    public bool GetGamepadButtonUp(int pad, GamepadButton b) => PadAny(pad, g => !_padButtons[g, (int)b] && _prevPadButtons[g, (int)b]);
+    public bool GetGamepadButton(int pad, GamepadButton b) => PadAny(pad, (int)b, 0);
+    public bool GetGamepadButtonDown(int pad, GamepadButton b) => PadAny(pad, (int)b, 1);
+    public bool GetGamepadButtonUp(int pad, GamepadButton b) => PadAny(pad, (int)b, 2);
+
+    // mode 0 held, 1 went down, 2 came up; pad -1 is any pad. No delegates: this runs many times a frame.
+    private bool PadAny(int pad, int b, int mode)
+    {
+        if ((uint)b >= GamepadState.ButtonCount) return false;
+        int from = pad < 0 ? 0 : pad, to = pad < 0 ? 3 : pad;
+        if (pad > 3) return false;
+        for (int g = from; g <= to; g++)
+        {
+            bool now = _padButtons[g, b], was = _prevPadButtons[g, b];
+            if (mode == 0 ? now : mode == 1 ? now && !was : !now && was) return true;
+        }
+        return false;
+    }
 
     /// <summary>A pad axis after the dead zone (sticks) or clamped 0..1 (triggers); for -1, the largest of any pad.</summary>
     public float GetGamepadAxis(int pad, int axis)
@@ -219,20 +256,16 @@ public sealed class InputSystem
         return best;
     }
 
-    private bool PadAny(int pad, Func<int, bool> test)
-    {
-        if (pad >= 0) return (uint)pad < 4 && test(pad);
-        for (int g = 0; g < 4; g++) if (test(g)) return true;
-        return false;
-    }
+    private bool MouseOnUI => _mouse[0] && _pointerStartedOverUI && _touchCount == 0;
 
     /// <summary>The built-in axes without smoothing.</summary>
     public float GetAxisRaw(string name)
     {
         switch (name)
         {
-            case "Mouse X": return _mouseDelta.X * 0.1f + GetGamepadAxis(-1, 2) * 0.5f;
-            case "Mouse Y": return -_mouseDelta.Y * 0.1f - GetGamepadAxis(-1, 3) * 0.5f;
+            // Dragging an on-screen control with the mouse does not also turn the camera.
+            case "Mouse X": return (MouseOnUI ? 0f : _mouseDelta.X * 0.1f) + GetGamepadAxis(-1, 2) * 0.5f;
+            case "Mouse Y": return (MouseOnUI ? 0f : -_mouseDelta.Y * 0.1f) - GetGamepadAxis(-1, 3) * 0.5f;
             case "Mouse ScrollWheel": return _wheel;
             case "Fire1":
                 return (_mouse[0] && !_pointerStartedOverUI) || GetKey(Key.LeftControl) || GetGamepadAxis(-1, 5) > 0.5f || GetGamepadButton(-1, GamepadButton.RightTrigger) ? 1f : 0f;

@@ -50,7 +50,8 @@ public sealed class VirtualAxis
     /// <summary>Sets the on-screen control's value (clamped -1..1).</summary>
     public void Update(float value) => _screen = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
     public float screenValue => _screen;
-    public float value => _script ?? InputSystem.Combine(_screen, _bound);
+    /// <summary>The larger of the on-screen and bound values (mouse axes are per-frame deltas and may exceed 1).</summary>
+    public float value => _script ?? (MathF.Abs(_screen) >= MathF.Abs(_bound) ? _screen : _bound);
 }
 
 /// <summary>The virtual buttons and axes of one engine, refreshed from their bindings once a frame.</summary>
@@ -63,8 +64,22 @@ public sealed class VirtualInputState
     private VirtualAxis[] _axisList = Array.Empty<VirtualAxis>();
     internal int Frame;
 
-    /// <summary>Keys, mouse and pad bindings; replace entries to rebind.</summary>
-    public InputBindings bindings { get; set; } = InputBindings.CreateDefault();
+    /// <summary>Keys, mouse and pad bindings (the defaults with the player's stored keys applied on first use).</summary>
+    public InputBindings bindings
+    {
+        get
+        {
+            if (_bindings == null)
+            {
+                _bindings = InputBindings.CreateDefault();
+                try { _bindings.LoadFrom(_input.Engine.Settings); }
+                catch (Exception e) { _input.Engine.Log.Warning($"Stored key bindings were ignored: {e.Message}"); }
+            }
+            return _bindings;
+        }
+        set => _bindings = value;
+    }
+    private InputBindings? _bindings;
 
     internal VirtualInputState(InputSystem input) { _input = input; }
 
@@ -115,7 +130,8 @@ public sealed class VirtualInputState
         foreach (var ab in bindings.axes)
         {
             var a = _axes[ab.name];
-            a._bound = InputSystem.Combine(a._bound, ab.Read(_input));
+            float v = ab.Read(_input);
+            if (MathF.Abs(v) > MathF.Abs(a._bound)) a._bound = v;
         }
     }
 }
@@ -174,12 +190,98 @@ public sealed class InputBindings
         t.buttons.Add(new("FireMachineGuns", new[] { Key.Space }, NoMouse, new[] { GamepadButton.RightTrigger }, padAxis: 5));
         t.buttons.Add(new("FireMissile", new[] { Key.F }, new[] { 1 }, new[] { GamepadButton.LeftTrigger, GamepadButton.North }, padAxis: 4));
         t.buttons.Add(new("FireHandleGun", new[] { Key.E }, NoMouse, new[] { GamepadButton.West }));
+        // Pause from the keyboard or the pad's Start button (the screens' own buttons stay clickable).
+        t.buttons.Add(new("Pause", new[] { Key.Escape, Key.P }, NoMouse, new[] { GamepadButton.Start }));
         t.axes.Add(new("Horizontal", new[] { Key.D, Key.Right }, new[] { Key.A, Key.Left }, new[] { GamepadButton.DpadRight }, new[] { GamepadButton.DpadLeft }, padAxis: 0));
         t.axes.Add(new("Vertical", new[] { Key.W, Key.Up }, new[] { Key.S, Key.Down }, new[] { GamepadButton.DpadUp }, new[] { GamepadButton.DpadDown }, padAxis: 1, invertPadAxis: true));
         t.axes.Add(new("Up/Down", new[] { Key.R, Key.PageUp }, new[] { Key.Q, Key.PageDown }, new[] { GamepadButton.RightBumper }, new[] { GamepadButton.LeftBumper }));
         t.axes.Add(new("Mouse X", NoKeys, NoKeys, NoPad, NoPad, builtInAxis: "Mouse X"));
         t.axes.Add(new("Mouse Y", NoKeys, NoKeys, NoPad, NoPad, builtInAxis: "Mouse Y"));
         return t;
+    }
+
+    // ---- rebinding (kept in the settings store as key codes) ----
+
+    /// <summary>Settings key holding a button's key, or an axis's positive (+) or negative (-) key.</summary>
+    public static string SettingsKey(string name, string suffix = "") => "Input.Bind." + name + suffix;
+
+    /// <summary>
+    /// Makes <paramref name="key"/> the main key of a virtual button. A key does one thing: it is taken
+    /// from any other button or axis that had it. Returns the names that lost it.
+    /// </summary>
+    public List<string> Rebind(string button, Key key)
+    {
+        int i = buttons.FindIndex(b => b.name == button);
+        if (i < 0) throw new ArgumentException($"No virtual button '{button}' to bind.");
+        var lost = Release(key, button);
+        var b = buttons[i];
+        var keys = b.keys.Where(k => k != key).ToList();
+        if (keys.Count == 0) keys.Add(key); else keys[0] = key;
+        buttons[i] = b with { keys = keys.Distinct().ToArray() };
+        return lost;
+    }
+
+    /// <summary>Makes two keys the main positive and negative keys of an axis (same rule as <see cref="Rebind"/>).</summary>
+    public List<string> RebindAxis(string axis, Key positiveKey, Key negativeKey)
+    {
+        int i = axes.FindIndex(a => a.name == axis);
+        if (i < 0) throw new ArgumentException($"No virtual axis '{axis}' to bind.");
+        if (positiveKey == negativeKey) throw new ArgumentException($"Axis '{axis}' needs two different keys.");
+        var lost = Release(positiveKey, axis).Concat(Release(negativeKey, axis)).Distinct().ToList();
+        var a = axes[i];
+        axes[i] = a with { positive = Main(a.positive, positiveKey, negativeKey), negative = Main(a.negative, negativeKey, positiveKey) };
+        return lost;
+    }
+
+    private static Key[] Main(Key[] old, Key main, Key other)
+    {
+        var rest = old.Where(k => k != main && k != other).ToList();
+        if (rest.Count > 0) rest.RemoveAt(0);
+        rest.Insert(0, main);
+        return rest.ToArray();
+    }
+
+    private List<string> Release(Key key, string except)
+    {
+        var lost = new List<string>();
+        for (int i = 0; i < buttons.Count; i++)
+            if (buttons[i].name != except && buttons[i].keys.Contains(key)) { buttons[i] = buttons[i] with { keys = buttons[i].keys.Where(k => k != key).ToArray() }; lost.Add(buttons[i].name); }
+        for (int i = 0; i < axes.Count; i++)
+        {
+            var a = axes[i];
+            if (a.name == except || !(a.positive.Contains(key) || a.negative.Contains(key))) continue;
+            axes[i] = a with { positive = a.positive.Where(k => k != key).ToArray(), negative = a.negative.Where(k => k != key).ToArray() };
+            lost.Add(a.name);
+        }
+        return lost;
+    }
+
+    /// <summary>Writes each binding's main keys to the settings store.</summary>
+    public void SaveTo(ISettingsStore store)
+    {
+        foreach (var b in buttons) if (b.keys.Length > 0) store.Set(SettingsKey(b.name), (int)b.keys[0]);
+        foreach (var a in axes)
+        {
+            if (a.positive.Length > 0) store.Set(SettingsKey(a.name, "+"), (int)a.positive[0]);
+            if (a.negative.Length > 0) store.Set(SettingsKey(a.name, "-"), (int)a.negative[0]);
+        }
+    }
+
+    /// <summary>Applies stored keys; unset keys and values that are not keys are left at their defaults.</summary>
+    public void LoadFrom(ISettingsStore store)
+    {
+        static bool Valid(int v) => v != 0 && Enum.IsDefined(typeof(Key), v);
+        foreach (var b in buttons.ToArray())
+            if (store.TryGet(SettingsKey(b.name), out int v) && Valid(v)) Rebind(b.name, (Key)v);
+        foreach (var a in axes.ToArray())
+        {
+            bool hp = store.TryGet(SettingsKey(a.name, "+"), out int p) && Valid(p);
+            bool hn = store.TryGet(SettingsKey(a.name, "-"), out int n) && Valid(n);
+            if (!hp && !hn) continue;
+            var cur = axes.First(x => x.name == a.name);
+            Key pk = hp ? (Key)p : cur.positive.FirstOrDefault(), nk = hn ? (Key)n : cur.negative.FirstOrDefault();
+            if (pk != Key.None && nk != Key.None && pk != nk) RebindAxis(a.name, pk, nk);
+        }
     }
 
     private static string PadAxisName(int a) => a switch
@@ -196,7 +298,9 @@ public sealed class InputBindings
         foreach (var b in buttons)
         {
             var km = b.keys.Select(k => k.ToString()).Concat(b.mouseButtons.Select(m => m switch { 0 => "left mouse", 1 => "right mouse", _ => "middle mouse" }));
-            var pad = b.padButtons.Select(p => p.ToString()).Concat(b.padAxis >= 0 ? new[] { PadAxisName(b.padAxis) } : Array.Empty<string>());
+            // A trigger bound both as a button and as an axis is one control to the player.
+            var pad = b.padButtons.Select(p => p switch { GamepadButton.LeftTrigger => "left trigger", GamepadButton.RightTrigger => "right trigger", _ => p.ToString() })
+                .Concat(b.padAxis >= 0 ? new[] { PadAxisName(b.padAxis) } : Array.Empty<string>());
             sb.AppendLine($"| {b.name} (button) | {string.Join(", ", km)} | {string.Join(", ", pad.Distinct())} |");
         }
         foreach (var a in axes)
@@ -213,6 +317,12 @@ public sealed class InputBindings
             if (a.builtInAxis is "Mouse Y") pad.Add("right stick y");
             sb.AppendLine($"| {a.name} (axis) | {string.Join("; ", km)} | {string.Join("; ", pad)} |");
         }
+        // Fixed inputs of the engine itself.
+        sb.AppendLine("| Fire1 (built-in axis) | left mouse (not on a control), LeftControl | right trigger |");
+        sb.AppendLine("| Fire2 (built-in axis) | right mouse, LeftAlt | left trigger |");
+        sb.AppendLine("| Tap to aim | left click on the world | - |");
+        sb.AppendLine("| Menu focus | arrow keys | D-pad, left stick |");
+        sb.AppendLine("| Menu press / back | Enter / Escape | South / East |");
         return sb.ToString();
     }
 }
@@ -236,6 +346,14 @@ public static class VirtualInput
     public static VirtualAxis Axis(string name) => S.Axis(name);
 
     public static InputBindings bindings { get => S.bindings; set => S.bindings = value; }
+
+    /// <summary>Rebinds a button's main key and stores the bindings; returns the inputs that lost the key.</summary>
+    public static List<string> Rebind(string button, Key key)
+    {
+        var lost = S.bindings.Rebind(button, key);
+        S.bindings.SaveTo(Engine.Current.Settings);
+        return lost;
+    }
     /// <summary>The bindings table as Markdown, for the README and the help screen.</summary>
     public static string DescribeBindings() => S.bindings.Describe();
 }

@@ -41,6 +41,8 @@ public sealed class ParticleSystem : Behaviour, IWorldIndexed
     public float damping = 1f;
     /// <summary>Particles per second while playing.</summary>
     public float emissionRate = 10f;
+    /// <summary>Steady emission on or off (bursts from <see cref="Emit"/> still work).</summary>
+    public bool emissionEnabled = true;
     /// <summary>Particles emitted at once on <see cref="Play"/>.</summary>
     public int burstCount;
     public float duration = 5f;
@@ -63,7 +65,17 @@ public sealed class ParticleSystem : Behaviour, IWorldIndexed
     private bool _playing;
     private float _playTime, _emitDebt;
     private uint _rng;
-    private static int _instances;
+
+    /// <summary>The emission settings in the familiar module form: <c>var em = ps.emission; em.enabled = false;</c>.</summary>
+    public EmissionModule emission => new(this);
+
+    public readonly struct EmissionModule
+    {
+        private readonly ParticleSystem _ps;
+        internal EmissionModule(ParticleSystem ps) { _ps = ps; }
+        public bool enabled { get => _ps.emissionEnabled; set => _ps.emissionEnabled = value; }
+        public float rateOverTime { get => _ps.emissionRate; set => _ps.emissionRate = value; }
+    }
 
     public bool isPlaying => _playing;
     public bool isStopped => !_playing && _count == 0;
@@ -75,7 +87,9 @@ public sealed class ParticleSystem : Behaviour, IWorldIndexed
 
     public override void Awake()
     {
-        _rng = (uint)HashCode.Combine(gameObject._engine.Seed, Interlocked.Increment(ref _instances)) | 1u;
+        // Seeded per engine and in creation order, so a run with the same seed shows the same effects.
+        var e = gameObject._engine;
+        _rng = (uint)HashCode.Combine(e.Seed, ++RenderWorld.Of(e).particleSeeds) | 1u;
     }
 
     public override void OnEnable()
@@ -138,7 +152,7 @@ public sealed class ParticleSystem : Behaviour, IWorldIndexed
         if (_playing)
         {
             _playTime += dt;
-            _emitDebt += emissionRate * dt;
+            if (emissionEnabled) _emitDebt += emissionRate * dt;
             int n = (int)_emitDebt;
             if (n > 0) { _emitDebt -= n; Emit(n); }
             if (!loop && _playTime >= duration) _playing = false;

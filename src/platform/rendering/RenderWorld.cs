@@ -16,6 +16,8 @@ public sealed class RenderWorld
     /// <summary>True when there is no window (headless runs): renderers skip work that only drawing needs.</summary>
     public bool headless = true;
 
+    internal int particleSeeds;
+
     private readonly List<Camera> _sorted = new();
     private bool _camerasDirty = true;
 

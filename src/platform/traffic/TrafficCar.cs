@@ -16,6 +16,7 @@ public sealed class TrafficCar : MonoBehaviour
     /// <summary>Gap kept to the obstacle ahead, bumper to obstacle edge.</summary>
     public float stopGap = 2.5f;
     public float carLength = 4.5f;
+    public float carWidth = 2f;
     public float laneWidth = 3f;
     /// <summary>Turning rate towards the lane direction, degrees per second.</summary>
     public float turnRate = 180f;
@@ -26,6 +27,8 @@ public sealed class TrafficCar : MonoBehaviour
     /// <summary>Distance along the current lane.</summary>
     public float along;
 
+    private static int _serials;
+    private readonly int _serial = Interlocked.Increment(ref _serials);
     private float _speed;
     private bool _placed, _blocked;
     private TrafficSystem? _system;
@@ -95,6 +98,19 @@ public sealed class TrafficCar : MonoBehaviour
             transform.rotation = VMath.RotateTowards(transform.rotation, VMath.LookRotation(dir), turnRate * dt);
     }
 
+    // Whether a point lies in this car's lane ahead, within its look-ahead.
+    private bool Sees(Vector3 p)
+    {
+        var f = transform.forward;
+        var me = transform.position;
+        float dx = p.X - me.X, dz = p.Z - me.Z;
+        float fl = MathF.Sqrt(f.X * f.X + f.Z * f.Z);
+        if (fl < 1e-6f) return false;
+        float ahead = (dx * f.X + dz * f.Z) / fl;
+        float side = MathF.Abs(dx * f.Z - dz * f.X) / fl;
+        return ahead > 0 && ahead < lookAhead + carLength && side < laneWidth * 0.5f + carWidth * 0.5f;
+    }
+
     // Clear distance from the front bumper to the nearest thing in the car's lane ahead.
     private float GapAhead(Vector3 dir)
     {
@@ -108,15 +124,16 @@ public sealed class TrafficCar : MonoBehaviour
         float best = float.MaxValue;
         var self = gameObject;
 
-        void Consider(Vector3 at, float radius)
+        bool Consider(Vector3 at, float radius, float sideRadius)
         {
             float dx = at.X - me.X, dz = at.Z - me.Z;
             float ahead = dx * flat.X + dz * flat.Z;
-            if (ahead <= 0f || ahead > lookAhead + half + radius) return;
+            if (ahead <= 0f || ahead > lookAhead + half + radius) return false;
             float side = MathF.Abs(dx * flat.Z - dz * flat.X);
-            if (side > halfW + radius) return;
+            if (side > halfW + sideRadius) return false;
             float g = ahead - half - radius;
             if (g < best) best = MathF.Max(0f, g);
+            return true;
         }
 
         var cars = sys.cars;
@@ -124,14 +141,17 @@ public sealed class TrafficCar : MonoBehaviour
         {
             var c = cars[i];
             if (c == this || c.gameObject.isDestroyed || !c.gameObject.activeInHierarchy) continue;
-            Consider(c.transform.position, c.carLength * 0.5f);
+            var cp = c.transform.position;
+            // Two moving cars that each have the other ahead (crossing in a junction): the older one goes first.
+            if (_serial < c._serial && c.isActiveAndEnabled && c.Sees(me)) continue;
+            Consider(cp, c.carLength * 0.5f, c.carWidth * 0.5f);
         }
         var obs = sys.obstacles;
         for (int i = 0; i < obs.Count; i++)
         {
             var o = obs[i];
             if (o.gameObject == self) continue;
-            Consider(o.transform.position, o.radius);
+            Consider(o.transform.position, o.radius, o.radius);
         }
         if (Engine.Current.GetService<NavAgentSystem>() is { } nav)
         {
@@ -141,7 +161,7 @@ public sealed class TrafficCar : MonoBehaviour
                 var o = list[i];
                 if (o is null || !o.isActiveAndEnabled || o.transform.root == transform.root) continue;
                 o.GetFootprint(out var c, out float r, out _);
-                Consider(c, r);
+                Consider(c, r, r);
             }
         }
         if (sys.obstacleProbe is { } probe)

@@ -93,6 +93,67 @@ public sealed class TrafficNetwork
             }
     }
 
+    /// <summary>
+    /// A street grid: roads along every x in <paramref name="xs"/> and every z in <paramref name="zs"/>
+    /// (between the outermost lines), one lane each way driving on the right, <paramref name="laneOffset"/>
+    /// from the road's centre line. Lanes stop <paramref name="junctionInset"/> short of each crossing,
+    /// where short connector lanes lead straight on, left and right (a U-turn only at a dead end).
+    /// </summary>
+    public static TrafficNetwork BuildGrid(float[] xs, float[] zs, float laneOffset = 2f, float y = 0f, float junctionInset = 6f)
+    {
+        var net = new TrafficNetwork();
+        var ins = new Dictionary<(int, int), List<(int lane, Vector3 dir)>>();
+        var outs = new Dictionary<(int, int), List<(int lane, Vector3 dir, (int, int) from)>>();
+        Vector3 Node(int i, int j) => new(xs[i], y, zs[j]);
+        void Road((int, int) a, (int, int) b)
+        {
+            Vector3 pa = Node(a.Item1, a.Item2), pb = Node(b.Item1, b.Item2);
+            Vector3 d = Vector3.Normalize(pb - pa);
+            var right = new Vector3(d.Z, 0, -d.X);
+            float len = Vector3.Distance(pa, pb);
+            float inset = MathF.Min(junctionInset, len * 0.3f);
+            int id = net.AddLane(new[] { pa + d * inset + right * laneOffset, pb - d * inset + right * laneOffset });
+            (ins.TryGetValue(b, out var li) ? li : ins[b] = new()).Add((id, d));
+            (outs.TryGetValue(a, out var lo) ? lo : outs[a] = new()).Add((id, d, b));
+        }
+        for (int i = 0; i < xs.Length; i++)
+            for (int j = 0; j < zs.Length; j++)
+            {
+                if (i + 1 < xs.Length) { Road((i, j), (i + 1, j)); Road((i + 1, j), (i, j)); }
+                if (j + 1 < zs.Length) { Road((i, j), (i, j + 1)); Road((i, j + 1), (i, j)); }
+            }
+        foreach (var (node, incoming) in ins)
+        {
+            if (!outs.TryGetValue(node, out var outgoing)) continue;
+            foreach (var (inLane, inDir) in incoming)
+            {
+                bool any = false;
+                for (int pass = 0; pass < 2 && !any; pass++)
+                    foreach (var (outLane, outDir, _) in outgoing)
+                    {
+                        bool uTurn = Vector3.Dot(inDir, outDir) < -0.9f;
+                        if (uTurn && pass == 0) continue;
+                        var from = net.GetLane(inLane).points[^1];
+                        var to = net.GetLane(outLane).points[0];
+                        var pts = new List<Vector3> { from };
+                        // Turns bend at the meeting point of the two lane lines.
+                        float den = inDir.X * outDir.Z - inDir.Z * outDir.X;
+                        if (MathF.Abs(den) > 1e-3f)
+                        {
+                            float t = ((to.X - from.X) * outDir.Z - (to.Z - from.Z) * outDir.X) / den;
+                            if (t > 0) pts.Add(from + inDir * t);
+                        }
+                        pts.Add(to);
+                        int link = net.AddLane(pts);
+                        net.Connect(inLane, link);
+                        net.Connect(link, outLane);
+                        any = true;
+                    }
+            }
+        }
+        return net;
+    }
+
     /// <summary>The lane nearest to a point and the distance along it; -1 when there are no lanes.</summary>
     public int NearestLane(Vector3 pos, out float along)
     {
@@ -133,5 +194,29 @@ public sealed class TrafficSystem
     public Func<Vector3, Vector3, float, GameObject, float>? obstacleProbe;
 
     public static TrafficSystem For(Engine e) => e.GetOrCreateService(static _ => new TrafficSystem());
+
+    private readonly RaycastHit[] _hits = new RaycastHit[16];
+
+    /// <summary>
+    /// Makes cars also stop for any solid collider ahead (the player's bus, wrecks, barriers), by a
+    /// physics ray cast at bumper height against <paramref name="layerMask"/>, triggers ignored.
+    /// </summary>
+    public void UsePhysicsProbe(int layerMask = Physics.DefaultRaycastLayers)
+    {
+        obstacleProbe = (origin, dir, max, self) =>
+        {
+            int n = Physics.RaycastNonAlloc(new Ray(origin, dir), _hits, max, layerMask, QueryTriggerInteraction.Ignore);
+            float best = float.PositiveInfinity;
+            var root = self.transform.root;
+            for (int i = 0; i < n; i++)
+            {
+                var h = _hits[i];
+                if (h.collider is null || h.collider.transform.root == root) continue;
+                if (h.normal.Y > 0.7f) continue; // ground or a ramp under the car, not something in the way
+                if (h.distance < best) best = h.distance;
+            }
+            return best;
+        };
+    }
     public IReadOnlyList<TrafficCar> Cars => cars;
 }

@@ -14,7 +14,14 @@ public sealed class UIEvent
 
     /// <summary>Binds a component's method by name, as scene data does ("PlayButton", "SelectController" with 2).</summary>
     public void AddCall(Component target, string methodName, object? argument = null)
-        => AddListener(() => { if (target) MethodCache.TryInvokeMessage(target, methodName, argument); });
+        => AddListener(() => Call(target, methodName, argument));
+
+    internal static void Call(Component target, string methodName, object? argument)
+    {
+        if (!target) return;
+        if (!MethodCache.TryInvokeMessage(target, methodName, argument))
+            Debug.LogError($"{target.GetType().Name} on '{target.name}' has no method '{methodName}' for its bound control.");
+    }
 
     /// <summary>Calls every listener; one that throws is logged and the rest still run.</summary>
     public void Invoke()
@@ -43,7 +50,7 @@ public sealed class UIEvent<T>
 
     /// <summary>Binds a component's parameterless method by name (the value is not passed, as with "OnBGMToggleChange").</summary>
     public void AddCall(Component target, string methodName, object? argument = null)
-        => AddListener((T _) => { if (target) MethodCache.TryInvokeMessage(target, methodName, argument); });
+        => AddListener((T _) => UIEvent.Call(target, methodName, argument));
 
     public void Invoke(T value)
     {

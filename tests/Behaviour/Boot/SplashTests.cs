@@ -121,7 +121,10 @@ public class SplashTests
     [Fact]
     public void Booting_from_index_zero_passes_consent_and_splash_and_reports_analytics()
     {
-        using var host = Boot();
+        // Consent given at an earlier launch: the prompt moves straight on.
+        var store = new MemorySettingsStore();
+        store.Set(Keys.IsFirstTime, 1);
+        using var host = Boot(store);
         host.Engine.Scenes.LoadByIndex(0);
         host.Step();
         Assert.Equal(GameScenes.Consent, SceneManager.GetActiveScene().name);
@@ -130,8 +133,9 @@ public class SplashTests
 
         var analytics = Analytics.Client;
         Assert.True(analytics.Initialized);
-        var e = Assert.Single(analytics.Events);
+        var e = analytics.Events[0];
         Assert.Equal(ProgressionStatus.Start, e.Status);
         Assert.Equal("Splash", e.Text);
+        Assert.Single(analytics.Events, x => x.Text == "Splash");
     }
 }

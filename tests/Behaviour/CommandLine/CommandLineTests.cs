@@ -64,7 +64,8 @@ public class CommandLineTests
     public void A_headless_run_boots_to_the_main_menu_and_settings_list_prints_the_store_sorted()
     {
         using var dir = new TempDir();
-        var (code, stdout, stderr) = Run("--headless", "--quit-after", "7", "--data-dir", dir.Path, "--seed", "3");
+        // From the splash: the consent prompt of build index 0 waits for the player on a fresh store.
+        var (code, stdout, stderr) = Run("--headless", "--quit-after", "7", "--data-dir", dir.Path, "--seed", "3", "--scene", "1");
         Assert.True(code == 0, stderr);
         Assert.Contains("Scene 'MainMenu' loaded.", stdout);
         Assert.True(File.Exists(dir.File("game.log")));
@@ -119,7 +120,7 @@ public class CommandLineTests
         using var dir = new TempDir();
         File.WriteAllText(dir.File("blocker"), "");
         string bad = Path.Combine(dir.File("blocker"), "data");
-        var (code, stdout, stderr) = Run("--headless", "--quit-after", "7", "--data-dir", bad);
+        var (code, stdout, stderr) = Run("--headless", "--quit-after", "7", "--data-dir", bad, "--scene", "1");
         Assert.Equal(0, code);
         Assert.Single(stderr.Split('\n'), l => l.Contains(bad, StringComparison.Ordinal));
         Assert.Contains("Scene 'MainMenu' loaded.", stdout);

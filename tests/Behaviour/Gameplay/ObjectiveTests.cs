@@ -85,18 +85,24 @@ public class ZoneTests
         using var f = new GameplayFixture(levelText: PickupLevel);
         var zone = f.Zone<PickUpPassengers>(0);
         var convoy = zone.PrisonConvey!;
-        int cutIns = 0;
-        f.Gm.SetBusDriveable = on => { if (!on) cutIns++; };
+        var cutIn = new GameObject("PickUpCutIn");
+        cutIn.SetActive(false);
+        var counter = cutIn.AddComponent<EnableCounter>();
+        f.Gm.AnimationComponent = cutIn;
+        var body = f.Gm.activePlayer!.AddComponent<Rigidbody>();
         zone.OnTriggerEnter(f.Player);
         f.Host.Step();
         zone.OnTriggerEnter(f.Player);
-        Assert.Equal(1, cutIns);
+        Assert.Equal(1, counter.Count);
+        Assert.True(body.isKinematic); // the bus does not move under physics during the cut-in
         Assert.False(convoy.activeSelf);
         Assert.True(f.Hud.Fader.activeSelf);
         Assert.All(Enumerable.Range(0, 3), i => Assert.False(zone.transform.GetChild(i).gameObject.activeSelf));
         f.Host.RunFor(6.05f);
         Assert.Equal(1, f.Level.CurrentCheckpoint);
         Assert.True(f.Gm.BusPassengers!.activeSelf);
+        Assert.False(cutIn.activeSelf);
+        Assert.False(body.isKinematic);
         Assert.False(zone == null); // still there for 0.25 s
         f.Host.RunFor(0.3f);
         Assert.True(zone == null);
@@ -173,6 +179,19 @@ public class ZoneTests
     }
 
     [Fact]
+    public void A_checkpoint_that_shows_the_prompt_is_finished_even_while_the_prompt_is_up()
+    {
+        using var f = new GameplayFixture(levelText: n => GameplayFixture.TinyLevel(n).Replace("\"name\": \"First\", ", "\"name\": \"First\", \"prompt\": true, "));
+        Assert.True(f.Hud.Prompt.activeSelf);
+        foreach (var e in f.Enemies(0)) e.ReduceEnemyHealth(1000);
+        Assert.False(f.Level.Checkpoints[0]!.activeSelf);
+        f.Host.RunFor(4.2f);
+        Assert.False(f.Hud.Prompt.activeSelf);
+        Assert.False(f.Level.Checkpoints[0]!.activeSelf);
+        Assert.True(f.Level.Checkpoints[1]!.activeSelf);
+    }
+
+    [Fact]
     public void Timed_deactivate_hides_its_object_each_time_after_its_delay()
     {
         using var f = new GameplayFixture();
@@ -186,4 +205,10 @@ public class ZoneTests
         f.Host.RunFor(1.6f);
         Assert.False(f.Hud.CashPopUp.activeSelf);
     }
+}
+
+public sealed class EnableCounter : MonoBehaviour
+{
+    public int Count;
+    public override void OnEnable() => Count++;
 }

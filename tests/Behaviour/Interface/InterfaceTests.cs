@@ -329,3 +329,146 @@ public class NavigationTests
         Assert.Null(UISystem.Of(host.Engine).focused);
     }
 }
+
+public class WorldCanvasTests
+{
+    [Fact]
+    public void World_canvas_is_drawn_at_its_projected_point_with_a_size_that_falls_off_with_distance()
+    {
+        using var host = new HeadlessHost();
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        var bar = UIBuilder.Canvas("HealthCanvas");
+        bar.renderMode = RenderMode.WorldSpace;
+        bar.rectTransform().sizeDelta = new Vector2(100, 20); // 1 m x 0.2 m at 0.01 m a unit
+        var fill = UIBuilder.Panel(bar.transform, "Fill", Color.green);
+
+        Rect At(float z)
+        {
+            bar.transform.position = new Vector3(0, 0, z);
+            host.Step();
+            return host.Drawing!.calls.Single(c => c.kind == DrawKind.FillRect && c.color == Color.green).rect;
+        }
+
+        var near = At(10);
+        var far = At(20);
+        float ppm = 720f / (2f * 10f * MathF.Tan(30f * Mathf.Deg2Rad));
+        Assert.Equal(ppm, near.width, 1);
+        Assert.Equal(640f, near.center.X, 1);
+        Assert.Equal(360f, near.center.Y, 1);
+        Assert.Equal(near.width / 2f, far.width, 1);
+
+        bar.transform.position = new Vector3(0, 0, -5); // behind the camera: not drawn
+        host.Step();
+        Assert.DoesNotContain(host.Drawing!.calls, c => c.color == Color.green);
+    }
+}
+
+public class DragTests
+{
+    [Fact]
+    public void Dragging_a_slider_sets_its_value_from_the_pointer()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UIBuilder.Canvas("Options");
+        canvas.scaleWithScreenSize = false;
+        var s = UIBuilder.Slider(canvas.transform, "Volume", new Vector2(0, 0), new Vector2(100, 100), new Vector2(400, 20), 0, 10, 0);
+        s.rectTransform.pivot = Vector2.Zero;
+        s.wholeNumbers = true;
+        host.PointerDown(100 + 100, 110); host.Step();
+        Assert.Equal(3f, s.value); // 100/400 of 10 is 2.5, rounded to a whole number
+        host.PointerDown(100 + 600, 110); host.Step(); // past the end
+        Assert.Equal(10f, s.value);
+        host.PointerUp(); host.Step();
+    }
+
+    [Fact]
+    public void Mouse_drag_that_began_on_a_control_does_not_turn_the_camera()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UIBuilder.Canvas("HUD");
+        var area = UIBuilder.Image(canvas.transform, "Joystick", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200), Color.grey);
+        area.gameObject.AddComponent<OnScreenJoystick>();
+        host.PointerDown(640, 360); host.Step();
+        host.PointerDown(700, 360); host.Step();
+        Assert.Equal(0f, VirtualInput.GetAxis("Mouse X"));
+        Assert.True(VirtualInput.GetAxis("Horizontal") > 0.5f);
+        host.PointerUp(); host.Step();
+        host.MoveMouse(760, 360); host.Step();
+        Assert.Equal(6f, VirtualInput.GetAxis("Mouse X"), 3);
+    }
+}
+
+public class TextAlignmentTests
+{
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
+    [InlineData(TextAnchor.MiddleCenter, 50f, 40f)]
+    [InlineData(TextAnchor.LowerRight, 100f, 80f)]
+    public void Text_is_placed_by_its_alignment(TextAnchor a, float x, float y)
+    {
+        using var host = new HeadlessHost();
+        var canvas = UIBuilder.Canvas("HUD");
+        canvas.scaleWithScreenSize = false;
+        // 20 px text, 10 characters: 100 x 20 px in a 200 x 100 box.
+        var t = UIBuilder.Text(canvas.transform, "Cash", "0123456789", new Vector2(0, 0), Vector2.Zero, new Vector2(200, 100), 20, a);
+        t.rectTransform.pivot = Vector2.Zero;
+        host.Step();
+        var r = host.Drawing!.calls.Single(c => c.text == "0123456789").rect;
+        Assert.Equal((x, y), (r.x, r.y));
+    }
+}
+
+public class CanvasGroupTests
+{
+    [Fact]
+    public void Group_fades_its_content_and_can_lock_it_or_let_presses_through()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UIBuilder.Canvas("HUD");
+        int under = 0, inGroup = 0;
+        UIBuilder.Button(canvas.transform, "Under", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100), () => under++, Color.blue);
+        var fader = UIBuilder.Stretched(canvas.transform, "Fader");
+        var group = fader.gameObject.AddComponent<CanvasGroup>();
+        UIBuilder.Button(fader.transform, "Over", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100), () => inGroup++, Color.red);
+
+        group.alpha = 0.5f;
+        host.Step();
+        Assert.Contains(host.Drawing!.calls, c => c.kind == DrawKind.FillRect && c.color.r == 1f && c.color.a == 0.5f);
+
+        group.interactable = false;   // still blocks, does nothing
+        host.Click(640, 360);
+        Assert.Equal((0, 0), (under, inGroup));
+
+        group.blocksRaycasts = false; // presses go through to what is below
+        host.Click(640, 360);
+        Assert.Equal((1, 0), (under, inGroup));
+
+        group.interactable = true; group.blocksRaycasts = true;
+        host.Click(640, 360);
+        Assert.Equal((1, 1), (under, inGroup));
+    }
+}
+
+public class ModalNavigationTests
+{
+    [Fact]
+    public void Focus_skips_controls_covered_by_a_dialog_backdrop()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UIBuilder.Canvas("Hud");
+        UIBuilder.Button(canvas.transform, "Pause", "II", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(80, 80));
+        var dialog = UIBuilder.Panel(canvas.transform, "PauseScreen", new Color(0, 0, 0, 0.7f));
+        var resumed = 0;
+        UIBuilder.Button(dialog.transform, "Resume", "Resume", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 70), () => resumed++);
+        host.TapKey(Key.Down);
+        Assert.Equal("Resume", UISystem.Of(host.Engine).focused!.name);
+        host.TapKey(Key.Up);
+        Assert.Equal("Resume", UISystem.Of(host.Engine).focused!.name);
+        host.TapKey(Key.Enter);
+        Assert.Equal(1, resumed);
+
+        dialog.gameObject.SetActive(false);
+        host.TapKey(Key.Down);
+        Assert.Equal("Pause", UISystem.Of(host.Engine).focused!.name);
+    }
+}

@@ -127,3 +127,29 @@ public class ScriptRunTests
         Assert.Equal(new[] { "shots/menu.png" }, taken);
     }
 }
+
+public class ScriptFileTests
+{
+    [Fact]
+    public void Script_file_with_a_bad_line_fails_before_running_and_a_good_one_runs_to_its_quit()
+    {
+        var dir = Directory.CreateTempSubdirectory("ironhaul-script-");
+        try
+        {
+            var bad = Path.Combine(dir.FullName, "bad.txt");
+            File.WriteAllText(bad, "at 1 quit\nat 2 dance\n");
+            using var host = new HeadlessHost();
+            var e = Assert.Throws<ScriptParseException>(() => ScriptRuns.AttachFile(host.Engine, bad));
+            Assert.StartsWith("bad.txt: line 2:", e.Message);
+            host.RunFor(1.5f);
+            Assert.False(host.Engine.QuitRequested);
+
+            var good = Script.Parse("at 0.25 log \"hello\"\nat 0.5 quit");
+            var runner = ScriptRuns.RunHeadless(host, good, maxSeconds: 5);
+            Assert.True(host.Engine.QuitRequested);
+            Assert.InRange(host.Engine.Clock.realtimeSinceStartup, 1.9, 2.2);
+            Assert.Contains(host.Engine.Log.Recent, l => l.Contains("script: hello"));
+        }
+        finally { dir.Delete(true); }
+    }
+}

@@ -105,3 +105,87 @@ public class TrafficCarTests
         Assert.Equal(0f, car.currentSpeed);
     }
 }
+
+public class TrafficGridTests
+{
+    [Fact]
+    public void Cars_on_a_street_grid_keep_driving_on_lanes_on_the_right()
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 3 });
+        var net = TrafficNetwork.BuildGrid(new float[] { 0, 80, 160 }, new float[] { 0, 80, 160 }, laneOffset: 2f);
+        Assert.All(net.lanes, l => Assert.NotEmpty(l.next));
+        TrafficNetwork.SetActive(net);
+        var cars = new List<TrafficCar>();
+        for (int i = 0; i < 6; i++)
+        {
+            var car = new GameObject("Car" + i).AddComponent<TrafficCar>();
+            car.lane = i * 5; car.cruiseSpeed = 12f;
+            cars.Add(car);
+        }
+        var start = cars.Select(c => c.transform.position).ToArray();
+        for (int s = 0; s < 60; s++)
+        {
+            host.RunFor(1f);
+            foreach (var c in cars)
+            {
+                var lane = net.GetLane(c.lane);
+                lane.Project(c.transform.position, out float off);
+                Assert.True(off < 0.01f, $"{c.name} is {off:0.00} m off its lane");
+                // Driving on the right: the road's centre line is to the car's left.
+                var p = c.transform.position;
+                float nearestLineX = new[] { 0f, 80f, 160f }.MinBy(x => MathF.Abs(x - p.X));
+                float nearestLineZ = new[] { 0f, 80f, 160f }.MinBy(z => MathF.Abs(z - p.Z));
+                lane.PointAt(c.along, out var dir);
+                if (MathF.Abs(dir.Z) > 0.99f && MathF.Abs(p.X - nearestLineX) < 3f)
+                    Assert.Equal(MathF.Sign(dir.Z) * 2f, p.X - nearestLineX, 2);
+                if (MathF.Abs(dir.X) > 0.99f && MathF.Abs(p.Z - nearestLineZ) < 3f)
+                    Assert.Equal(-MathF.Sign(dir.X) * 2f, p.Z - nearestLineZ, 2);
+            }
+        }
+        Assert.All(cars.Zip(start), cs => Assert.True(Vector3.Distance(cs.First.transform.position, cs.Second) > 1f || cs.First.isBlocked));
+    }
+}
+
+public class TrafficJunctionTests
+{
+    [Fact]
+    public void Two_cars_meeting_across_a_junction_do_not_wait_for_each_other_forever()
+    {
+        using var host = new HeadlessHost();
+        var net = new TrafficNetwork();
+        int north = net.AddLane(new[] { new Vector3(0, 0, -30), new Vector3(0, 0, 30) });
+        int east = net.AddLane(new[] { new Vector3(-30, 0, 0), new Vector3(30, 0, 0) });
+        TrafficNetwork.SetActive(net);
+        var a = new GameObject("A").AddComponent<TrafficCar>(); a.lane = north; a.along = 28; // each has the other in its lane ahead
+        var b = new GameObject("B").AddComponent<TrafficCar>(); b.lane = east; b.along = 28;
+        host.RunFor(10f);
+        Assert.True(a.transform.position.Z > 20f && b.transform.position.X > 20f,
+            $"A at {a.transform.position}, B at {b.transform.position}");
+    }
+}
+
+public class TrafficPhysicsProbeTests
+{
+    [Fact]
+    public void Physics_probe_stops_the_car_for_a_solid_collider_and_not_for_its_own()
+    {
+        using var host = new HeadlessHost();
+        var net = new TrafficNetwork();
+        net.AddLane(new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 200) });
+        TrafficNetwork.SetActive(net);
+        TrafficSystem.For(host.Engine).UsePhysicsProbe();
+        var go = new GameObject("Taxi");
+        go.AddComponent<BoxCollider>().size = new Vector3(2, 1.5f, 4.5f); // its own body is ignored
+        var car = go.AddComponent<TrafficCar>();
+        car.lane = 0;
+        var wall = new GameObject("Barrier");
+        wall.transform.position = new Vector3(0, 1, 60);
+        wall.AddComponent<BoxCollider>().size = new Vector3(6, 2, 1);
+        host.RunFor(15f);
+        float front = car.transform.position.Z + car.carLength / 2;
+        Assert.InRange(front, 59.5f - car.stopGap - 1.5f, 59.5f - car.stopGap + 0.1f);
+        wall.SetActive(false);
+        host.RunFor(5f);
+        Assert.True(car.transform.position.Z > 70f);
+    }
+}

@@ -182,4 +182,18 @@ public class LauncherTests
         wc.LaunchWeapon(0);
         Assert.Equal(9, wc.WeaponLists[0].Ammo);
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void Gun_sound_follows_the_sound_effects_switch(int sfx, bool heard)
+    {
+        using var rig = new WeaponRig();
+        rig.Host.Engine.Settings.Set("SFXPlayerActive", sfx);
+        var clip = new AudioClip("bang", new float[2205]);
+        var wc = rig.Controller(l => l.SoundGun = new[] { clip });
+        rig.Host.Step(20);
+        wc.LaunchWeapon(0);
+        Assert.Equal(heard, wc.WeaponLists[0].audioSource!.isPlaying);
+    }
 }

@@ -19,9 +19,9 @@ public static class CutSceneSets
             new[]
             {
                 new Shot(new(30, 30, -60), new(18, 18, -40), new(0, 0, 0), 2.5f),
-                new Shot(new(6, 2.5f, -30), new(6, 2.5f, -18), new(0, 1.5f, 0), 2.5f, "Bus"),
+                new Shot(new(13, 3, -8), new(11, 3, -3), new(0, 1.5f, 0), 2.5f, "Bus"),
                 new Shot(new(-14, 3, 14), new(-10, 2.5f, 10), new(-8, 1, 18), 2.5f),
-                new Shot(new(0, 6, 10), new(3, 5, 4), new(0, 1.5f, 0), 2f, "Bus"),
+                new Shot(new(-9, 7, 24), new(-6, 6, 20), new(0, 1.5f, 0), 2f, "Bus"),
                 new Shot(new(-20, 14, -20), new(-30, 22, -30), new(0, 0, 0), 2.5f),
             }),
         new(3, "Alert: rogue robots are marching on downtown.",
@@ -95,6 +95,11 @@ public static class CutSceneSets
         var holder = parent ?? new GameObject("Buses").transform;
         var bus = BusModels.Build(index, holder);
         bus.tag = GameObject.Untagged;
+        // Only for show: not driven, and no body in the physics world (it would fall with no road under it).
+        EngineObject.DestroyImmediate(bus.GetComponent<VehicleController>());
+        EngineObject.DestroyImmediate(bus.GetComponent<BusDriver>());
+        EngineObject.DestroyImmediate(bus.GetComponent<Rigidbody>());
+        foreach (var c in bus.GetComponentsInChildren<Collider>(true)) EngineObject.DestroyImmediate(c);
         return bus;
     }
 

@@ -38,9 +38,17 @@ public static class FrontendStages
     {
         var m = new ModelBuilder(name);
         m.Cylinder("Floor", new Vector3(0, -0.1f, 0), 9f, 0.2f, new PartLook(floor, ProceduralTextures.Checker(floor, floor * 0.8f, 12)));
-        m.Cylinder("Rim", new Vector3(0, -0.12f, 0), 9.3f, 0.18f, new PartLook(new Color(0.2f, 0.6f, 1f), emission: 0.7f));
+        m.Cylinder("Rim", new Vector3(0, -0.14f, 0), 9.12f, 0.14f, new PartLook(new Color(0.12f, 0.35f, 0.7f), emission: 0.35f));
         m.Box("BackWall", new Vector3(0, 6f, 14f), new Vector3(40f, 14f, 0.5f), new PartLook(new Color(0.12f, 0.14f, 0.2f), ProceduralTextures.Checker(new Color(0.12f, 0.14f, 0.2f), new Color(0.1f, 0.12f, 0.17f), 16)));
         Lights(m.transform, 1.2f);
+        // A cool fill from the front-left so the models' shaded sides still read.
+        var fill = new GameObject("Fill");
+        fill.transform.SetParent(m.transform, false);
+        fill.transform.rotation = VMath.Euler(new Vector3(25f, 140f, 0f));
+        var fl = fill.AddComponent<Light>();
+        fl.intensity = 0.45f;
+        fl.color = new Color(0.7f, 0.8f, 1f);
+        RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.6f);
         return m.transform;
     }
 

@@ -1,4 +1,5 @@
 using Ironhaul.Game.Content.Toolkit;
+using Ironhaul.Game.Core;
 
 namespace Ironhaul.Game.Content.Gameplay;
 
@@ -57,11 +58,15 @@ public static class BusModels
         }
 
         var wheels = m.Group("Wheels", Vector3.Zero);
+        var wheelSet = new List<VehicleWheel>();
         for (int a = 0; a < s.Axles; a++)
         {
             float z = a == 0 ? L / 2f - 1.8f : -L / 2f + 1.8f + (a - 1) * 1.5f;
             foreach (float x in new[] { -W / 2f, W / 2f })
-                wheels.Cylinder($"Wheel {a} {(x < 0 ? "L" : "R")}", new Vector3(x, ground, z), ground, 0.45f, tyre, new Vector3(0, 0, 90));
+            {
+                var part = wheels.Cylinder($"Wheel {a} {(x < 0 ? "L" : "R")}", new Vector3(x, ground, z), ground, 0.45f, tyre, new Vector3(0, 0, 90));
+                wheelSet.Add(new VehicleWheel(new Vector3(x, ground + 0.3f, z), steer: a == 0, drive: true, radius: ground, visual: part.transform));
+            }
         }
 
         float roof = ground + 0.4f + H;
@@ -88,7 +93,8 @@ public static class BusModels
         turret.Cylinder("Turret ring", new Vector3(0, 0.1f, 0), 0.8f, 0.2f, s.Trim);
         turret.Box("Shield", new Vector3(0, 0.6f, 0.6f), new Vector3(1.2f, 0.8f, 0.1f), new Color(0.25f, 0.25f, 0.27f));
         turret.Cylinder("Hand gun", new Vector3(0, 0.75f, 0.9f), 0.06f, 0.9f, new Color(0.1f, 0.1f, 0.1f), new Vector3(90, 0, 0));
-        Gunner(turret.Group("Gunner", new Vector3(0, 0.2f, 0)));
+        var gunner = Figures.Person(turret, "Gunner", new Vector3(0, 0.1f, -0.2f), new Color(0.12f, 0.14f, 0.16f), new Color(0.8f, 0.6f, 0.45f));
+        gunner.AddComponent<Animator>().runtimeAnimatorController = Figures.Gunner();
         turret.root.SetActive(false);
 
         var nitro = m.Group("NitrousExhaust", new Vector3(0, ground + 0.4f, -L / 2f - 0.35f));
@@ -105,31 +111,69 @@ public static class BusModels
             float z = -L / 2f + 2.2f + k * (L - 4f) / 3f;
             foreach (float x in new[] { -0.6f, 0.6f })
             {
-                var p = passengers.Group($"Prisoner {k} {(x < 0 ? "L" : "R")}", new Vector3(x, ground + 0.4f + H * 0.45f, z));
-                p.Box("Torso", Vector3.Zero, new Vector3(0.5f, 0.6f, 0.3f), new Color(0.95f, 0.45f, 0.05f));
-                p.Sphere("Head", new Vector3(0, 0.5f, 0), 0.17f, new Color(0.85f, 0.65f, 0.5f));
+                var p = Figures.Person(passengers, $"Prisoner {k} {(x < 0 ? "L" : "R")}", new Vector3(x, ground + 0.4f + H * 0.1f, z), new Color(0.95f, 0.45f, 0.05f), new Color(0.85f, 0.65f, 0.5f), 0.85f);
+                p.AddComponent<Animator>().runtimeAnimatorController = Figures.Prisoner();
+                p.AddComponent<PrisonerAnimation>();
             }
         }
         passengers.root.SetActive(false);
 
+        // Children 9 and 10: the siren lights' group and the engine sound (hidden when effects are off).
+        var lights = new GameObject("SirenLights");
+        lights.transform.SetParent(m.root.transform, false);
+        var engine = new GameObject("EngineSound");
+        engine.transform.SetParent(m.root.transform, false);
+        var hum = engine.AddComponent<AudioSource>();
+        hum.clip = Sounds.Motor;
+        hum.loop = true;
+        hum.volume = 0.35f;
+        hum.spatialBlend = 1f;
+        engine.AddComponent<EngineSound>();
+        m.root.AddComponent<CheckEngineObject>();
+        var cam = m.root.AddComponent<CamStats>();
+        cam.distance = L + 4f;
+        cam.height = H + 3.5f;
         var box = m.root.AddComponent<BoxCollider>();
         box.size = new Vector3(W, H + 0.4f, L);
         box.center = new Vector3(0, ground + (H + 0.4f) / 2f, 0);
         var rb = m.root.AddComponent<Rigidbody>();
-        rb.mass = 8000f;
-        rb.isKinematic = true; // driven by its vehicle controller once one is fitted
+        rb.mass = 3000f + 400f * s.Axles;
+        var com = new GameObject("CenterOfMass");
+        com.transform.SetParent(m.root.transform, false);
+        com.transform.localPosition = new Vector3(0, ground + 0.5f, 0);
+        var drive = m.root.AddComponent<VehicleController>();
+        drive.centerOfMassPoint = com.transform;
+        drive.wheels = wheelSet;
+        drive.topSpeed = s.Armour ? 95f : 110f;
+        drive.input = m.root.AddComponent<BusDriver>();
         return m.root;
     }
+}
 
-    /// <summary>The turret gunner: named parts the animations move ("Torso", "Head", "Arm L", "Arm R").</summary>
-    private static void Gunner(ModelBuilder g)
+/// <summary>The bus driver's intent from the virtual axes: "Vertical" drives, "Horizontal" steers, "Up/Down" boosts.</summary>
+public sealed class BusDriver : MonoBehaviour, IVehicleInput
+{
+    public float Throttle => VirtualInput.GetAxis("Vertical");
+    public float Steer => VirtualInput.GetAxis("Horizontal");
+    public float Brake => 0f;
+    public bool Boost => VirtualInput.GetAxis("Up/Down") > 0.5f;
+}
+
+/// <summary>Raises the engine hum's pitch with the bus's speed.</summary>
+public sealed class EngineSound : MonoBehaviour
+{
+    private AudioSource? _source;
+    private VehicleController? _vehicle;
+
+    public override void Start()
     {
-        var suit = new Color(0.12f, 0.14f, 0.16f);
-        g.Box("Legs", new Vector3(0, 0.35f, 0), new Vector3(0.4f, 0.7f, 0.25f), suit);
-        g.Box("Torso", new Vector3(0, 0.95f, 0), new Vector3(0.55f, 0.6f, 0.3f), suit);
-        g.Sphere("Head", new Vector3(0, 1.45f, 0), 0.18f, new Color(0.8f, 0.6f, 0.45f));
-        g.Box("Visor", new Vector3(0, 1.48f, 0.15f), new Vector3(0.3f, 0.08f, 0.05f), new Color(0.9f, 0.1f, 0.1f));
-        g.Box("Arm L", new Vector3(-0.35f, 1.0f, 0.2f), new Vector3(0.15f, 0.15f, 0.55f), suit);
-        g.Box("Arm R", new Vector3(0.35f, 1.0f, 0.2f), new Vector3(0.15f, 0.15f, 0.55f), suit);
+        _source = GetComponent<AudioSource>();
+        _vehicle = GetComponentInParent<VehicleController>();
+    }
+
+    public override void Update()
+    {
+        if (_source == null || _vehicle == null) return;
+        _source.pitch = 0.8f + Mathf.Clamp01(_vehicle.currentSpeed / 110f) * 0.9f;
     }
 }

@@ -52,7 +52,7 @@ public sealed class GameplayRig
                     empty.SetActive(false);
                     continue;
                 }
-                built.Add(LevelBuilder.Build(levels[i], levelRoot.transform, parts, Hud.EnemyCounter, Hud.EnemyCounterText));
+                built.Add(LevelBuilder.Build(levels[i], levelRoot.transform, parts, Hud.EnemyCounter, Hud.EnemyCounterText, Hud.Prompt));
             }
             Levels = built.ToArray();
 
@@ -93,6 +93,8 @@ public sealed class GameplayRig
         var chosen = rig.Buses[GameManager.BusIndex(Settings.GetInt(Keys.CurrentBus), gm.BusPlayer)];
         gm.NitrousExhaust = chosen.transform.Find("NitrousExhaust")?.gameObject;
         gm.BusPassengers = chosen.transform.Find("Passengers")?.gameObject;
+        gm.TerminatorAnimator = chosen.transform.Find("ManualMachineGun/Gunner")?.GetComponent<Animator>();
+        gm.BusController = chosen.GetComponent<VehicleController>();
     }
 
     private static GameObject DefaultBus(int index, Transform parent)

@@ -41,9 +41,9 @@ public static class SampleModels
         var armR = b.Group("ArmR", new Vector3(0.85f, 2.4f, 0));
         armR.Box("Upper", new Vector3(0, -0.45f, 0), new Vector3(0.3f, 0.9f, 0.3f), dark);
         armR.Box("Cannon", new Vector3(0, -1.0f, 0.25f), new Vector3(0.25f, 0.25f, 0.8f), metal);
-        var legL = b.Group("LegL", new Vector3(-0.35f, 1.45f, 0));
+        var legL = b.Group("LegL", new Vector3(-0.35f, 1.4f, 0));
         legL.Box("Leg", new Vector3(0, -0.7f, 0), new Vector3(0.35f, 1.4f, 0.4f), dark);
-        var legR = b.Group("LegR", new Vector3(0.35f, 1.45f, 0));
+        var legR = b.Group("LegR", new Vector3(0.35f, 1.4f, 0));
         legR.Box("Leg", new Vector3(0, -0.7f, 0), new Vector3(0.35f, 1.4f, 0.4f), dark);
         return b.root;
     }

@@ -12,6 +12,29 @@ public sealed class WeaponAssets
 {
     /// <summary>Tag of every launcher projectile (aim rays pass through their own kind).</summary>
     public const string ProjectileTag = "Projectile";
+    /// <summary>
+    /// Layer of projectiles, shells and debris. Scenes that shoot call <see cref="SetUpLayers"/> so
+    /// that these never push each other (six shotgun pellets leave from one point).
+    /// </summary>
+    public const int ProjectileLayer = 8;
+
+    /// <summary>Names the projectile layer and keeps its objects from colliding with one another.</summary>
+    public static void SetUpLayers()
+    {
+        LayerMask.SetLayerName(ProjectileLayer, "Projectile");
+        Physics.IgnoreLayerCollision(ProjectileLayer, ProjectileLayer);
+    }
+
+    /// <summary>A light body on the projectile layer with a sphere collider.</summary>
+    private static Rigidbody Body(GameObject r, float radius, bool gravity, float mass = 0.1f)
+    {
+        r.layer = ProjectileLayer;
+        r.AddComponent<SphereCollider>().radius = radius;
+        var rb = r.AddComponent<Rigidbody>();
+        rb.mass = mass;
+        rb.useGravity = gravity;
+        return rb;
+    }
 
     public readonly Template Debris, HitSpark, Explosion, MuzzleFlash, Shell;
     public readonly Template HandGunBullet, MachineGunBullet, ShotgunPellet, Rocket, Grenade, ChaserRocket;
@@ -36,6 +59,7 @@ public sealed class WeaponAssets
         {
             // Scaled 10..19 by the explosion: about a quarter unit across.
             new ModelBuilder(r).Box("chunk", Vector3.Zero, new Vector3(0.018f, 0.012f, 0.015f), new Color(0.18f, 0.16f, 0.15f));
+            Body(r, 0.008f, gravity: true, mass: 2f);
         });
 
         HitSpark = new Template("HitSpark", r =>
@@ -58,7 +82,7 @@ public sealed class WeaponAssets
             e.Force = 900; e.Radius = 8; e.Sounds = new[] { WeaponSounds.Explosion };
             var debris = r.AddComponent<ExplosionObject>();
             debris.Piece = Debris; debris.Num = 8; debris.Scale = 20; debris.RandomScale = true;
-            debris.Force = new Vector3(150, 300, 150); debris.LifeTimeObject = 1.5f;
+            debris.Force = new Vector3(200, 400, 200); debris.LifeTimeObject = 1.5f;
             var ps = r.AddComponent<ParticleSystem>();
             ps.loop = false; ps.duration = 0.2f; ps.burstCount = 40; ps.emissionRate = 0f; ps.lifetime = 0.9f;
             ps.speed = 7f; ps.size = 0.9f; ps.endSizeMultiplier = 2.5f; ps.startColor = Fire;
@@ -75,18 +99,20 @@ public sealed class WeaponAssets
         Shell = new Template("Shell", r =>
         {
             new ModelBuilder(r) { segments = 6 }.Cylinder("case", Vector3.Zero, 0.025f, 0.08f, Brass, new Vector3(90, 0, 0));
+            Body(r, 0.03f, gravity: true, mass: 0.02f);
         });
 
-        HandGunBullet = Bullet("HandGunBullet", speed: 120f, damage: 10, lifetime: 2, length: 0.4f, width: 0.05f);
-        MachineGunBullet = Bullet("MachineGunBullet", speed: 150f, damage: 4, lifetime: 2, length: 0.9f, width: 0.05f);
-        ShotgunPellet = Bullet("ShotgunPellet", speed: 110f, damage: 6, lifetime: 1, length: 0.25f, width: 0.04f);
+        HandGunBullet = Bullet("HandGunBullet", speed: 80f, damage: 10, lifetime: 2, length: 0.4f, width: 0.05f);
+        MachineGunBullet = Bullet("MachineGunBullet", speed: 80f, damage: 4, lifetime: 2, length: 0.9f, width: 0.05f);
+        ShotgunPellet = Bullet("ShotgunPellet", speed: 70f, damage: 6, lifetime: 1, length: 0.25f, width: 0.04f);
 
         Rocket = new Template("Rocket", r =>
         {
             r.tag = ProjectileTag;
             RocketBody(r, new Color(0.75f, 0.75f, 0.7f));
+            Body(r, 0.12f, gravity: false, mass: 1f);
             var mover = r.AddComponent<MoverBullet>();
-            mover.Speed = 35f; mover.SpeedMax = 110f; mover.SpeedMult = 160f; mover.Lifetime = 4;
+            mover.Speed = 30f; mover.SpeedMax = 70f; mover.SpeedMult = 120f; mover.Lifetime = 4;
             Blast(r.AddComponent<Damage>(), 60, 8f);
         });
 
@@ -94,8 +120,10 @@ public sealed class WeaponAssets
         {
             r.tag = ProjectileTag;
             new ModelBuilder(r).Ellipsoid("shell", Vector3.Zero, new Vector3(0.22f, 0.22f, 0.3f), new Color(0.25f, 0.35f, 0.2f));
+            Body(r, 0.13f, gravity: true, mass: 1f);
+            // Thrown by the launcher's force and left to gravity: the mover only turns it along its flight.
             var mover = r.AddComponent<MoverBullet>();
-            mover.Speed = 28f; mover.SpeedMax = 28f; mover.Lifetime = 3;
+            mover.RigidbodyProjectile = true; mover.Lifetime = 3;
             var d = r.AddComponent<Damage>();
             Blast(d, 50, 10f);
             d.TimeActive = 1.4f; // bursts on contact or after its fuse
@@ -105,6 +133,7 @@ public sealed class WeaponAssets
         {
             r.tag = ProjectileTag;
             RocketBody(r, new Color(0.85f, 0.2f, 0.15f));
+            Body(r, 0.12f, gravity: false, mass: 1f);
             var m = r.AddComponent<MoverMissile>();
             // The missile's velocity is forward x Speed x step: 2,500 is 50 units a second at 0.02 s.
             m.Speed = 2500f; m.SpeedMax = 4000f; m.SpeedMult = 1500f;
@@ -144,12 +173,15 @@ public sealed class WeaponAssets
     {
         r.tag = ProjectileTag;
         new ModelBuilder(r) { segments = 6 }.Box("tracer", Vector3.Zero, new Vector3(width, width, length), new PartLook(Tracer, emission: 1f, unlit: true));
+        Body(r, width, gravity: false, mass: 0.05f);
         var m = r.AddComponent<MoverBullet>();
         m.Speed = speed; m.SpeedMax = speed; m.Lifetime = lifetime;
         var d = r.AddComponent<Damage>();
         d.DamageMultiplier = damage;
         d.Damage = damage;
         d.RayChecker = true; // fast enough to skip a thin target between frames
+        // Kept at 80 units a second or less: faster bodies touch only through speculative contacts,
+        // which raise no collision callback, so their direct damage would be lost.
         d.Effect = HitSpark;
     });
 
@@ -162,7 +194,7 @@ public sealed class WeaponAssets
         line.sharedMaterial = new Material(colour, name) { unlit = true, emission = 1f };
         line.positionCount = 0;
         var ray = r.AddComponent<RayShoot>();
-        ray.Damage = damage; ray.LifeTime = 0.12f; ray.Range = 300; ray.Explosion = explosion;
+        ray.Damage = damage; ray.LifeTime = 0.2f; ray.Range = 300; ray.Explosion = explosion;
     });
 
     private static void RocketBody(GameObject r, Color body)
@@ -179,6 +211,7 @@ public sealed class WeaponAssets
     private void Blast(Damage d, int damage, float radius)
     {
         d.Explosive = true;
+        d.RayChecker = true; // a fast body can cross a wall between physics steps; the sweep still catches it
         d.Damage = damage;
         d.DamageRadius = radius;
         d.ExplosionRadius = radius * 1.5f;

@@ -69,7 +69,9 @@ public sealed class Damage : DamageBase
         if ((!HitedActive || TimeActive > 0f) && Time.time >= timetemp + TimeActive) Active();
     }
 
-    /// <summary>A physical contact with <paramref name="other"/> (the physics layer's collision callback lands here).</summary>
+    public override void OnCollisionEnter(Collision collision) => OnHit(collision.gameObject);
+
+    /// <summary>A physical contact with <paramref name="other"/>.</summary>
     public void OnHit(GameObject other)
     {
         if (Resting || _done || !HitedActive) return;

@@ -17,7 +17,7 @@ public sealed class Explosion : MonoBehaviour
         if (Sounds.Length > 0)
         {
             var clip = Sounds[Rng.Range(0, Sounds.Length)];
-            if (clip != null) WeaponAudio.PlayClipAtPoint(clip, pos);
+            WeaponAudio.PlayClipAtPoint(clip, pos);
         }
         WeaponPhysics.OverlapSphere(pos, Radius, _near);
         for (int i = 0; i < _near.Count; i++)
@@ -49,7 +49,7 @@ public sealed class ExplosionObject : MonoBehaviour
         if (Sounds.Length > 0)
         {
             var clip = Sounds[Rng.Range(0, Sounds.Length)];
-            if (clip != null) WeaponAudio.PlayClipAtPoint(clip, pos);
+            WeaponAudio.PlayClipAtPoint(clip, pos);
         }
         if (Piece == null) return;
         for (int i = 0; i < Num; i++)

@@ -46,8 +46,7 @@ public sealed class MoverBullet : WeaponBase
         if (!RigidbodyProjectile)
         {
             _velocity = transform.forward * Speed;
-            if (WeaponPhysics.HasBody(go)) WeaponPhysics.SetVelocity(go, _velocity);
-            else transform.position += _velocity * Time.fixedDeltaTime;
+            if (!WeaponPhysics.DriveVelocity(go, _velocity)) transform.position += _velocity * Time.fixedDeltaTime;
         }
         else
         {

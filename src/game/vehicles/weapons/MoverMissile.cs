@@ -70,8 +70,7 @@ public sealed class MoverMissile : WeaponBase
         _velocity = transform.forward * Speed * dt;
         _velocity += new Vector3(Rng.Range(-Noise.X, Noise.X), Rng.Range(-Noise.Y, Noise.Y), Rng.Range(-Noise.Z, Noise.Z));
         var go = gameObject;
-        if (WeaponPhysics.HasBody(go)) WeaponPhysics.SetVelocity(go, _velocity);
-        else transform.position += _velocity * dt;
+        if (!WeaponPhysics.DriveVelocity(go, _velocity)) transform.position += _velocity * dt;
         if (Speed < SpeedMax) Speed += SpeedMult * dt;
     }
 

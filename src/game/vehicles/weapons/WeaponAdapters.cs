@@ -1,31 +1,30 @@
+using Ironhaul.Game.Core;
+
 namespace Ironhaul.Game.Vehicles.Weapons;
 
-/// <summary>Sound for the weapon family: one-shots on an object and clips at a point.</summary>
+/// <summary>Sound for the weapon family: effects play only while the sound-effects switch is on.</summary>
 internal static class WeaponAudio
 {
-    public static void PlayOneShot(GameObject source, AudioClip clip, float volume = 1f)
+    public static bool EffectsOn => Settings.GetInt(Keys.SFXPlayerActive) == 1;
+
+    public static void PlayOneShot(AudioSource? source, AudioClip? clip)
     {
-        Engine.Current.GetService<IAudioBackend>()?.Play(clip, volume, 1f, false, 0f);
+        if (source == null || clip == null || !EffectsOn) return;
+        source.PlayOneShot(clip);
     }
 
-    public static void PlayClipAtPoint(AudioClip clip, Vector3 position)
+    public static void PlayClipAtPoint(AudioClip? clip, Vector3 position)
     {
-        Engine.Current.GetService<IAudioBackend>()?.Play(clip, 1f, 1f, false, 0f);
+        if (clip == null || !EffectsOn) return;
+        AudioSource.PlayClipAtPoint(clip, position);
     }
 }
 
 /// <summary>Camera, pointer and renderer access for the weapon family.</summary>
 internal static class WeaponView
 {
-    /// <summary>The primary pointer in screen pixels: the first touch, else the mouse.</summary>
-    public static Vector2 PointerPosition
-    {
-        get
-        {
-            var raw = RawInput.Of(Engine.Current);
-            return raw.touches.Count > 0 ? raw.touches[0] : raw.mousePosition;
-        }
-    }
+    /// <summary>The primary pointer in screen pixels (the first touch, else the mouse).</summary>
+    public static Vector2 PointerPosition => Input.primaryPointerPosition;
 
     /// <summary>The ray from the camera through the primary pointer.</summary>
     public static bool PointerRay(Camera? camera, out Vector3 origin, out Vector3 direction)

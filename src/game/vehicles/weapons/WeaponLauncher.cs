@@ -62,6 +62,8 @@ public sealed class WeaponLauncher : WeaponBase
     public Texture2D? Icon;
     public Vector3 AimPoint;
     public GameObject? AimObject;
+    /// <summary>Own, or added on the first frame.</summary>
+    public AudioSource? audioSource;
     /// <summary>The main camera, found on demand.</summary>
     public Camera? CurrentCamera;
     public Vector3 crosshairPos;
@@ -75,6 +77,12 @@ public sealed class WeaponLauncher : WeaponBase
     public override void Start()
     {
         if (Owner == null) Owner = transform.root.gameObject;
+        audioSource = GetComponent<AudioSource>();
+        if (audioSource == null)
+        {
+            audioSource = gameObject.AddComponent<AudioSource>();
+            audioSource.playOnAwake = false;
+        }
         if (CrosshairObject != null) crosshair = CrosshairObject.Instantiate(transform.position, transform.rotation);
         if (WeaponSystem.Finder == null) Debug.LogWarning(NoFinderWarning);
     }
@@ -159,7 +167,7 @@ public sealed class WeaponLauncher : WeaponBase
         if (SoundGun.Length > 0)
         {
             var clip = SoundGun[Rng.Range(0, SoundGun.Length)];
-            if (clip != null) WeaponAudio.PlayOneShot(gameObject, clip);
+            WeaponAudio.PlayOneShot(audioSource, clip);
         }
 
         nextFireTime += FireRate;
@@ -218,7 +226,7 @@ public sealed class WeaponLauncher : WeaponBase
             Unlock(now);
             Reloading = true;
             reloadTimeTemp = now;
-            if (SoundReloading != null) WeaponAudio.PlayOneShot(gameObject, SoundReloading);
+            WeaponAudio.PlayOneShot(audioSource, SoundReloading);
         }
         if (Reloading)
         {
@@ -226,7 +234,7 @@ public sealed class WeaponLauncher : WeaponBase
             if (now >= reloadTimeTemp + ReloadTime)
             {
                 Reloading = false;
-                if (SoundReloaded != null) WeaponAudio.PlayOneShot(gameObject, SoundReloaded);
+                WeaponAudio.PlayOneShot(audioSource, SoundReloaded);
                 Ammo = AmmoMax;
             }
         }

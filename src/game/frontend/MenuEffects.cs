@@ -1,0 +1,99 @@
+using Ironhaul.Game.Core;
+
+namespace Ironhaul.Game.Frontend;
+
+/// <summary>The shine of a shop arrow: a gentle pulse of its image while the arrow can be used.</summary>
+public class ArrowPulse : MonoBehaviour
+{
+    public Graphic? target;
+    public Color baseColor = Color.white;
+    public float speed = 3f;
+
+    private float _t;
+
+    public override void Awake()
+    {
+        target ??= GetComponent<Graphic>();
+        if (target != null) baseColor = target.color;
+    }
+
+    public override void Update()
+    {
+        if (target == null) return;
+        _t += Time.unscaledDeltaTime * speed;
+        float k = 0.85f + 0.25f * (0.5f + 0.5f * MathF.Sin(_t));
+        target.color = new Color(baseColor.r * k, baseColor.g * k, baseColor.b * k, baseColor.a);
+    }
+
+    public override void OnDisable()
+    {
+        if (target != null) target.color = baseColor;
+    }
+}
+
+/// <summary>The title screen's bar: fills over the splash time, so the wait reads as progress.</summary>
+public class SplashProgress : MonoBehaviour
+{
+    public Image? fill;
+    public StartNextScene? splash;
+
+    private float _elapsed;
+
+    public override void Update()
+    {
+        _elapsed += Time.deltaTime;
+        float total = splash != null ? splash.mPlaySceneInSeconds : 6f;
+        if (fill != null) fill.fillAmount = total > 0f ? _elapsed / total : 1f;
+    }
+}
+
+/// <summary>
+/// The "GunSelection" screen the suit shop leads to: the hero in the suit just chosen, ready for duty, with the
+/// way on to the bus shop or back to the main menu.
+/// </summary>
+public class SuitShowcase : MonoBehaviour
+{
+    public MeshRenderer?[] SuitParts = Array.Empty<MeshRenderer?>();
+    public Material?[] SuitMaterials = Array.Empty<Material?>();
+    public string[] SuitNames = Array.Empty<string>();
+    public Text? SuitNameText;
+    public GameObject? LoadingDialog;
+    public Image? LoadingImage;
+    public AudioSource? AudioPlayer;
+    public AudioClip? ClickSound;
+
+    private readonly SceneLoader _loader = new();
+    public bool IsLoading => _loader.loading;
+
+    public override void Awake()
+    {
+        int suit = Settings.GetInt(Keys.CurrentSuit);
+        if (suit < 1 || suit > SuitMaterials.Length) suit = 1;
+        if (suit <= SuitMaterials.Length && SuitMaterials[suit - 1] is { } m)
+            foreach (var r in SuitParts) if (r != null) r.material = m;
+        if (SuitNameText != null && suit <= SuitNames.Length) SuitNameText.text = SuitNames[suit - 1];
+    }
+
+    public override void Update()
+    {
+        if (IsLoading && LoadingImage != null) LoadingImage.fillAmount = _loader.progress;
+    }
+
+    public void ToBusShop()
+    {
+        MenuSound.Click(AudioPlayer, ClickSound);
+        StartCoroutine(Loading(GameSceneNames.BusSelection));
+    }
+
+    public void ToMainMenu()
+    {
+        MenuSound.Click(AudioPlayer, ClickSound);
+        StartCoroutine(Loading(GameSceneNames.MainMenu));
+    }
+
+    public IEnumerator Loading(string LevelName)
+    {
+        _loader.loadingDialog = LoadingDialog;
+        return _loader.Loading(LevelName);
+    }
+}
