@@ -5,9 +5,11 @@ using Jitter2.LinearMath;
 
 namespace Ironhaul.Platform;
 
-// Trigger and collision callbacks. Overlaps of trigger volumes are queried each step (tree query plus an exact
-// overlap test), so sleeping bodies inside a zone stay inside; contacts come from the world's arbiters.
-// Everything found is queued first and raised afterwards, sorted by collider pair, on the engine's thread.
+// Trigger and collision callbacks, worked out after each step. Trigger overlaps get an exact test for every pair the
+// broad phase met (the pair filter notes them and keeps them out of the solver), for every trigger just built or
+// moved by code (a tree query of its own), and a pair whose two sides did not move keeps its last answer, so a
+// body asleep inside a zone stays inside. Contacts come from the world's arbiters. Everything found is queued
+// first and raised afterwards, sorted by collider pair, on the engine's thread.
 public sealed partial class PhysicsWorld
 {
     private enum EventKind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }
