@@ -171,7 +171,7 @@ public sealed partial class PhysicsWorld
         {
             foreach (var pair in _triggerPairs.Values)
             {
-                if (pair.Stamp == _stamp || !Still(pair.A) || !Still(pair.B)) continue;
+                if (pair.Stamp == _stamp || !Still(pair.A) || !Still(pair.B) || (_filtering && Ignores(pair.A, pair.B))) continue;
                 pair.Stamp = _stamp;
                 if (WantsStay(pair)) _triggerEvents.Add(new PhysicsEvent { Key = PairKey(pair.A, pair.B), Kind = EventKind.TriggerStay, Pair = pair });
             }

@@ -168,6 +168,22 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Ignoring_a_pair_inside_the_volume_ends_it_and_lifting_the_ignore_begins_it_again()
+    {
+        using var host = new HeadlessHost();
+        var r = Build(Vector3.Zero);
+        r.ZoneLog.QuietStay = true;
+        World.Steps(host, 100); // long enough for the still kinematic body to fall asleep
+        var zone = r.Zone.GetComponent<BoxCollider>()!;
+        var part = r.Part.GetComponent<BoxCollider>()!;
+        Physics.IgnoreCollision(zone, part);
+        World.Steps(host, 2);
+        Physics.IgnoreCollision(zone, part, false);
+        World.Steps(host, 2);
+        Assert.Equal(new[] { "TriggerEnter:Chassis", "TriggerExit:Chassis", "TriggerEnter:Chassis" }, r.ZoneLog.Lines);
+    }
+
+    [Fact]
     public void Ignored_pairs_do_not_trigger()
     {
         using var host = new HeadlessHost();
