@@ -24,28 +24,50 @@ public static class NavBench
         return b.Build();
     }
 
-    private static Vector3 RandomOnMesh(NavMeshData m, Random r)
+    private static Vector3 RandomOnMesh(NavMeshData m, Random r, float size = 1000f, float x0 = 0f, float z0 = 0f)
     {
         while (true)
         {
-            var p = new Vector3((float)r.NextDouble() * 1000f, 0, (float)r.NextDouble() * 1000f);
+            var p = new Vector3(x0 + (float)r.NextDouble() * size, 0, z0 + (float)r.NextDouble() * size);
             if (m.SamplePosition(p, out var hit, 0.1f, NavMesh.AllAreas)) return hit.position;
         }
     }
 
+    /// <summary>Path queries over a synthetic 1 km grid city, or with the argument "game" over the game's own city.</summary>
     public static int Paths(string[] args)
     {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 1, Log = new Log { Console = false } });
         var bake = Stopwatch.StartNew();
-        var mesh = City(out int buildings);
-        Console.WriteLine($"baked {buildings} buildings into {mesh.PolyCount} polygons in {bake.Elapsed.TotalMilliseconds:0} ms");
+        NavMeshData mesh;
+        float size = 1000f, x0 = 0f, z0 = 0f;
+        if (args.Length > 0 && args[0] == "game")
+        {
+            var city = Ironhaul.Game.Content.City.CityBuilder.Build();
+            bake.Restart();
+            mesh = Ironhaul.Game.Content.City.CityBuilder.BakeNavigation(city);
+            Console.WriteLine($"baked the game city into {mesh.PolyCount} polygons in {bake.Elapsed.TotalMilliseconds:0} ms");
+            float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+            for (int i = 0; i < mesh.PolyCount; i++)
+            {
+                var p = mesh.GetPoly(i);
+                minX = MathF.Min(minX, p.minX); minZ = MathF.Min(minZ, p.minZ); maxX = MathF.Max(maxX, p.maxX); maxZ = MathF.Max(maxZ, p.maxZ);
+            }
+            x0 = minX; z0 = minZ; size = MathF.Max(maxX - minX, maxZ - minZ);
+        }
+        else
+        {
+            mesh = City(out int buildings);
+            Console.WriteLine($"baked {buildings} buildings into {mesh.PolyCount} polygons in {bake.Elapsed.TotalMilliseconds:0} ms");
+        }
         var r = new Random(1);
         var path = new NavMeshPath();
         const int n = 4000;
         var from = new Vector3[n]; var to = new Vector3[n];
-        for (int i = 0; i < n; i++) { from[i] = RandomOnMesh(mesh, r); to[i] = RandomOnMesh(mesh, r); }
+        for (int i = 0; i < n; i++) { from[i] = RandomOnMesh(mesh, r, size, x0, z0); to[i] = RandomOnMesh(mesh, r, size, x0, z0); }
         for (int i = 0; i < 200; i++) mesh.CalculatePath(from[i], to[i], NavMesh.AllAreas, path); // warm-up
         var samples = new double[n];
         long corners = 0;
+        int failed = 0;
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         var sw = new Stopwatch();
         for (int i = 0; i < n; i++)
@@ -53,12 +75,12 @@ public static class NavBench
             sw.Restart();
             bool ok = mesh.CalculatePath(from[i], to[i], NavMesh.AllAreas, path);
             samples[i] = sw.Elapsed.TotalMilliseconds;
-            if (!ok) { Console.Error.WriteLine($"no path {from[i]} -> {to[i]}"); return 1; }
+            if (!ok) { failed++; continue; }
             corners += path.cornerCount;
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         bool met = Stats.Report("path query across the city", samples, 0.2);
-        Console.WriteLine($"mean corners {corners / (double)n:0.0}, allocated {alloc / (double)n:0} bytes/query");
+        Console.WriteLine($"mean corners {corners / (double)Math.Max(1, n - failed):0.0}, {failed} pairs not connected, allocated {alloc / (double)n:0} bytes/query");
         return met ? 0 : 1;
     }
 

@@ -64,9 +64,37 @@ public static class PhysicsBench
         var phases = physics.PhaseTicks;
         double total = phases.Sum();
         Console.WriteLine("where the engine step goes: " + string.Join(", ", phases.Select((t, i) => $"{PhysicsWorld.PhaseNames[i]} {t * 1000.0 / Stopwatch.Frequency / steps:0.000} ms")));
+        double rayUs = RayCost(host, buildings);
+        Console.WriteLine($"ray casts in the same city, each after a body was moved by code: {rayUs:0.00} µs per cast");
+        if (args.Contains("probe")) { Probe(physics); Timings("ours", physics.World); Timings("bare", bare); }
         bare.Dispose();
-        if (args.Contains("probe")) Probe(physics);
         return stepOk && ratioOk ? 0 : 1;
+    }
+
+    // Projectiles cast a ray every frame after moving: a query must cost only the cast, not a scan of the world.
+    private static double RayCost(HeadlessHost host, List<(Vector3 pos, Vector3 size)> buildings)
+    {
+        var rng = new Random(9);
+        var mover = GameObject.Find("Body")!.transform;
+        const int casts = 20000;
+        var sw = Stopwatch.StartNew();
+        int hits = 0;
+        for (int i = 0; i < casts; i++)
+        {
+            mover.position += new Vector3(0.001f, 0, 0);
+            var from = buildings[rng.Next(buildings.Count)].pos + new Vector3(5, 1, 5);
+            var dir = Vector3.Normalize(new Vector3(rng.NextSingle() - 0.5f, -0.05f, rng.NextSingle() - 0.5f));
+            if (Ironhaul.Platform.Physics.Raycast(from, dir, 60f)) hits++;
+        }
+        Console.WriteLine($"({hits} of {casts} casts hit)");
+        return sw.Elapsed.TotalMilliseconds * 1000.0 / casts;
+    }
+
+    private static void Timings(string name, World w)
+    {
+        var t = w.DebugTimings.ToArray();
+        Console.WriteLine($"{name} pairs {w.DynamicTree.HashSetInfo} contacts {w.RawData.ActiveContacts.Length}/{w.RawData.InactiveContacts.Length} active bodies {w.RawData.ActiveRigidBodies.Length}");
+        Console.WriteLine($"{name} jitter timings: " + string.Join(", ", Enum.GetNames<World.Timings>().Select((n, i) => i < t.Length ? $"{n} {t[i]:0.000}" : n)));
     }
 
     private static void Probe(PhysicsWorld w)

@@ -17,8 +17,11 @@ public static class Program
         new("interface", "gameplay HUD of 120 elements with a dragged joystick, held fire button and 16 sounds (target < 0.5 ms/frame); bytes per frame", InterfaceBench.Run),
         new("physics", "one physics step: 500 bodies, 2,000 static colliders, 200 trigger zones (target < 4 ms); ratio to bare Jitter (target < 1.3x)", PhysicsBench.Run),
         new("render", "FPS of 2,000 textured lit meshes + full-screen interface, ours vs bare library calls, under a display (target ratio <= 1.25x)", RenderBench.Run),
+        new("gameplay", "GamePlay scene: build time, then frame cost of a level with the bus driving, headless (target < 4 ms/frame)", GameplayBench.Run),
         new("navpath", "path query across a 1 km city, median (target < 200 µs)", NavBench.Paths),
         new("navagents", "frame with 300 navigation agents moving (target < 2 ms/frame)", NavBench.Agents),
+        new("fight", "40 armed cars + 20 gun trucks firing at a fitted bus (target < 3 ms/frame); bytes per frame between volleys", FightBench.Run),
+        new("animators", "frame with 300 animated six-part figures (target < 2 ms/frame)", AnimationBench.Run),
     };
 
     public static int Main(string[] args)

@@ -89,3 +89,21 @@ public class InterfaceRobustnessTests
         public void SelectGraphicsQuality(int i) => chosen = i;
     }
 }
+
+public class MouseAsTouchTests
+{
+    // Some window libraries report a held left button as a touch at the mouse as well.
+    [Fact]
+    public void Mouse_press_also_reported_as_a_touch_clicks_once_and_taps_once()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UIBuilder.Canvas("Menu");
+        int clicks = 0;
+        UIBuilder.Button(canvas.transform, "Play", "Play", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 80), () => clicks++);
+        host.PointerDown(640, 360); host.SetTouches(new Vector2(640, 360)); host.Step();
+        Assert.True(Ironhaul.Platform.Input.primaryPointerPressedRaw);
+        host.Step();
+        host.PointerUp(); host.SetTouches(); host.Step(2);
+        Assert.Equal(1, clicks);
+    }
+}

@@ -160,6 +160,32 @@ public class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void A_shadow_casting_sun_darkens_the_ground_on_the_far_side_of_a_pole()
+    {
+        foreach (bool shadows in new[] { true, false })
+        {
+            var (img, engine, _) = Shoot(() =>
+            {
+                var cam = BlackCamera();
+                cam.transform.position = new Vector3(0, 30, 0);
+                cam.transform.rotation = VMath.Euler(90, 0, 0); // straight down: +X to the right, +Z up the picture
+                var sun = new GameObject("Sun").AddComponent<Light>();
+                sun.transform.rotation = VMath.Euler(45, -90, 0); // shining towards -X
+                sun.castsShadows = shadows;
+                var b = new ModelBuilder("World");
+                b.Custom("Ground", PrimitiveMeshes.MakePlane(4, 4, 1, 1, "Ground", 100, 100), Vector3.Zero, new PartLook(new Color(0.5f, 0.5f, 0.5f)));
+                b.Box("Pole", new Vector3(0, 4, 0), new Vector3(1, 8, 1), new PartLook(Color.red));
+            }, file: $"shadow-{shadows}.png");
+            // 4 m from the pole's foot on either side (about 21 pixels a metre at this height).
+            var west = Px(img, 640 - 83, 360); var east = Px(img, 640 + 83, 360);
+            if (shadows) Assert.True(west.R + 40 < east.R, $"no shadow: west {west.R}, east {east.R}");
+            else Assert.True(Math.Abs(west.R - east.R) < 6, $"shadow without a shadow-casting light: west {west.R}, east {east.R}");
+            RL.UnloadImage(img);
+            engine.Dispose();
+        }
+    }
+
+    [WindowFact]
     public void Cameras_fill_their_viewports_in_depth_order()
     {
         var (img, engine, _) = Shoot(() =>

@@ -111,8 +111,21 @@ public static class Launcher
                 log.Error($"Scene '{start}' is not in the scene table (scenes: {names}).");
                 return Failed;
             }
-            engine.Scenes.LoadByIndex(def.BuildIndex);
-            return o.Headless ? RunHeadless(engine, o) : WindowHost.Run(engine, o);
+            ScriptRunner? script = null;
+            if (o.Script != null)
+            {
+                // A bad script is refused before anything runs, with every bad line named.
+                try { script = ScriptRuns.AttachFile(engine, o.Script); }
+                catch (ScriptParseException e) { stderr.WriteLine(e.Message); return CommandLine.UsageExitCode; }
+            }
+            engine.Scenes.LoadByName(def.Name);
+            int code = o.Headless ? RunHeadless(engine, o) : WindowHost.Run(engine, o);
+            if (script != null && script.failures.Count > 0)
+            {
+                stderr.WriteLine($"Ironhaul: {script.failures.Count} script action(s) failed.");
+                if (code == 0) code = Failed;
+            }
+            return code;
         }
         finally
         {
@@ -124,7 +137,6 @@ public static class Launcher
     private static int RunHeadless(Engine engine, LaunchOptions o)
     {
         if (o.Screenshot != null) engine.Log.Warning("--screenshot needs a window; ignored in a headless run.");
-        if (o.Script != null) engine.Log.Warning("--script is played by the window host; ignored in a headless run.");
         bool interrupted = false;
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; interrupted = true; };
         Console.CancelKeyPress += onCancel;

@@ -20,6 +20,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private static extern void GlClear(uint mask);
 
     private readonly GpuResources _gpu;
+    private readonly Log _log;
     private readonly WorldShader _shader;
     private readonly Material _fallback = new(Color.white, "Default");
     private struct Deferred { public float distance; public MeshRenderer renderer; public int part; }
@@ -34,6 +35,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public WorldRenderer(Log log)
     {
+        _log = log;
         _gpu = new GpuResources(log);
         _shader = new WorldShader();
         if (!_shader.Valid) log.Warning("The lit shader did not compile; surfaces are drawn flat.");
@@ -71,6 +73,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (pw < 1 || ph < 1) return;
         int glY = screenH - (int)(pr.y + pr.height);
         Rlgl.DrawRenderBatchActive();
+        var sun = FindSun(world);
+        _shadowsThisCamera = RenderShadows(world, cam, sun);
         Rlgl.Viewport(px, glY, pw, ph);
         if (cam.clearFlags != CameraClearFlags.Nothing)
         {
@@ -96,7 +100,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         _viewProj = Mirror.View(view) * Mirror.Projection(cam.fieldOfView, aspect, near, far);
         var eye = cam.transform.position;
-        SetSceneUniforms(world, eye);
+        Rlgl.EnableShader(_shader.Shader.Id);
+        SetSceneUniforms(world, eye, sun);
         BeginSurfaces();
 
         Rlgl.EnableDepthTest();
@@ -173,16 +178,60 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return d.LengthSquared();
     }
 
-    private void SetSceneUniforms(RenderWorld world, Vector3 eye)
+    private static Light? FindSun(RenderWorld world)
+    {
+        Light? sun = null;
+        foreach (var l in world.lights)
+            if (l.type == LightType.Directional && (sun == null || l.intensity > sun.intensity)) sun = l;
+        return sun;
+    }
+
+    private ShadowMap? _shadow;
+    private bool _shadowFailed;
+    private bool _shadowsThisCamera;
+
+    /// <summary>Draws the casters into the sun's depth map; false when shadows are not drawn for this view.</summary>
+    private bool RenderShadows(RenderWorld world, Camera cam, Light? sun)
+    {
+        if (sun == null || !sun.castsShadows || sun.intensity <= 0f || _shadowFailed || !ReferenceEquals(cam, world.MainCamera())) return false;
+        _shadow ??= new ShadowMap(2048, _log);
+        if (!_shadow.Valid) { _shadowFailed = true; return false; }
+        var frustum = _shadow.Fit(cam.transform.position, cam.transform.forward, sun.transform.forward);
+        _shadow.Begin();
+        int mask = cam.cullingMask;
+        var list = world.meshRenderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.castShadows) continue;
+            var mesh = r.mesh;
+            if (mesh == null || (mask & (1 << r.gameObject.layer)) == 0) continue;
+            if (!frustum.Intersects(r.bounds)) continue;
+            var g = _gpu.Get(mesh);
+            for (int s = 0; s < g.parts.Length; s++)
+            {
+                if (g.parts[s].VaoId == 0) continue;
+                var mat = r.MaterialFor(s);
+                if (mat != null && (mat.isTransparent || mat.unlit)) continue;
+                _shadow.Draw(g.parts[s], r.worldMatrix);
+            }
+        }
+        _shadow.End();
+        return true;
+    }
+
+    private void SetSceneUniforms(RenderWorld world, Vector3 eye, Light? sun)
     {
         var s = world.settings;
-        Light? sun = null;
         _points.Clear();
         foreach (var l in world.lights)
+            if (l.type != LightType.Directional && l.intensity > 0f && l.range > 0f) _points.Add(l);
+        if (_shadowsThisCamera)
         {
-            if (l.type == LightType.Directional) { if (sun == null || l.intensity > sun.intensity) sun = l; }
-            else if (l.intensity > 0f && l.range > 0f) _points.Add(l);
+            Rlgl.SetUniformMatrix(_shader.LightVP, Mirror.ToNative(_shadow!.LightViewProjection));
+            _shader.Set(_shader.ShadowParams, new Vector4(1f, 0.75f / _shadow.Size, 0.0002f, 0f));
         }
+        else _shader.Set(_shader.ShadowParams, Vector4.Zero);
         if (_points.Count > WorldShader.MaxPointLights)
             _points.Sort((a, b) => Vector3.DistanceSquared(a.transform.position, eye).CompareTo(Vector3.DistanceSquared(b.transform.position, eye)));
         var amb = s.ambientLight;
@@ -229,12 +278,26 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // Meshes without vertex colours read this constant white.
         var white = new Vector4(1, 1, 1, 1);
         Rlgl.SetVertexAttributeDefault(3, &white, 3, 4);
+        int one = 1;
+        Rlgl.SetUniform(_shader.ShadowMapSampler, &one, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+        if (_shadowsThisCamera)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(_shadow!.DepthTexture);
+            Rlgl.ActiveTextureSlot(0);
+        }
         _lastTex = uint.MaxValue;
         _lastColor = new Vector4(float.NaN);
     }
 
     private void EndSurfaces()
     {
+        if (_shadowsThisCamera)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
@@ -370,6 +433,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        _shadow?.Dispose();
         _gpu.Dispose();
         _shader.Dispose();
     }

@@ -54,7 +54,25 @@ internal sealed unsafe class WorldShader : IDisposable
         uniform vec4 fogParams;
         uniform vec3 fogColor;
         uniform vec4 surface;
+        uniform sampler2D shadowMap;
+        uniform mat4 lightVP;
+        uniform vec4 shadowParams;
         out vec4 finalColor;
+        float sunShadow(vec3 n)
+        {
+            if (shadowParams.x < 0.5) return 1.0;
+            vec4 lp = lightVP * vec4(fragPos, 1.0);
+            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = shadowParams.z * (1.0 + 2.0 * (1.0 - abs(dot(n, sunDirection))));
+            float t = shadowParams.y;
+            float lit = 0.0;
+            lit += step(p.z - bias, texture(shadowMap, p.xy + vec2(-t, -t)).r);
+            lit += step(p.z - bias, texture(shadowMap, p.xy + vec2( t, -t)).r);
+            lit += step(p.z - bias, texture(shadowMap, p.xy + vec2(-t,  t)).r);
+            lit += step(p.z - bias, texture(shadowMap, p.xy + vec2( t,  t)).r);
+            return 0.35 + 0.65 * (lit * 0.25);
+        }
         void main()
         {
             vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
@@ -65,7 +83,7 @@ internal sealed unsafe class WorldShader : IDisposable
                 vec3 n = normalize(fragNormal);
                 float sun = dot(n, -sunDirection);
                 if (surface.z > 0.5) sun = abs(sun);
-                vec3 light = ambientColor * (0.8 + 0.2 * n.y) + sunColor * max(sun, 0.0);
+                vec3 light = ambientColor * (0.8 + 0.2 * n.y) + sunColor * (max(sun, 0.0) * (sun > 0.0 ? sunShadow(n) : 1.0));
                 for (int i = 0; i < pointCount; i++)
                 {
                     vec3 l = pointPosRange[i].xyz - fragPos;
@@ -88,6 +106,7 @@ internal sealed unsafe class WorldShader : IDisposable
 
     public Raylib_cs.Shader Shader;
     public Raylib_cs.Material Material;
+    public readonly int ShadowMapSampler, LightVP, ShadowParams;
     public readonly int UvTransform, Ambient, SunDirection, SunColor, PointCount, PointPosRange, PointColor, Eye, FogParams, FogColor, Surface;
 
     public WorldShader()
@@ -107,6 +126,9 @@ internal sealed unsafe class WorldShader : IDisposable
         FogParams = RL.GetShaderLocation(Shader, "fogParams");
         FogColor = RL.GetShaderLocation(Shader, "fogColor");
         Surface = RL.GetShaderLocation(Shader, "surface");
+        ShadowMapSampler = RL.GetShaderLocation(Shader, "shadowMap");
+        LightVP = RL.GetShaderLocation(Shader, "lightVP");
+        ShadowParams = RL.GetShaderLocation(Shader, "shadowParams");
         Material = RL.LoadMaterialDefault();
         Material.Shader = Shader;
     }

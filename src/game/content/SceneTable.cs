@@ -47,6 +47,13 @@ public static class GameScenes
         new(SuitSelection, SuitSelectionIndex, () => new Frontend.SuitSelectionScene()),
     };
 
+    /// <summary>Test grounds reachable by name only (--scene), not part of the game's flow.</summary>
+    public static IReadOnlyList<Entry> TestScenes { get; } = new Entry[]
+    {
+        new(Toolkit.RenderTestScene.Name, -1, () => new ActionSceneBuilder(Toolkit.RenderTestScene.Build)),
+        new(Weapons.WeaponRangeScene.Name, -1, () => new Weapons.WeaponRangeScene()),
+    };
+
     /// <summary>
     /// Registers every scene with the engine. <paramref name="overrides"/> swaps the builder of named
     /// scenes (tests use it to load a small fixture in place of a real scene).
@@ -58,6 +65,7 @@ public static class GameScenes
             var builder = overrides != null && overrides.TryGetValue(e.Name, out var o) ? o : e.CreateBuilder;
             engine.Registry.Register(e.Name, e.BuildIndex, builder);
         }
+        foreach (var e in TestScenes) engine.Registry.Register(e.Name, e.BuildIndex, e.CreateBuilder);
     }
 
     /// <summary>The splash scene: the boot component and the analytics start.</summary>

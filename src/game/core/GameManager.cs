@@ -208,6 +208,8 @@ public sealed partial class GameManager : MonoBehaviour
 
     public void ReducePlayerHealth(float Damage)
     {
+        // Health is never raised during a run; a NaN would leave the bar stuck and the run unlosable.
+        if (!(Damage > 0f)) return;
         PlayerHealth -= Damage;
         if (HealthSlider) HealthSlider!.value = PlayerHealth;
         if (PlayerHealth <= 0f) DieMotherFucker("Out Of Health");

@@ -82,6 +82,8 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
         if (TriggerCollider) TriggerCollider!.enabled = false;
         if (BodyCollider) BodyCollider!.enabled = false;
         DisableNamed(gameObject, RobotEnemy ? "GroundEnemyAI" : "EnemyCarAI");
+        // A burnt hull does not drive on to its last destination.
+        DisableNamed(gameObject, "NavMeshAgent");
         if (!once)
         {
             PlayExplosionSound();

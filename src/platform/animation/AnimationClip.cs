@@ -129,7 +129,7 @@ public abstract class AnimationClip : Motion
         }
     }
 
-    private static readonly HashSet<string> WarnedNoReceiver = new();
+    private static readonly HashSet<(string, string)> WarnedNoReceiver = new();
 
     private static void Fire(GameObject target, AnimationEvent e)
     {
@@ -146,7 +146,7 @@ public abstract class AnimationClip : Motion
         if (!any)
         {
             lock (WarnedNoReceiver)
-                if (!WarnedNoReceiver.Add(target.name + "/" + e.functionName)) return;
+                if (!WarnedNoReceiver.Add((target.name, e.functionName))) return;
             Debug.LogWarning($"Animation event '{e.functionName}' on '{target.name}' has no receiver.");
         }
     }

@@ -117,11 +117,28 @@ public sealed class Animator : Behaviour
 
     private int Param(string paramName)
     {
-        if (_controller == null) { WarnOnce("", $"Animator on '{name}' has no controller."); return -1; }
+        if (_controller == null) { if (_warned == null || !_warned.Contains("")) WarnOnce("", $"Animator on '{name}' has no controller."); return -1; }
         int i = _controller.ParameterIndex(paramName);
-        if (i < 0) WarnOnce(paramName, $"Animator on '{name}': parameter '{paramName}' does not exist.");
+        if (i < 0 && (_warned == null || !_warned.Contains(paramName))) WarnOnce(paramName, $"Animator on '{name}': parameter '{paramName}' does not exist.");
         return i;
     }
+
+    private int Param(int hash)
+    {
+        if (_controller == null) { if (_warned == null || !_warned.Contains("")) WarnOnce("", $"Animator on '{name}' has no controller."); return -1; }
+        int i = _controller.ParameterIndex(hash);
+        if (i < 0) WarnOnce("#" + hash, $"Animator on '{name}': parameter with hash {hash} does not exist.");
+        return i;
+    }
+
+    public void SetTrigger(int id) { int i = Param(id); if (i >= 0) _values[i] = 1; }
+    public void ResetTrigger(int id) { int i = Param(id); if (i >= 0) _values[i] = 0; }
+    public void SetBool(int id, bool value) { int i = Param(id); if (i >= 0) _values[i] = value ? 1 : 0; }
+    public bool GetBool(int id) { int i = Param(id); return i >= 0 && _values[i] != 0; }
+    public void SetFloat(int id, float value) { int i = Param(id); if (i >= 0) _values[i] = value; }
+    public float GetFloat(int id) { int i = Param(id); return i >= 0 ? _values[i] : 0f; }
+    public void SetInteger(int id, int value) { int i = Param(id); if (i >= 0) _values[i] = value; }
+    public int GetInteger(int id) { int i = Param(id); return i >= 0 ? (int)_values[i] : 0; }
 
     private void WarnOnce(string key, string message)
     {

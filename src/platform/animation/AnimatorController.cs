@@ -88,6 +88,7 @@ public sealed class AnimatorController
     public string name;
     private readonly List<AnimatorControllerParameter> _parameters = new();
     private readonly Dictionary<string, int> _paramIndex = new();
+    private readonly Dictionary<int, int> _paramByHash = new();
     private readonly List<AnimatorState> _states = new();
     private readonly Dictionary<string, AnimatorState> _byName = new();
     private readonly Dictionary<int, AnimatorState> _byHash = new();
@@ -105,6 +106,7 @@ public sealed class AnimatorController
     {
         if (_paramIndex.ContainsKey(paramName)) return this;
         _paramIndex[paramName] = _parameters.Count;
+        _paramByHash[Animator.StringToHash(paramName)] = _parameters.Count;
         _parameters.Add(new AnimatorControllerParameter { name = paramName, type = type });
         _resolved = false;
         return this;
@@ -152,6 +154,7 @@ public sealed class AnimatorController
     }
 
     public int ParameterIndex(string paramName) => _paramIndex.TryGetValue(paramName, out int i) ? i : -1;
+    public int ParameterIndex(int nameHash) => _paramByHash.TryGetValue(nameHash, out int i) ? i : -1;
 
     /// <summary>Binds condition parameter names to indices (once, or after the definition changed).</summary>
     internal void Resolve()

@@ -1,5 +1,8 @@
 namespace Ironhaul.Platform;
 
+/// <summary>Which volume control a source follows.</summary>
+public enum AudioChannel { Effects, Music, Voice }
+
 /// <summary>
 /// The sound side of one engine: the backend, the global listener volume, and the sources with
 /// playing voices, whose volume and pan follow the listener after every frame's late updates.
@@ -13,6 +16,8 @@ public sealed class AudioSystem
     private readonly List<AudioSource> _finished = new();
     private double _lastTick;
     private float _volume = 1f;
+    private readonly float[] _channels = { 1f, 1f, 1f };
+    private bool _channelsLoaded;
 
     public IAudioBackend backend { get; }
     internal AudioListener? listener;
@@ -46,6 +51,35 @@ public sealed class AudioSystem
             _volume = float.IsFinite(value) ? Mathf.Clamp01(value) : 1f;
             foreach (var s in _active) s.Push(this);
         }
+    }
+
+    /// <summary>Settings key of a channel's volume, stored as 0..100.</summary>
+    public static string ChannelKey(AudioChannel c) => "Audio.Volume." + c;
+
+    /// <summary>A channel's volume 0..1 (the player's music, effects and voice sliders), read from the settings store on first use.</summary>
+    public float GetChannelVolume(AudioChannel c)
+    {
+        LoadChannels();
+        return _channels[(int)c];
+    }
+
+    /// <summary>Sets a channel's volume 0..1 and stores it.</summary>
+    public void SetChannelVolume(AudioChannel c, float volume)
+    {
+        LoadChannels();
+        float v = float.IsFinite(volume) ? Mathf.Clamp01(volume) : 1f;
+        _channels[(int)c] = v;
+        _engine.Settings.Set(ChannelKey(c), (int)MathF.Round(v * 100f));
+        foreach (var s in _active) s.Push(this);
+    }
+
+    private void LoadChannels()
+    {
+        if (_channelsLoaded) return;
+        _channelsLoaded = true;
+        foreach (AudioChannel c in Enum.GetValues<AudioChannel>())
+            // Values outside 0..100 are ignored.
+            if (_engine.Settings.TryGet(ChannelKey(c), out int v) && v >= 0 && v <= 100) _channels[(int)c] = v / 100f;
     }
 
     public Vector3 listenerPosition => listener ? listener!.transform.position : Vector3.Zero;
@@ -93,6 +127,8 @@ public sealed class AudioSource : MonoBehaviour
     /// <summary>0 plays flat (2D), 1 fully by position.</summary>
     public float spatialBlend;
     public float minDistance = 1f, maxDistance = 500f;
+    /// <summary>The volume control it follows (effects unless set).</summary>
+    public AudioChannel channel = AudioChannel.Effects;
 
     private int _voice;
     private readonly List<(int voice, float scale)> _shots = new();
@@ -163,7 +199,7 @@ public sealed class AudioSource : MonoBehaviour
 
     private void Calc(AudioSystem sys, float scale, out float vol, out float pan)
     {
-        vol = mute ? 0f : _volume * scale;
+        vol = mute ? 0f : _volume * scale * sys.GetChannelVolume(channel);
         if (!ignoreListenerVolume) vol *= sys.listenerVolume;
         pan = 0f;
         if (spatialBlend > 0f)

@@ -51,6 +51,10 @@ public sealed class Subtitles
     /// <summary>Shows a line on the current engine.</summary>
     public static void ShowLine(string text, float seconds = DefaultSeconds) => Of(Engine.Current).Show(text, seconds);
 
+    private readonly List<string> _lines = new();
+    private string? _wrappedFor;
+    private float _wrappedSize, _wrappedWidth;
+
     private void Draw()
     {
         var line = current;
@@ -59,10 +63,34 @@ public sealed class Subtitles
         if (g == null) return;
         float sw = _engine.ScreenWidth, sh = _engine.ScreenHeight;
         float size = Math.Max(12f, sh / 720f * 26f);
-        var m = g.MeasureText(line, size);
-        float pad = size * 0.4f;
-        var box = new Rect((sw - m.X) / 2f - pad, sh * 0.86f - pad, m.X + 2 * pad, m.Y + 2 * pad);
+        float maxW = sw * 0.8f;
+        if (!ReferenceEquals(line, _wrappedFor) || size != _wrappedSize || maxW != _wrappedWidth) Wrap(g, line, size, maxW);
+        float pad = size * 0.4f, lh = size * 1.15f;
+        float w = 0;
+        foreach (var l in _lines) w = Math.Max(w, g.MeasureText(l, size).X);
+        float h = lh * _lines.Count;
+        var box = new Rect((sw - w) / 2f - pad, sh * 0.9f - h - pad, w + 2 * pad, h + 2 * pad);
         g.FillRect(box, new Color(0, 0, 0, 0.6f));
-        g.DrawText(line, new Vector2(box.x + pad, box.y + pad), size, Color.white);
+        float y = box.y + pad;
+        foreach (var l in _lines)
+        {
+            g.DrawText(l, new Vector2((sw - g.MeasureText(l, size).X) / 2f, y), size, Color.white);
+            y += lh;
+        }
+    }
+
+    // Wrapped once per line and screen size, not per frame.
+    private void Wrap(IInterfaceGraphics g, string text, float size, float maxW)
+    {
+        _wrappedFor = text; _wrappedSize = size; _wrappedWidth = maxW;
+        _lines.Clear();
+        string cur = "";
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string next = cur.Length == 0 ? word : cur + " " + word;
+            if (cur.Length > 0 && g.MeasureText(next, size).X > maxW) { _lines.Add(cur); cur = word; }
+            else cur = next;
+        }
+        if (cur.Length > 0) _lines.Add(cur);
     }
 }

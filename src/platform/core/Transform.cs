@@ -89,9 +89,13 @@ public sealed class Transform : Component
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
+    /// <summary>Told when this transform or an ancestor changes (the physics layer watches its bodies' transforms).</summary>
+    internal Action<Transform>? _watchers;
+
     internal void MarkChanged()
     {
         version++;
+        _watchers?.Invoke(this);
         foreach (var c in _children) c.MarkChanged();
     }
 

@@ -21,10 +21,15 @@ public sealed class InputSystem
 {
     private readonly Engine _engine;
     private readonly RawInput _raw;
+    internal Engine Engine => _engine;
 
     private HashSet<Key> _keys = new(), _prevKeys = new();
     private readonly bool[] _mouse = new bool[3], _prevMouse = new bool[3];
-    private readonly Touch[] _touchBuf = new Touch[10];
+    private readonly Touch[] _touchBuf = new Touch[10], _prevTouches = new Touch[10];
+    private readonly bool[] _prevClaimed = new bool[10];
+    private int _nextFinger;
+    /// <summary>Farthest a finger is taken to move in one frame, in pixels.</summary>
+    private const float MaxTouchJump = 400f;
     private int _touchCount;
     private Vector2 _mousePos, _mouseDelta;
     private bool _hadMouse;
@@ -121,20 +126,37 @@ public sealed class InputSystem
         _wheel = _raw.mouseWheel;
         if (_tapHeld) _mouse[0] = true;
 
-        // Touches: a touch whose index existed last frame has moved or stayed; a new index began.
+        // Touches: the host gives positions only, so each finger is matched to the nearest finger of
+        // the last frame (a finger lifting does not renumber the others); unmatched points began now.
         int prevCount = _touchCount;
+        Array.Copy(_touchBuf, _prevTouches, prevCount);
+        Array.Clear(_prevClaimed, 0, prevCount);
         _touchCount = Math.Min(_raw.touches.Count, _touchBuf.Length);
         for (int i = 0; i < _touchCount; i++)
         {
             var p = _raw.touches[i];
-            ref var t = ref _touchBuf[i];
-            if (i < prevCount)
+            int best = -1; float bestD = MaxTouchJump * MaxTouchJump;
+            for (int j = 0; j < prevCount; j++)
             {
-                t.deltaPosition = p - t.position;
+                if (_prevClaimed[j]) continue;
+                float d = Vector2.DistanceSquared(p, _prevTouches[j].position);
+                if (d <= bestD) { bestD = d; best = j; }
+            }
+            ref var t = ref _touchBuf[i];
+            if (best >= 0)
+            {
+                _prevClaimed[best] = true;
+                t.fingerId = _prevTouches[best].fingerId;
+                t.deltaPosition = p - _prevTouches[best].position;
                 t.phase = t.deltaPosition == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
             }
-            else { t.deltaPosition = Vector2.Zero; t.phase = TouchPhase.Began; }
-            t.fingerId = i;
+            else
+            {
+                t.fingerId = _nextFinger++;
+                if (_nextFinger > 1_000_000) _nextFinger = 0;
+                t.deltaPosition = Vector2.Zero;
+                t.phase = TouchPhase.Began;
+            }
             t.position = p;
         }
 

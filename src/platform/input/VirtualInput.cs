@@ -64,8 +64,22 @@ public sealed class VirtualInputState
     private VirtualAxis[] _axisList = Array.Empty<VirtualAxis>();
     internal int Frame;
 
-    /// <summary>Keys, mouse and pad bindings; replace entries to rebind.</summary>
-    public InputBindings bindings { get; set; } = InputBindings.CreateDefault();
+    /// <summary>Keys, mouse and pad bindings (the defaults with the player's stored keys applied on first use).</summary>
+    public InputBindings bindings
+    {
+        get
+        {
+            if (_bindings == null)
+            {
+                _bindings = InputBindings.CreateDefault();
+                try { _bindings.LoadFrom(_input.Engine.Settings); }
+                catch (Exception e) { _input.Engine.Log.Warning($"Stored key bindings were ignored: {e.Message}"); }
+            }
+            return _bindings;
+        }
+        set => _bindings = value;
+    }
+    private InputBindings? _bindings;
 
     internal VirtualInputState(InputSystem input) { _input = input; }
 
@@ -186,6 +200,90 @@ public sealed class InputBindings
         return t;
     }
 
+    // ---- rebinding (kept in the settings store as key codes) ----
+
+    /// <summary>Settings key holding a button's key, or an axis's positive (+) or negative (-) key.</summary>
+    public static string SettingsKey(string name, string suffix = "") => "Input.Bind." + name + suffix;
+
+    /// <summary>
+    /// Makes <paramref name="key"/> the main key of a virtual button. A key does one thing: it is taken
+    /// from any other button or axis that had it. Returns the names that lost it.
+    /// </summary>
+    public List<string> Rebind(string button, Key key)
+    {
+        int i = buttons.FindIndex(b => b.name == button);
+        if (i < 0) throw new ArgumentException($"No virtual button '{button}' to bind.");
+        var lost = Release(key, button);
+        var b = buttons[i];
+        var keys = b.keys.Where(k => k != key).ToList();
+        if (keys.Count == 0) keys.Add(key); else keys[0] = key;
+        buttons[i] = b with { keys = keys.Distinct().ToArray() };
+        return lost;
+    }
+
+    /// <summary>Makes two keys the main positive and negative keys of an axis (same rule as <see cref="Rebind"/>).</summary>
+    public List<string> RebindAxis(string axis, Key positiveKey, Key negativeKey)
+    {
+        int i = axes.FindIndex(a => a.name == axis);
+        if (i < 0) throw new ArgumentException($"No virtual axis '{axis}' to bind.");
+        if (positiveKey == negativeKey) throw new ArgumentException($"Axis '{axis}' needs two different keys.");
+        var lost = Release(positiveKey, axis).Concat(Release(negativeKey, axis)).Distinct().ToList();
+        var a = axes[i];
+        axes[i] = a with { positive = Main(a.positive, positiveKey, negativeKey), negative = Main(a.negative, negativeKey, positiveKey) };
+        return lost;
+    }
+
+    private static Key[] Main(Key[] old, Key main, Key other)
+    {
+        var rest = old.Where(k => k != main && k != other).ToList();
+        if (rest.Count > 0) rest.RemoveAt(0);
+        rest.Insert(0, main);
+        return rest.ToArray();
+    }
+
+    private List<string> Release(Key key, string except)
+    {
+        var lost = new List<string>();
+        for (int i = 0; i < buttons.Count; i++)
+            if (buttons[i].name != except && buttons[i].keys.Contains(key)) { buttons[i] = buttons[i] with { keys = buttons[i].keys.Where(k => k != key).ToArray() }; lost.Add(buttons[i].name); }
+        for (int i = 0; i < axes.Count; i++)
+        {
+            var a = axes[i];
+            if (a.name == except || !(a.positive.Contains(key) || a.negative.Contains(key))) continue;
+            axes[i] = a with { positive = a.positive.Where(k => k != key).ToArray(), negative = a.negative.Where(k => k != key).ToArray() };
+            lost.Add(a.name);
+        }
+        return lost;
+    }
+
+    /// <summary>Writes each binding's main keys to the settings store.</summary>
+    public void SaveTo(ISettingsStore store)
+    {
+        foreach (var b in buttons) if (b.keys.Length > 0) store.Set(SettingsKey(b.name), (int)b.keys[0]);
+        foreach (var a in axes)
+        {
+            if (a.positive.Length > 0) store.Set(SettingsKey(a.name, "+"), (int)a.positive[0]);
+            if (a.negative.Length > 0) store.Set(SettingsKey(a.name, "-"), (int)a.negative[0]);
+        }
+    }
+
+    /// <summary>Applies stored keys; unset keys and values that are not keys are left at their defaults.</summary>
+    public void LoadFrom(ISettingsStore store)
+    {
+        static bool Valid(int v) => v != 0 && Enum.IsDefined(typeof(Key), v);
+        foreach (var b in buttons.ToArray())
+            if (store.TryGet(SettingsKey(b.name), out int v) && Valid(v)) Rebind(b.name, (Key)v);
+        foreach (var a in axes.ToArray())
+        {
+            bool hp = store.TryGet(SettingsKey(a.name, "+"), out int p) && Valid(p);
+            bool hn = store.TryGet(SettingsKey(a.name, "-"), out int n) && Valid(n);
+            if (!hp && !hn) continue;
+            var cur = axes.First(x => x.name == a.name);
+            Key pk = hp ? (Key)p : cur.positive.FirstOrDefault(), nk = hn ? (Key)n : cur.negative.FirstOrDefault();
+            if (pk != Key.None && nk != Key.None && pk != nk) RebindAxis(a.name, pk, nk);
+        }
+    }
+
     private static string PadAxisName(int a) => a switch
     {
         0 => "left stick x", 1 => "left stick y", 2 => "right stick x", 3 => "right stick y", 4 => "left trigger", 5 => "right trigger", _ => "",
@@ -248,6 +346,14 @@ public static class VirtualInput
     public static VirtualAxis Axis(string name) => S.Axis(name);
 
     public static InputBindings bindings { get => S.bindings; set => S.bindings = value; }
+
+    /// <summary>Rebinds a button's main key and stores the bindings; returns the inputs that lost the key.</summary>
+    public static List<string> Rebind(string button, Key key)
+    {
+        var lost = S.bindings.Rebind(button, key);
+        S.bindings.SaveTo(Engine.Current.Settings);
+        return lost;
+    }
     /// <summary>The bindings table as Markdown, for the README and the help screen.</summary>
     public static string DescribeBindings() => S.bindings.Describe();
 }

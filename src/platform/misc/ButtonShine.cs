@@ -10,8 +10,8 @@ public interface IScreenRectSource
 /// <summary>
 /// A bright slanted band that sweeps across a button every <see cref="period"/> seconds, drawn in
 /// the interface pass. The button's rectangle comes from <see cref="rectProvider"/>, else from the
-/// <see cref="IScreenRectSource"/> on this object or on the object named <see cref="targetName"/>,
-/// else from <see cref="rect"/>. Runs on real time, so it shines on paused screens too.
+/// <see cref="IScreenRectSource"/> or the <see cref="RectTransform"/> of the object named
+/// <see cref="targetName"/> (this object when unnamed), else from <see cref="rect"/>. Runs on real time, so it shines on paused screens too.
 /// </summary>
 public sealed class ButtonShine : Behaviour
 {
@@ -28,18 +28,24 @@ public sealed class ButtonShine : Behaviour
 
     private float _shineStart = float.NaN;
     private IScreenRectSource? _source;
+    private RectTransform? _rectTransform;
+    private bool _looked;
 
-    public override void OnEnable() { _shineStart = Time.unscaledTime; _source = null; }
+    public override void OnEnable() { _shineStart = Time.unscaledTime; _source = null; _rectTransform = null; _looked = false; }
 
     public Rect CurrentRect()
     {
         if (rectProvider != null) return rectProvider();
-        if (_source == null)
+        if (!_looked)
         {
-            _source = gameObject.GetComponent<IScreenRectSource>();
-            if (_source == null && !string.IsNullOrEmpty(targetName)) _source = GameObject.Find(targetName)?.GetComponent<IScreenRectSource>();
+            _looked = true;
+            var target = string.IsNullOrEmpty(targetName) ? gameObject : GameObject.Find(targetName!) ?? gameObject;
+            _source = target.GetComponent<IScreenRectSource>();
+            if (_source == null) _rectTransform = target.GetComponent<RectTransform>();
         }
-        return _source?.screenRect ?? rect;
+        if (_source != null) return _source.screenRect;
+        if (_rectTransform != null && !_rectTransform.gameObject.isDestroyed) return _rectTransform.screenRect;
+        return rect;
     }
 
     /// <summary>Where the band's centre is across the button, 0..1, or null between sweeps.</summary>

@@ -105,6 +105,9 @@ public sealed class NavMeshAgent : Behaviour
     public float repathDistance = 0.75f;
     /// <summary>Shortest time between two full route searches for a moving destination.</summary>
     public float repathInterval = 0.2f;
+    /// <summary>After waiting this long behind an obstacle, look for a way round it beside it.</summary>
+    public bool detourAroundObstacles = true;
+    public float detourAfter = 0.75f;
     /// <summary>How far sideways a destination off the mesh is looked round for the nearest walkable point.</summary>
     public float offMeshSearchRadius = 20f;
 
@@ -118,6 +121,11 @@ public sealed class NavMeshAgent : Behaviour
     private bool _isStopped;
     private NavAgentSystem? _system;
     private float _interval = 0.2f;
+    private float _blockedFor;
+    private bool _detour;
+    private int _detourEnd;
+    private Vector3 _detourA, _detourB;
+    private NavMeshPath? _scratch;
     private static int _serials;
     private readonly int _serial = Interlocked.Increment(ref _serials);
 
@@ -226,6 +234,17 @@ public sealed class NavMeshAgent : Behaviour
         // A destination off the mesh (a flying target, a point inside a building) heads for the
         // walkable point nearest below or beside it.
         if (goal < 0) goal = m.FindNearestPoly(_destination, offMeshSearchRadius, float.MaxValue, areaMask, out t);
+        if (_detour && _hasPath && _corner <= _detourEnd)
+        {
+            // Still going round an obstacle: keep the way round and plan on from its far corner.
+            int keepEnd = _endPoly;
+            _endPoly = goal;
+            _path.SetCorner(_path.cornerCount - 1, t);
+            int pb = m.FindNearestPoly(_detourB, 0.05f, m.queryHeight, areaMask, out _);
+            if (pb >= 0 && SpliceDetour(m, pb, useA: _corner <= _detourEnd - 1)) return true;
+            _endPoly = keepEnd;
+        }
+        _detour = false;
         if (goal < 0 || !m.CalculatePath(_poly, _meshPos, goal, t, areaMask, _path, allowPartial: true))
         {
             ClearPath();
@@ -254,7 +273,7 @@ public sealed class NavMeshAgent : Behaviour
 
     private void ClearPath()
     {
-        _hasPath = false; _pending = false; _corner = 0; _endPoly = -1;
+        _hasPath = false; _pending = false; _corner = 0; _endPoly = -1; _detour = false; _blockedFor = 0f;
         _path.Clear();
     }
 
@@ -330,12 +349,19 @@ public sealed class NavMeshAgent : Behaviour
             if (stopAt < 1e-3f) stopAt = 0f; // close enough: do not creep towards the last millimetre
             if (autoBraking || stopAt <= 0f) target = MathF.Min(target, MathF.Sqrt(2f * acceleration * MathF.Max(0f, stopAt)));
             allowed = MathF.Max(0f, stopAt);
-            float obs = ObstacleDistance();
+            float obs = ObstacleDistance(out Vector3 oc, out float orad);
             if (obs < float.MaxValue)
             {
                 target = MathF.Min(target, MathF.Sqrt(2f * acceleration * obs));
                 allowed = MathF.Min(allowed, obs);
             }
+            // Held up by an obstacle: after a moment, step round it if there is room.
+            if (obs < 0.1f && !_isStopped && detourAroundObstacles && stopAt > 0f)
+            {
+                _blockedFor += dt;
+                if (_blockedFor >= detourAfter) { _blockedFor = 0f; TryDetour(m, oc, orad); }
+            }
+            else _blockedFor = 0f;
         }
         _speedNow = Mathf.MoveTowards(_speedNow, target, MathF.Max(0f, acceleration) * dt);
         if (!_hasPath) _speedNow = 0;
@@ -380,6 +406,53 @@ public sealed class NavMeshAgent : Behaviour
         }
     }
 
+    // Two corners round the obstacle (sideways clear of it, then past it) and the route on from there.
+    private void TryDetour(NavMeshData m, Vector3 oc, float orad)
+    {
+        Vector3 fwd = new(_steer.X - _meshPos.X, 0, _steer.Z - _meshPos.Z);
+        float fl = fwd.Length();
+        if (fl < 1e-4f) return;
+        fwd /= fl;
+        var right = new Vector3(fwd.Z, 0, -fwd.X);
+        float reach = orad + radius + 0.5f;
+        Vector3 rel = oc - _meshPos;
+        float lateral = rel.X * right.X + rel.Z * right.Z;
+        float ahead = rel.X * fwd.X + rel.Z * fwd.Z;
+        for (int k = 0; k < 2; k++)
+        {
+            // First the side away from the obstacle's centre.
+            float side = (lateral > 0 ? -1f : 1f) * (k == 0 ? 1f : -1f);
+            Vector3 a = _meshPos + right * (lateral + side * reach);
+            Vector3 b = a + fwd * (ahead + reach);
+            int pa = m.FindNearestPoly(a, 0.05f, m.queryHeight, areaMask, out Vector3 aOn);
+            int pb = m.FindNearestPoly(b, 0.05f, m.queryHeight, areaMask, out Vector3 bOn);
+            if (pa < 0 || pb < 0) continue;
+            if (m.Raycast(_meshPos, aOn, out _, areaMask) || m.Raycast(aOn, bOn, out _, areaMask)) continue;
+            _detourA = aOn; _detourB = bOn; _detour = true;
+            if (SpliceDetour(m, pb, useA: true)) return;
+            _detour = false;
+        }
+    }
+
+    private bool SpliceDetour(NavMeshData m, int bPoly, bool useA)
+    {
+        _scratch ??= new NavMeshPath();
+        var endCorner = _path.cornerCount > 0 ? _path.GetCorner(_path.cornerCount - 1) : _destination;
+        if (_endPoly < 0 || !m.CalculatePath(bPoly, _detourB, _endPoly, endCorner, areaMask, _scratch, allowPartial: true)) return false;
+        var status = _scratch.status;
+        _path.Clear();
+        _path.Add(_meshPos);
+        if (useA) _path.Add(_detourA);
+        _path.Add(_detourB);
+        for (int i = 1; i < _scratch.cornerCount; i++) _path.Add(_scratch.GetCorner(i));
+        _path.status = status;
+        _detourEnd = useA ? 2 : 1;
+        _corner = 1;
+        _hasPath = true;
+        RebuildTail();
+        return true;
+    }
+
     private void Turn(Vector3 dir, float dt)
     {
         var f = transform.forward;
@@ -390,8 +463,9 @@ public sealed class NavMeshAgent : Behaviour
     }
 
     // Distance the agent may still travel along its route before an enabled obstacle (its own object excluded).
-    private float ObstacleDistance()
+    private float ObstacleDistance(out Vector3 blockCentre, out float blockRadius)
     {
+        blockCentre = default; blockRadius = 0f;
         var obstacles = _system!.Obstacles;
         if (obstacles.Count == 0) return float.MaxValue;
         float look = _speedNow * _speedNow / (2f * MathF.Max(0.1f, acceleration)) + speed * 0.5f + radius + 2f;
@@ -418,8 +492,8 @@ public sealed class NavMeshAgent : Behaviour
                     float perp2 = rx * rx + rz * rz - t * t;
                     if (t > 0f && t < len + reach && perp2 < reach * reach)
                     {
-                        float along = acc + t - MathF.Sqrt(MathF.Max(0f, reach * reach - perp2)) - 0.05f;
-                        best = MathF.Min(best, MathF.Max(0f, along));
+                        float along = MathF.Max(0f, acc + t - MathF.Sqrt(MathF.Max(0f, reach * reach - perp2)) - 0.05f);
+                        if (along < best) { best = along; blockCentre = oc; blockRadius = orad; }
                         break;
                     }
                 }

@@ -281,7 +281,9 @@ public sealed class NavMeshData
 
     private float[] _g = Array.Empty<float>();
     private int[] _parent = Array.Empty<int>(), _parentLink = Array.Empty<int>(), _stamp = Array.Empty<int>(), _closedStamp = Array.Empty<int>();
-    private Vector3[] _entry = Array.Empty<Vector3>();
+    private Vector3[] _entry = Array.Empty<Vector3>(), _anchor = Array.Empty<Vector3>();
+    private float[] _gAnchor = Array.Empty<float>();
+    private bool[] _anchorInside = Array.Empty<bool>();
     private int _search;
     private int[] _heap = Array.Empty<int>();
     private float[] _heapKey = Array.Empty<float>();
@@ -294,6 +296,7 @@ public sealed class NavMeshData
         int n = _polys.Length;
         _g = new float[n]; _parent = new int[n]; _parentLink = new int[n];
         _stamp = new int[n]; _closedStamp = new int[n]; _entry = new Vector3[n];
+        _anchor = new Vector3[n]; _gAnchor = new float[n]; _anchorInside = new bool[n];
         _heap = new int[Math.Max(16, n)]; _heapKey = new float[_heap.Length];
         _route = new int[Math.Max(16, n)];
         _portalL = new Vector3[Math.Max(16, n + 1)]; _portalR = new Vector3[_portalL.Length];
@@ -374,8 +377,9 @@ public sealed class NavMeshData
 
     private void StringPull(int n, NavMeshPath path)
     {
-        // The funnel over portals [left, right]; left is the end with Cross2(apex, right, left) > 0... we
-        // only need a consistent orientation, which Search's ordering gives.
+        // The funnel ("simple stupid funnel"): portals ordered left/right of the travel direction;
+        // each side tightens while it stays inside the other, and a side that crosses over the other
+        // becomes a corner and the new apex.
         Vector3 apex = _portalL[0], left = _portalL[0], right = _portalR[0];
         int apexI = 0, leftI = 0, rightI = 0;
         path.Add(apex);
@@ -428,6 +432,7 @@ public sealed class NavMeshData
         if (_search == int.MaxValue) { Array.Clear(_stamp); Array.Clear(_closedStamp); _search = 1; }
         _heapCount = 0;
         _stamp[start] = _search; _g[start] = 0; _parent[start] = -1; _entry[start] = s;
+        _anchor[start] = s; _gAnchor[start] = 0; _anchorInside[start] = true;
         Push(start, Vector3.Distance(s, t));
         while (_heapCount > 0)
         {
@@ -442,24 +447,52 @@ public sealed class NavMeshData
             }
             var p = _polys[cur];
             Vector3 e = _entry[cur];
+            // The route's cost is estimated any-angle style: from the last point that still sees
+            // through this polygon's entry portal (the anchor), else from the entry point itself.
+            Vector3 anchor = _anchor[cur];
+            float gAnchor = _gAnchor[cur];
+            bool anchorInside = _anchorInside[cur];
+            NavLink entryLink = default;
+            if (!anchorInside) entryLink = _polys[_parent[cur]].links[_parentLink[cur]];
             for (int k = 0; k < p.linkCount; k++)
             {
                 ref var link = ref p.links[k];
                 int n = link.poly;
                 if (_closedStamp[n] == _search) continue;
                 if ((areaMask & (1 << _polys[n].area)) == 0) continue;
-                // Enter the neighbour at the point of the portal nearest the straight line onwards.
-                Vector3 pt = n == goal ? PortalPoint(link.a, link.b, e, t) : PortalPoint(link.a, link.b, e, _polys[n].centre);
-                float g = _g[cur] + Vector3.Distance(e, pt);
-                if (n == goal) g += Vector3.Distance(pt, t);
+                Vector3 pt = PortalPoint(link.a, link.b, anchor, t);
+                float g;
+                Vector3 nAnchor; float nGAnchor;
+                if (anchorInside || SegmentsCross(anchor, pt, entryLink.a, entryLink.b))
+                {
+                    g = gAnchor + Vector3.Distance(anchor, pt);
+                    nAnchor = anchor; nGAnchor = gAnchor;
+                }
+                else
+                {
+                    pt = PortalPoint(link.a, link.b, e, t);
+                    g = _g[cur] + Vector3.Distance(e, pt);
+                    nAnchor = e; nGAnchor = _g[cur];
+                }
+                float f = g + Vector3.Distance(pt, t);
+                if (n == goal) g = f;
                 if (_stamp[n] == _search && g >= _g[n]) continue;
                 _stamp[n] = _search; _g[n] = g; _parent[n] = cur; _entry[n] = pt;
+                _anchor[n] = nAnchor; _gAnchor[n] = nGAnchor; _anchorInside[n] = false;
                 // link index in cur's list, to find the portal again on the way back
                 _parentLink[n] = k;
-                Push(n, g + (n == goal ? 0f : Vector3.Distance(pt, t)));
+                Push(n, f);
             }
         }
         return false;
+    }
+
+    // Whether segment p→q crosses segment a–b on the ground plane (touching counts).
+    private static bool SegmentsCross(Vector3 p, Vector3 q, Vector3 a, Vector3 b)
+    {
+        float d1 = Cross2(a, b, p), d2 = Cross2(a, b, q), d3 = Cross2(p, q, a), d4 = Cross2(p, q, b);
+        const float eps = 1e-6f;
+        return ((d1 <= eps && d2 >= -eps) || (d1 >= -eps && d2 <= eps)) && ((d3 <= eps && d4 >= -eps) || (d3 >= -eps && d4 <= eps));
     }
 
     // The point of portal a–b closest to the segment from e to f (a fair entry point for costing).

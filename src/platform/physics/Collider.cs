@@ -23,6 +23,10 @@ public abstract class Collider : Behaviour
     internal readonly List<RigidBodyShape> _shapes = new(1);
     internal bool _builtTrigger;
     internal int _syncedVersion = -1;
+    /// <summary>This collider's transform, cached for the per-step loops.</summary>
+    internal Transform _t = null!;
+    internal Action<Transform>? _onMoved;
+    internal bool _moveNoted;
     internal Vector3 _builtScale;
     internal Vector3 _builtRelPos;
     internal Quaternion _builtRelRot = Quaternion.Identity;
@@ -30,6 +34,9 @@ public abstract class Collider : Behaviour
     internal int _triggerIndex = -1;
     /// <summary>Trigger overlaps and contacts this collider is part of (skips the scan when it leaves).</summary>
     internal int _pairCount;
+    /// <summary>Component count when <see cref="_listens"/> (any collision hook on this object or its body's) was worked out.</summary>
+    internal int _listenCheck = -1;
+    internal bool _listens, _listensTriggers;
 
     /// <summary>A trigger reports overlaps and pushes nothing.</summary>
     public bool isTrigger
@@ -59,7 +66,8 @@ public abstract class Collider : Behaviour
             for (int i = 1; i < _shapes.Count; i++)
             {
                 var o = _shapes[i].WorldBoundingBox;
-                JBoundingBox.CreateMerged(in b, in o, out b);
+                JBoundingBox.CreateMerged(in b, in o, out var merged);
+                b = merged;
             }
             var r = new Bounds();
             r.SetMinMax(J.N(b.Min), J.N(b.Max));
@@ -76,7 +84,8 @@ public abstract class Collider : Behaviour
 
     public sealed override void OnEnable()
     {
-        Validate(transform.lossyScale);
+        _t = transform;
+        Validate(_t.lossyScale);
         _world = PhysicsWorld.For(Engine.Current);
         _world.Register(this);
     }

@@ -97,6 +97,9 @@ public sealed partial class PhysicsWorld
         PhaseTicks[4] += t1 - t0;
         PhaseTicks[5] -= t1 - t0;
         CollectContacts();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        PhaseTicks[6] += t2 - t1;
+        PhaseTicks[5] -= t2 - t1;
         _triggerEvents.Sort(ByKey);
         _contactEvents.Sort(ByKey);
         _pendingExits.Sort(ByKey);
@@ -118,13 +121,28 @@ public sealed partial class PhysicsWorld
 
     // ---- triggers ----
 
+    private readonly record struct TriggerCandidate(Collider Trigger, RigidBodyShape TriggerShape, Collider Other, RigidBodyShape OtherShape);
+    private readonly List<TriggerCandidate> _noted = new();
+    private readonly object _notedLock = new();
+
+    /// <summary>Called by the pair filter, possibly on a worker thread: only queues.</summary>
+    internal void NoteTriggerCandidate(Collider a, RigidBodyShape sa, Collider b, RigidBodyShape sb)
+    {
+        var c = a._builtTrigger ? new TriggerCandidate(a, sa, b, sb) : new TriggerCandidate(b, sb, a, sa);
+        if (MultiThreaded) { lock (_notedLock) _noted.Add(c); }
+        else _noted.Add(c);
+    }
+
     private void QueryTriggers()
     {
+        bool retest = _retestStamp == _stamp;
+        // Triggers just built or moved by code, or all after the pair filters changed, search the world themselves:
+        // the broad phase only reports pairs with an awake side, and a sleeping body may already be inside.
         for (int t = 0; t < _triggers.Count; t++)
         {
             var trig = _triggers[t];
+            if (!retest && trig._body!.MovedStamp != _stamp) continue;
             var shapes = trig._shapes;
-            bool trigMoved = trig._body!.MovedStamp == _stamp || _retestStamp == _stamp;
             for (int s = 0; s < shapes.Count; s++)
             {
                 var shape = shapes[s];
@@ -133,34 +151,29 @@ public sealed partial class PhysicsWorld
                 World.DynamicTree.Query(_candidates, in box);
                 for (int k = 0; k < _candidates.Count; k++)
                 {
-                    if (_candidates[k] is not IOwnedShape owned) continue;
-                    var other = owned.Owner;
-                    if (other == trig || other._body == trig._body) continue;
-                    // As in the usual engines: a pair reports only when at least one side has a rigid body.
-                    if (trig._rb == null && other._rb == null) continue;
-                    if (Ignores(trig, other)) continue;
-                    ulong key = PairKey(trig, other);
-                    _triggerPairs.TryGetValue(key, out var pair);
-                    if (pair != null && pair.Stamp == _stamp) continue;
-                    // Neither side moved since the last step: the answer is the one it gave then.
-                    if (!trigMoved && other._body!.MovedStamp != _stamp)
-                    {
-                        if (pair == null) continue;
-                    }
-                    else if (!Overlaps(shape, (RigidBodyShape)_candidates[k])) continue;
-                    if (pair == null)
-                    {
-                        pair = RentPair(trig, other);
-                        pair.Listen = true;
-                        _triggerPairs.Add(key, pair);
-                        _triggerEvents.Add(new PhysicsEvent { Key = key, Kind = EventKind.TriggerEnter, Pair = pair });
-                    }
-                    else _triggerEvents.Add(new PhysicsEvent { Key = key, Kind = EventKind.TriggerStay, Pair = pair });
-                    pair.Stamp = _stamp;
+                    if (_candidates[k] is IOwnedShape owned) TestTrigger(trig, shape, true, owned.Owner, (RigidBodyShape)_candidates[k]);
                 }
             }
         }
         _candidates.Clear();
+        // Pairs the broad phase met during the step.
+        for (int i = 0; i < _noted.Count; i++)
+        {
+            var c = _noted[i];
+            if (!c.Trigger._registered || !c.Other._registered || c.TriggerShape.RigidBody == null || c.OtherShape.RigidBody == null) continue;
+            TestTrigger(c.Trigger, c.TriggerShape, c.Trigger._body!.MovedStamp == _stamp, c.Other, c.OtherShape);
+        }
+        _noted.Clear();
+        // Pairs whose sides both stayed put (a parked bus in a zone, asleep) keep their last answer.
+        if (!retest)
+        {
+            foreach (var pair in _triggerPairs.Values)
+            {
+                if (pair.Stamp == _stamp || !Still(pair.A) || !Still(pair.B)) continue;
+                pair.Stamp = _stamp;
+                _triggerEvents.Add(new PhysicsEvent { Key = PairKey(pair.A, pair.B), Kind = EventKind.TriggerStay, Pair = pair });
+            }
+        }
         _stale.Clear();
         foreach (var kv in _triggerPairs) if (kv.Value.Stamp != _stamp) _stale.Add(kv.Key);
         foreach (var key in _stale)
@@ -171,14 +184,112 @@ public sealed partial class PhysicsWorld
         _stale.Clear();
     }
 
+    private bool Still(Collider c) => c._body != null && c._body.MovedStamp != _stamp;
+
+    private void TestTrigger(Collider trig, RigidBodyShape trigShape, bool trigMoved, Collider other, RigidBodyShape otherShape)
+    {
+        if (other == trig || other._body == trig._body) return;
+        // As in the usual engines: a pair reports only when at least one side has a rigid body.
+        if (trig._rb == null && other._rb == null) return;
+        if (Ignores(trig, other)) return;
+        ulong key = PairKey(trig, other);
+        _triggerPairs.TryGetValue(key, out var pair);
+        if (pair != null && pair.Stamp == _stamp) return;
+        // Neither side moved since the last step: the answer is the one it gave then.
+        if (!trigMoved && other._body!.MovedStamp != _stamp)
+        {
+            if (pair == null) return;
+        }
+        else if (!Overlaps(trigShape, otherShape)) return;
+        if (pair == null)
+        {
+            pair = RentPair(trig, other);
+            pair.Listen = true;
+            _triggerPairs.Add(key, pair);
+            _triggerEvents.Add(new PhysicsEvent { Key = key, Kind = EventKind.TriggerEnter, Pair = pair });
+        }
+        else _triggerEvents.Add(new PhysicsEvent { Key = key, Kind = EventKind.TriggerStay, Pair = pair });
+        pair.Stamp = _stamp;
+    }
+
     internal static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {
         var ba = a.RigidBody;
         var bb = b.RigidBody;
         if (ba == null || bb == null) return false;
+        // Boxes and spheres sitting at their bodies' origins (zones, most sensors and bodies) have exact cheap tests.
+        if (a is OwnedSphere sa)
+        {
+            if (b is OwnedSphere sb2) return SphereSphere(J.N(ba.Position), sa.Radius, J.N(bb.Position), sb2.Radius);
+            if (b is OwnedBox xb) return SphereBox(J.N(ba.Position), sa.Radius, J.N(bb.Position), J.N(bb.Orientation), J.N(xb.Size) * 0.5f);
+        }
+        else if (a is OwnedBox xa)
+        {
+            if (b is OwnedSphere sb3) return SphereBox(J.N(bb.Position), sb3.Radius, J.N(ba.Position), J.N(ba.Orientation), J.N(xa.Size) * 0.5f);
+            if (b is OwnedBox xb2) return BoxBox(J.N(ba.Position), J.N(ba.Orientation), J.N(xa.Size) * 0.5f, J.N(bb.Position), J.N(bb.Orientation), J.N(xb2.Size) * 0.5f);
+        }
         var oa = ba.Orientation; var ob = bb.Orientation;
         var pa = ba.Position; var pb = bb.Position;
         return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+
+    private static bool SphereSphere(Vector3 a, float ra, Vector3 b, float rb)
+    {
+        float r = ra + rb;
+        return (a - b).LengthSquared() <= r * r;
+    }
+
+    private static bool SphereBox(Vector3 c, float r, Vector3 center, Quaternion rot, Vector3 half)
+    {
+        var p = Vector3.Transform(c - center, Quaternion.Conjugate(rot));
+        var q = Vector3.Clamp(p, -half, half);
+        return (p - q).LengthSquared() <= r * r;
+    }
+
+    // Separating-axis test of two oriented boxes (the three axes of each and their nine cross products).
+    private static bool BoxBox(Vector3 pa, Quaternion qa, Vector3 ha, Vector3 pb, Quaternion qb, Vector3 hb)
+    {
+        Span<Vector3> a = stackalloc Vector3[3];
+        Span<Vector3> b = stackalloc Vector3[3];
+        a[0] = Vector3.Transform(Vector3.UnitX, qa); a[1] = Vector3.Transform(Vector3.UnitY, qa); a[2] = Vector3.Transform(Vector3.UnitZ, qa);
+        b[0] = Vector3.Transform(Vector3.UnitX, qb); b[1] = Vector3.Transform(Vector3.UnitY, qb); b[2] = Vector3.Transform(Vector3.UnitZ, qb);
+        Span<float> r = stackalloc float[9];
+        Span<float> ar = stackalloc float[9];
+        const float eps = 1e-6f;
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+            {
+                r[i * 3 + j] = Vector3.Dot(a[i], b[j]);
+                ar[i * 3 + j] = MathF.Abs(r[i * 3 + j]) + eps;
+            }
+        var d = pb - pa;
+        Span<float> t = stackalloc float[3] { Vector3.Dot(d, a[0]), Vector3.Dot(d, a[1]), Vector3.Dot(d, a[2]) };
+        Span<float> ea = stackalloc float[3] { ha.X, ha.Y, ha.Z };
+        Span<float> eb = stackalloc float[3] { hb.X, hb.Y, hb.Z };
+        for (int i = 0; i < 3; i++)
+        {
+            float rb = eb[0] * ar[i * 3] + eb[1] * ar[i * 3 + 1] + eb[2] * ar[i * 3 + 2];
+            if (MathF.Abs(t[i]) > ea[i] + rb) return false;
+        }
+        for (int j = 0; j < 3; j++)
+        {
+            float ra = ea[0] * ar[j] + ea[1] * ar[3 + j] + ea[2] * ar[6 + j];
+            float proj = t[0] * r[j] + t[1] * r[3 + j] + t[2] * r[6 + j];
+            if (MathF.Abs(proj) > ra + eb[j]) return false;
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            int i1 = (i + 1) % 3, i2 = (i + 2) % 3;
+            for (int j = 0; j < 3; j++)
+            {
+                int j1 = (j + 1) % 3, j2 = (j + 2) % 3;
+                float ra = ea[i1] * ar[i2 * 3 + j] + ea[i2] * ar[i1 * 3 + j];
+                float rb = eb[j1] * ar[i * 3 + j2] + eb[j2] * ar[i * 3 + j1];
+                float proj = MathF.Abs(t[i2] * r[i1 * 3 + j] - t[i1] * r[i2 * 3 + j]);
+                if (proj > ra + rb) return false;
+            }
+        }
+        return true;
     }
 
     // ---- contacts ----
@@ -196,6 +307,8 @@ public sealed partial class PhysicsWorld
             ulong key = PairKey(c1, c2);
             if (!_contactPairs.TryGetValue(key, out var pair))
             {
+                // Nobody on either side listens for collisions: nothing to track.
+                if (!Listens(c1) && !Listens(c2)) continue;
                 pair = RentPair(c1, c2);
                 pair.Listen = HasCollisionListener(pair.A, pair.ABody) || HasCollisionListener(pair.B, pair.BBody);
                 _contactPairs.Add(key, pair);
@@ -230,6 +343,37 @@ public sealed partial class PhysicsWorld
             else ReturnPair(pair);
         }
         _stale.Clear();
+    }
+
+    private static bool Listens(Collider c)
+    {
+        Refresh(c);
+        return c._listens;
+    }
+
+    private static bool ListensTriggers(Collider c, GameObject? bodyObject)
+    {
+        if (c._destroyed) return bodyObject != null && HasTriggerListener(bodyObject);
+        Refresh(c);
+        return c._listensTriggers;
+    }
+
+    // Which hooks this collider's object (and its body's object) has, worked out again when their component counts change.
+    private static void Refresh(Collider c)
+    {
+        var go = c.gameObject;
+        var bodyGo = c._rb != null && c._rb.gameObject != go ? c._rb.gameObject : null;
+        int count = go._components.Count + (bodyGo != null ? bodyGo._components.Count * 1000 : 0);
+        if (count == c._listenCheck) return;
+        c._listenCheck = count;
+        c._listens = HasCollisionListener(c, bodyGo);
+        c._listensTriggers = HasTriggerListener(go) || (bodyGo != null && HasTriggerListener(bodyGo));
+    }
+
+    private static bool HasTriggerListener(GameObject go)
+    {
+        foreach (var comp in go._components) if (comp is Behaviour b && b._hooks.Triggers) return true;
+        return false;
     }
 
     private static bool HasCollisionListener(Collider c, GameObject? bodyObject)
@@ -326,6 +470,7 @@ public sealed partial class PhysicsWorld
 
     private static void SendTrigger(Collider self, GameObject? bodyObject, Collider other, EventKind kind)
     {
+        if (!ListensTriggers(self, bodyObject)) return;
         if (!self._destroyed) SendTrigger(self.gameObject, other, kind);
         if (bodyObject != null && !bodyObject._destroyed) SendTrigger(bodyObject, other, kind);
     }

@@ -26,15 +26,27 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether queries report triggers when asked with <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
     public bool queriesHitTriggers { get; set; }
 
+    // Runs for every pair of overlapping boxes the broad phase has with at least one awake side, before the
+    // narrow phase: trigger pairs are noted for the trigger pass (never solved); ignored pairs are dropped.
     private sealed class PairFilter(PhysicsWorld w) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
-            if (w._layerIgnoreCount == 0 && w._ignoredPairs.Count == 0) return true;
             if (a is not IOwnedShape oa || b is not IOwnedShape ob) return true;
-            return !w.Ignores(oa.Owner, ob.Owner);
+            var ca = oa.Owner;
+            var cb = ob.Owner;
+            if (ca._builtTrigger || cb._builtTrigger)
+            {
+                w.NoteTriggerCandidate(ca, (RigidBodyShape)a, cb, (RigidBodyShape)b);
+                return false;
+            }
+            return !w._filtering || !w.Ignores(ca, cb);
         }
     }
+
+    private bool _filtering;
+
+    private void UpdatePairFilter() => _filtering = _layerIgnoreCount != 0 || _ignoredPairs.Count != 0;
 
     internal bool Ignores(Collider a, Collider b)
     {
@@ -56,6 +68,7 @@ public sealed partial class PhysicsWorld
             if (_ignoredPairs.Add(key)) DropContacts(a, b);
         }
         else _ignoredPairs.Remove(key);
+        UpdatePairFilter();
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b) => _ignoredPairs.Contains(PairKey(a, b));
@@ -79,6 +92,7 @@ public sealed partial class PhysicsWorld
             _layerIgnore[layer2] &= ~(1u << layer1);
             _layerIgnoreCount--;
         }
+        UpdatePairFilter();
     }
 
     public bool GetIgnoreLayerCollision(int layer1, int layer2)

@@ -53,6 +53,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal readonly Dictionary<ulong, Collider> _byShapeId = new();
     private readonly List<RigidBodyShape> _scratchShapes = new();
     private bool _flushing;
+    private readonly PairFilter _pairFilter;
 
     /// <summary>Use Jitter's worker threads for the step (filters are read-only during a step, so this is safe).</summary>
     public bool MultiThreaded { get; set; }
@@ -68,8 +69,10 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         _engine = engine;
         World = new World { ThreadModel = World.ThreadModelType.Regular };
-        World.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
-        World.BroadPhaseFilter = new PairFilter(this);
+        // The mesh-edge filter costs a call per contact: installed with the first mesh.
+        World.NarrowPhaseFilter = null;
+        _pairFilter = new PairFilter(this);
+        World.BroadPhaseFilter = _pairFilter;
         World.DynamicTree.Filter = TreeFilter;
         _rayPre = RayPre;
         _rayPost = RayPost;
@@ -80,26 +83,24 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public Vector3 gravity { get => J.N(World.Gravity); set => World.Gravity = J.V(value); }
 
-    // Pairs that can never touch: shapes of one body, and anything with a trigger (triggers are queried each step instead).
-    private static bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
-    {
-        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
-        if (a is IOwnedShape oa && oa.Owner._builtTrigger) return false;
-        if (b is IOwnedShape ob && ob.Owner._builtTrigger) return false;
-        return true;
-    }
+    // Shapes of one body never pair. Trigger pairs are kept in the tree so the broad phase hands them to the
+    // pair filter, which notes them for the trigger pass and keeps them out of the solver.
+    private static bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b) => World.DefaultDynamicTreeFilter(a, b);
 
     // ---- registration ----
 
     internal void Register(Collider c)
     {
         c._registered = true;
+        c._onMoved ??= _ => NoteMoved(c);
+        c._t._watchers += c._onMoved;
         MarkDirty(c);
     }
 
     internal void Unregister(Collider c)
     {
         c._registered = false;
+        c._t._watchers -= c._onMoved;
         var rb = c._rb;
         Detach(c);
         if (rb != null && rb._registered) MarkDirty(rb);
@@ -111,6 +112,9 @@ public sealed partial class PhysicsWorld : IDisposable
         rb._registered = true;
         var body = World.CreateRigidBody();
         var t = rb.transform;
+        rb._onMoved ??= _ => NoteMoved(rb);
+        rb._watched = t;
+        t._watchers += rb._onMoved;
         body.Position = J.V(t.position);
         body.Orientation = J.Q(t.rotation);
         body.Friction = DefaultFriction;
@@ -134,6 +138,8 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Unregister(Rigidbody rb)
     {
         rb._registered = false;
+        if (rb._watched != null) rb._watched._watchers -= rb._onMoved;
+        rb._watched = null;
         var pb = rb._pb;
         if (pb == null) return;
         foreach (var c in pb.Colliders.ToArray())
@@ -145,6 +151,25 @@ public sealed partial class PhysicsWorld : IDisposable
         World.Remove(pb.Body);
         rb._pb = null;
         rb.ClearPending();
+    }
+
+    // Transforms moved by code are queued as they change, so a query between steps only looks at those.
+    private readonly List<Collider> _movedColliders = new();
+    private readonly List<Rigidbody> _movedBodies = new();
+    private bool _writingBack;
+
+    private void NoteMoved(Collider c)
+    {
+        if (_writingBack || c._moveNoted) return;
+        c._moveNoted = true;
+        _movedColliders.Add(c);
+    }
+
+    private void NoteMoved(Rigidbody rb)
+    {
+        if (_writingBack || rb._moveNoted) return;
+        rb._moveNoted = true;
+        _movedBodies.Add(rb);
     }
 
     internal void MarkDirty(Collider c)
@@ -229,7 +254,9 @@ public sealed partial class PhysicsWorld : IDisposable
     // ---- bringing the world up to date ----
 
     /// <summary>Builds pending shapes and takes code moves of transforms into the bodies (before steps and queries).</summary>
-    public void Flush()
+    public void Flush() => Flush(drive: false);
+
+    private void Flush(bool drive)
     {
         if (_flushing) return;
         _flushing = true;
@@ -238,8 +265,17 @@ public sealed partial class PhysicsWorld : IDisposable
             for (int pass = 0; pass < 3; pass++)
             {
                 ProcessDirty();
-                SyncFromTransforms(_engine.Clock.fixedDeltaTime);
+                SyncFromTransforms();
                 if (_dirtyColliders.Count == 0 && _dirtyBodies.Count == 0) break;
+            }
+            if (drive)
+            {
+                float dt = _engine.Clock.fixedDeltaTime;
+                for (int i = 0; i < _moving.Count; i++)
+                {
+                    var pb = _moving[i];
+                    if (pb.Owner!.isKinematic && DriveKinematic(pb, pb.Owner, pb.Transform, dt)) pb.MovedStamp = _stamp + 1;
+                }
             }
         }
         finally { _flushing = false; }
@@ -295,8 +331,9 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Orientation = J.Q(t.rotation);
         body.Friction = DefaultFriction;
         c.BuildShapes(c._shapes, Vector3.Zero, Quaternion.Identity, scale);
+        if (c is MeshCollider && World.NarrowPhaseFilter == null) World.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
         if (c._shapes.Count > 0) body.AddShapes(c._shapes, MassInertiaUpdateMode.Preserve);
-        var pb = new PhysicsBody(body, null, c) { ListIndex = _statics.Count, MovedStamp = _stamp + 1 };
+        var pb = new PhysicsBody(body, null, c) { ListIndex = _statics.Count, MovedStamp = _stamp + 1, SyncedVersion = t.version };
         pb.Colliders.Add(c);
         _statics.Add(pb);
         c._body = pb;
@@ -316,6 +353,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         foreach (var s in c._shapes) _byShapeId[s.ShapeId] = c;
         c._builtTrigger = c.isTrigger;
+        c._listenCheck = -1;
         c._builtScale = scale;
         c._builtRelPos = relPos;
         c._builtRelRot = relRot;
@@ -411,52 +449,54 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private static JSymmetricMatrix Diagonal(float k) => new(k, 0f, 0f, k, 0f, k);
 
-    private void SyncFromTransforms(float dt)
+    private void SyncFromTransforms()
     {
-        for (int i = 0; i < _moving.Count; i++)
+        for (int i = 0; i < _movedBodies.Count; i++)
         {
-            var pb = _moving[i];
-            var rb = pb.Owner!;
+            var rb = _movedBodies[i];
+            rb._moveNoted = false;
+            var pb = rb._pb;
+            if (!rb._registered || pb == null || rb.isKinematic) continue;
             var t = pb.Transform;
-            var body = pb.Body;
-            if (rb.isKinematic) { if (DriveKinematic(pb, rb, t, dt)) pb.MovedStamp = _stamp + 1; }
-            else if (t.version != pb.SyncedVersion)
-            {
-                var rot = t.rotation;
-                body.Position = J.V(t.position + Vector3.Transform(rb._comUsed, rot));
-                body.Orientation = J.Q(rot);
-                pb.SyncedVersion = t.version;
-                pb.MovedStamp = _stamp + 1;
-            }
-            // A child collider moved against its body: rebuild the body's shapes.
-            var cols = pb.Colliders;
-            for (int k = 0; k < cols.Count; k++)
-            {
-                var c = cols[k];
-                var ct = c.transform;
-                if (ct.version == c._syncedVersion) continue;
-                c._syncedVersion = ct.version;
-                if (ct == t) { if (Differs(ct.lossyScale, c._builtScale)) MarkDirty(rb); continue; }
-                RelativePose(t, ct, out var p, out var q);
-                if (Differs(p, c._builtRelPos) || MathF.Abs(Quaternion.Dot(q, c._builtRelRot)) < 0.999999f || Differs(ct.lossyScale, c._builtScale))
-                    MarkDirty(rb);
-            }
-        }
-        for (int i = 0; i < _statics.Count; i++)
-        {
-            var pb = _statics[i];
-            var t = pb.Transform;
-            var c = pb.StaticOwner!;
-            if (t.version == c._syncedVersion) continue;
-            c._syncedVersion = t.version;
-            if (Differs(t.lossyScale, c._builtScale)) { MarkDirty(c); continue; }
-            var pos = J.V(t.position);
-            var rot = J.Q(t.rotation);
-            var body = pb.Body;
-            if (body.Position != pos) body.Position = pos;
-            if (body.Orientation != rot) body.Orientation = rot;
+            if (t.version == pb.SyncedVersion) continue;
+            var rot = t.rotation;
+            pb.Body.Position = J.V(t.position + Vector3.Transform(rb._comUsed, rot));
+            pb.Body.Orientation = J.Q(rot);
+            pb.SyncedVersion = t.version;
             pb.MovedStamp = _stamp + 1;
         }
+        _movedBodies.Clear();
+        for (int i = 0; i < _movedColliders.Count; i++)
+        {
+            var c = _movedColliders[i];
+            c._moveNoted = false;
+            var pb = c._body;
+            if (!c._registered || pb == null) continue;
+            var ct = c._t;
+            if (ct.version == c._syncedVersion) continue;
+            c._syncedVersion = ct.version;
+            // Moved under another body (or out from under one): build it again where it now belongs.
+            if (FindOwner(c) != c._rb) { MarkDirty(c); continue; }
+            if (pb.StaticOwner == c)
+            {
+                pb.SyncedVersion = ct.version;
+                if (Differs(ct.lossyScale, c._builtScale)) { MarkDirty(c); continue; }
+                var pos = J.V(ct.position);
+                var rot = J.Q(ct.rotation);
+                var body = pb.Body;
+                if (body.Position != pos) body.Position = pos;
+                if (body.Orientation != rot) body.Orientation = rot;
+                pb.MovedStamp = _stamp + 1;
+                continue;
+            }
+            var rb = pb.Owner!;
+            if (ct == pb.Transform) { if (Differs(ct.lossyScale, c._builtScale)) MarkDirty(rb); continue; }
+            // A child collider moved against its body: rebuild the body's shapes.
+            RelativePose(pb.Transform, ct, out var p, out var q);
+            if (Differs(p, c._builtRelPos) || MathF.Abs(Quaternion.Dot(q, c._builtRelRot)) < 0.999999f || Differs(ct.lossyScale, c._builtScale))
+                MarkDirty(rb);
+        }
+        _movedColliders.Clear();
     }
 
     private static bool Differs(Vector3 a, Vector3 b) => (a - b).LengthSquared() > 1e-10f;
@@ -498,13 +538,13 @@ public sealed partial class PhysicsWorld : IDisposable
     // ---- the step ----
 
     /// <summary>Time spent in each phase of the steps so far, in stopwatch ticks (for the benchmark's breakdown).</summary>
-    internal readonly long[] PhaseTicks = new long[6];
-    internal static readonly string[] PhaseNames = { "sync", "forces", "jitter", "write-back", "triggers", "contacts+raise" };
+    internal readonly long[] PhaseTicks = new long[7];
+    internal static readonly string[] PhaseNames = { "sync", "forces", "jitter", "write-back", "triggers", "raise", "contacts" };
 
     private void Step(float dt)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Flush();
+        Flush(drive: true);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         ApplyForces(dt);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -556,6 +596,13 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void WriteBack()
     {
+        _writingBack = true;
+        try { WriteBackBodies(); }
+        finally { _writingBack = false; }
+    }
+
+    private void WriteBackBodies()
+    {
         for (int i = 0; i < _moving.Count; i++)
         {
             var pb = _moving[i];
@@ -569,7 +616,7 @@ public sealed partial class PhysicsWorld : IDisposable
             t.SetPositionAndRotation(pos, rot);
             pb.SyncedVersion = t.version;
             var cols = pb.Colliders;
-            for (int k = 0; k < cols.Count; k++) cols[k]._syncedVersion = cols[k].transform.version;
+            for (int k = 0; k < cols.Count; k++) cols[k]._syncedVersion = cols[k]._t.version;
         }
     }
 

@@ -20,7 +20,9 @@ public sealed class Rigidbody : Behaviour
 
     internal PhysicsWorld? _world;
     internal PhysicsBody? _pb;
-    internal bool _registered, _dirty;
+    internal bool _registered, _dirty, _moveNoted;
+    internal Action<Transform>? _onMoved;
+    internal Transform? _watched;
 
     // Gathered until the next step: linear acceleration (force / mass + acceleration) and instant velocity change;
     // torques in the same two kinds, plus those that still need the inverse inertia.

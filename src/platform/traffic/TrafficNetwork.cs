@@ -194,5 +194,29 @@ public sealed class TrafficSystem
     public Func<Vector3, Vector3, float, GameObject, float>? obstacleProbe;
 
     public static TrafficSystem For(Engine e) => e.GetOrCreateService(static _ => new TrafficSystem());
+
+    private readonly RaycastHit[] _hits = new RaycastHit[16];
+
+    /// <summary>
+    /// Makes cars also stop for any solid collider ahead (the player's bus, wrecks, barriers), by a
+    /// physics ray cast at bumper height against <paramref name="layerMask"/>, triggers ignored.
+    /// </summary>
+    public void UsePhysicsProbe(int layerMask = Physics.DefaultRaycastLayers)
+    {
+        obstacleProbe = (origin, dir, max, self) =>
+        {
+            int n = Physics.RaycastNonAlloc(new Ray(origin, dir), _hits, max, layerMask, QueryTriggerInteraction.Ignore);
+            float best = float.PositiveInfinity;
+            var root = self.transform.root;
+            for (int i = 0; i < n; i++)
+            {
+                var h = _hits[i];
+                if (h.collider is null || h.collider.transform.root == root) continue;
+                if (h.normal.Y > 0.7f) continue; // ground or a ramp under the car, not something in the way
+                if (h.distance < best) best = h.distance;
+            }
+            return best;
+        };
+    }
     public IReadOnlyList<TrafficCar> Cars => cars;
 }

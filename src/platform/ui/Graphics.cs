@@ -17,6 +17,18 @@ public sealed class Sprite
     public static Sprite Create(Texture2D texture) => new(texture);
 }
 
+/// <summary>
+/// Fades and locks a part of the layout: its alpha multiplies everything drawn under it, and it can
+/// make the controls under it non-interactable or let pointer presses pass through (fades, dialogs).
+/// </summary>
+public sealed class CanvasGroup : MonoBehaviour
+{
+    private float _alpha = 1f;
+    public float alpha { get => _alpha; set => _alpha = float.IsFinite(value) ? Mathf.Clamp01(value) : 1f; }
+    public bool interactable = true;
+    public bool blocksRaycasts = true;
+}
+
 /// <summary>Base of every drawn interface element: its colour and whether it receives pointer presses.</summary>
 public abstract class Graphic : MonoBehaviour
 {
@@ -26,12 +38,13 @@ public abstract class Graphic : MonoBehaviour
 
     internal Color _tint = Color.white;
     internal bool _hiddenByToggle;
+    internal float _groupAlpha = 1f;
 
     public RectTransform rectTransform => gameObject.rectTransform();
     public Canvas? canvas => GetComponentInParent<Canvas>()?.rootCanvas;
 
     /// <summary>Colour with the owning control's state tint applied (hover, pressed, disabled).</summary>
-    public Color drawColor => color * _tint;
+    public Color drawColor { get { var c = color * _tint; c.a *= _groupAlpha; return c; } }
 
     /// <summary>Draws the element into its pixel rectangle; <paramref name="scale"/> is the canvas's pixels per unit.</summary>
     protected internal abstract void Draw(IInterfaceGraphics g, Rect rect, float scale);
@@ -141,6 +154,8 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 public sealed class Image : Graphic
 {
     public Sprite? sprite;
+    /// <summary>The sprite's texture; setting a texture shows all of it.</summary>
+    public Texture2D? texture { get => sprite?.texture; set => sprite = value == null ? null : new Sprite(value); }
     public ImageType type = ImageType.Simple;
     public FillMethod fillMethod = FillMethod.Horizontal;
     public int fillOrigin;

@@ -43,6 +43,10 @@ public abstract class Selectable : MonoBehaviour, IPointerDownHandler, IPointerU
 
     internal int _pressCount;
     internal bool _hovered;
+    internal bool _groupInteractable = true;
+
+    /// <summary>Interactable itself and not inside a canvas group that turns interaction off.</summary>
+    public bool IsInteractable() => interactable && _groupInteractable;
 
     public RectTransform rectTransform => gameObject.rectTransform();
     public bool isPressed => _pressCount > 0;
@@ -59,16 +63,16 @@ public abstract class Selectable : MonoBehaviour, IPointerDownHandler, IPointerU
 
     internal Color StateTint()
     {
-        if (!interactable) return disabledColor;
+        if (!IsInteractable()) return disabledColor;
         if (_pressCount > 0) return pressedColor;
         if (isFocused) return selectedColor;
         if (_hovered) return highlightedColor;
         return normalColor;
     }
 
-    public virtual void OnPointerDown(PointerEventData e) { if (interactable) _pressCount++; }
+    public virtual void OnPointerDown(PointerEventData e) { if (IsInteractable()) _pressCount++; }
     public virtual void OnPointerUp(PointerEventData e) { if (_pressCount > 0) _pressCount--; }
-    public virtual void OnPointerClick(PointerEventData e) { if (interactable && isActiveAndEnabled) Submit(); }
+    public virtual void OnPointerClick(PointerEventData e) { if (IsInteractable() && isActiveAndEnabled) Submit(); }
 
     /// <summary>What a click, Enter or the pad's South button does.</summary>
     public virtual void Submit() { }
@@ -80,7 +84,7 @@ public abstract class Selectable : MonoBehaviour, IPointerDownHandler, IPointerU
 public sealed class Button : Selectable
 {
     public readonly UIEvent onClick = new();
-    public override void Submit() { if (interactable && isActiveAndEnabled) onClick.Invoke(); }
+    public override void Submit() { if (IsInteractable() && isActiveAndEnabled) onClick.Invoke(); }
 }
 
 /// <summary>An on/off switch. Changing <see cref="isOn"/> notifies <see cref="onValueChanged"/>; <see cref="SetIsOnWithoutNotify"/> does not.</summary>
@@ -114,7 +118,7 @@ public sealed class Toggle : Selectable
         if (graphic) graphic!._hiddenByToggle = !_isOn;
     }
 
-    public override void Submit() { if (interactable && isActiveAndEnabled) isOn = !isOn; }
+    public override void Submit() { if (IsInteractable() && isActiveAndEnabled) isOn = !isOn; }
 }
 
 /// <summary>A value between <see cref="minValue"/> and <see cref="maxValue"/> shown by a fill (health and time bars), draggable left to right.</summary>
@@ -169,8 +173,8 @@ public sealed class Slider : Selectable, IDragHandler
         if (handleRect != null) { handleRect.anchorMin = new Vector2(n, 0); handleRect.anchorMax = new Vector2(n, 1); }
     }
 
-    public override void OnPointerDown(PointerEventData e) { base.OnPointerDown(e); if (interactable) SetFromPointer(e); }
-    public void OnDrag(PointerEventData e) { if (interactable) SetFromPointer(e); }
+    public override void OnPointerDown(PointerEventData e) { base.OnPointerDown(e); if (IsInteractable()) SetFromPointer(e); }
+    public void OnDrag(PointerEventData e) { if (IsInteractable()) SetFromPointer(e); }
 
     private void SetFromPointer(PointerEventData e)
     {
@@ -180,7 +184,7 @@ public sealed class Slider : Selectable, IDragHandler
 
     internal override bool Adjust(int direction)
     {
-        if (!interactable) return false;
+        if (!IsInteractable()) return false;
         float step = wholeNumbers ? 1f : (maxValue - minValue) * 0.1f;
         value += step * direction;
         return true;

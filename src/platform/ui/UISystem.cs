@@ -14,7 +14,7 @@ public sealed class UISystem
     private readonly List<Selectable> _selectables = new();
     private int _registrations;
 
-    private struct Item { public Graphic graphic; public Rect rect; public Canvas canvas; }
+    private struct Item { public Graphic graphic; public Rect rect; public Canvas canvas; public bool blocks; }
     private readonly List<Item> _items = new();
 
     private sealed class Pointer
@@ -74,23 +74,39 @@ public sealed class UISystem
         {
             var r = c.pixelRect;
             if (r.width <= 0 || r.height <= 0) continue;
-            Walk(c.transform, r, c.scaleFactor, c, true);
+            Walk(c.transform, r, c.scaleFactor, c, true, 1f, true, true);
         }
     }
 
-    private void Walk(Transform t, Rect parentRect, float scale, Canvas canvas, bool isRoot)
+    private void Walk(Transform t, Rect parentRect, float scale, Canvas canvas, bool isRoot, float alpha, bool interactable, bool blocks)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
-        // A disabled canvas inside another hides its part of the layout.
-        if (!isRoot && go.GetComponent<Canvas>() is { } inner && !inner.enabled) return;
-        var rect = isRoot ? parentRect : go.GetComponent<RectTransform>() is { } rt ? rt.Compute(parentRect, scale) : parentRect;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic g && g.isActiveAndEnabled && !g._hiddenByToggle)
-                _items.Add(new Item { graphic = g, rect = rect, canvas = canvas });
+        {
+            // A disabled canvas inside another hides its part of the layout.
+            if (!isRoot && comps[i] is Canvas inner && !inner.enabled) return;
+            if (comps[i] is CanvasGroup g && g.enabled)
+            {
+                alpha *= g.alpha;
+                interactable &= g.interactable;
+                blocks &= g.blocksRaycasts;
+            }
+        }
+        var rect = isRoot ? parentRect : go.GetComponent<RectTransform>() is { } rt ? rt.Compute(parentRect, scale) : parentRect;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is Selectable s) s._groupInteractable = interactable;
+            if (c is Graphic g && g.isActiveAndEnabled && !g._hiddenByToggle)
+            {
+                g._groupAlpha = alpha;
+                _items.Add(new Item { graphic = g, rect = rect, canvas = canvas, blocks = blocks });
+            }
+        }
         var ch = t.children;
-        for (int i = 0; i < ch.Count; i++) Walk(ch[i], rect, scale, canvas, false);
+        for (int i = 0; i < ch.Count; i++) Walk(ch[i], rect, scale, canvas, false, alpha, interactable, blocks);
     }
 
     private void RefreshStates()
@@ -144,7 +160,7 @@ public sealed class UISystem
         for (int i = _items.Count - 1; i >= 0; i--)
         {
             var it = _items[i];
-            if (it.graphic.raycastTarget && it.graphic.Hit(it.rect, point)) return it.graphic;
+            if (it.blocks && it.graphic.raycastTarget && it.graphic.Hit(it.rect, point)) return it.graphic;
         }
         return null;
     }
@@ -163,7 +179,8 @@ public sealed class UISystem
                 if (c is Behaviour b && !b.isActiveAndEnabled) continue;
                 return c;
             }
-            if (t.gameObject.GetComponent<Canvas>() != null && t.parent == null) break;
+            // Events stay inside the interface: never past the top canvas into the world.
+            if (t.gameObject.GetComponent<Canvas>() is { } cv && cv.isRootCanvas) break;
         }
         return null;
     }
@@ -184,10 +201,11 @@ public sealed class UISystem
         foreach (var p in _pointers) p.seen = false;
         // Touches take over from the mouse when present; the mouse is pointer -1.
         if (_input.touchCount > 0)
-            for (int i = 0; i < _input.touchCount; i++) Feed(PointerFor(i), true, _input.GetTouch(i).position, i == 0);
+            for (int i = 0; i < _input.touchCount; i++) { var t = _input.GetTouch(i); Feed(PointerFor(t.fingerId), true, t.position, i == 0); }
         else Feed(PointerFor(-1), _input.GetMouseButton(0), _input.mousePosition, true);
-        foreach (var p in _pointers) if (!p.seen) Feed(p, false, p.position, false);
-        _pointers.RemoveAll(static p => !p.seen && !p.held);
+        // Pointers that went away are released where they were last seen, then forgotten.
+        foreach (var p in _pointers) if (!p.seen) { Feed(p, false, p.position, false); p.seen = false; }
+        _pointers.RemoveAll(static p => !p.seen);
 
         // Hover from the mouse (only without touches).
         Selectable? hover = null;
@@ -269,7 +287,7 @@ public sealed class UISystem
         var handler = go.GetComponent<Graphic>() is { } g ? HandlerFor(g) : null;
         handler ??= go.GetComponent<Selectable>() is { } s && s.isActiveAndEnabled ? s : null;
         if (handler == null) return false;
-        if (handler is Selectable sel && !sel.interactable) return false;
+        if (handler is Selectable sel && !sel.IsInteractable()) return false;
         var d = new PointerEventData { pointerId = -2, position = RectOf(handler)?.center ?? Vector2.Zero };
         d.pressPosition = d.position;
         d.pressRect = RectOf(handler) ?? default;
@@ -313,9 +331,12 @@ public sealed class UISystem
 
     private bool Candidate(Selectable s)
     {
-        if (!s.isActiveAndEnabled || !s.interactable || !s.navigable) return false;
+        if (!s.isActiveAndEnabled || !s.IsInteractable() || !s.navigable) return false;
         var c = s.GetComponentInParent<Canvas>()?.rootCanvas;
-        return c != null && c.isActiveAndEnabled && c.allowNavigation && RectOfItemFor(s) != null;
+        if (c == null || !c.isActiveAndEnabled || !c.allowNavigation || RectOfItemFor(s) is not { } r) return false;
+        // A control covered by a dialog's backdrop is not reachable, as it is not clickable.
+        var top = Raycast(r.center);
+        return top != null && ReferenceEquals(HandlerFor(top), s);
     }
 
     private Rect? RectOfItemFor(Selectable s)

@@ -154,4 +154,45 @@ public class AudioTests
         Assert.Null(Subtitles.Of(host.Engine).current);
         Assert.False(host.Drawing!.DrewText("Target locked!"));
     }
+
+    [Fact]
+    public void Channel_volumes_scale_their_sources_and_are_kept_in_the_settings_store()
+    {
+        var store = new MemorySettingsStore();
+        using (var host = new HeadlessHost(new EngineOptions { Seed = 1, Settings = store }))
+        {
+            var music = Source(Clip(5), loop: true);
+            music.channel = AudioChannel.Music;
+            var shot = Source(Clip(5));
+            music.Play(); shot.Play();
+            AudioSystem.Of(host.Engine).SetChannelVolume(AudioChannel.Music, 0.25f);
+            Assert.Equal(0.25f, music.effectiveVolume, 3);
+            Assert.Equal(1f, shot.effectiveVolume, 3);
+        }
+        Assert.True(store.TryGet(AudioSystem.ChannelKey(AudioChannel.Music), out int stored) && stored == 25);
+        store.Set(AudioSystem.ChannelKey(AudioChannel.Effects), 400); // not a volume: ignored
+        using (var host = new HeadlessHost(new EngineOptions { Seed = 1, Settings = store }))
+        {
+            Assert.Equal(0.25f, AudioSystem.Of(host.Engine).GetChannelVolume(AudioChannel.Music), 3);
+            Assert.Equal(1f, AudioSystem.Of(host.Engine).GetChannelVolume(AudioChannel.Effects));
+        }
+    }
+}
+
+public class SubtitleLayoutTests
+{
+    [Fact]
+    public void Long_line_wraps_inside_the_screen_and_a_new_line_replaces_the_old()
+    {
+        using var host = new HeadlessHost();
+        var subs = Subtitles.Of(host.Engine);
+        subs.Show(string.Join(" ", Enumerable.Repeat("prisoner", 20)));
+        host.Step();
+        var texts = host.Drawing!.calls.Where(c => c.kind == DrawKind.Text).ToList();
+        Assert.True(texts.Count > 1);
+        Assert.All(texts, t => Assert.True(t.rect.x >= 0 && t.rect.xMax <= 1280, t.rect.ToString()));
+        subs.Show("Go!");
+        host.Step();
+        Assert.Equal(new[] { "Go!" }, host.Drawing!.texts);
+    }
 }

@@ -172,3 +172,36 @@ public class TruckGunModeTests
         Assert.Equal(0, f.Audio.Count(rig.Shot));
     }
 }
+
+public class NosEffectTests
+{
+    [Fact]
+    public void The_nitrous_button_holds_the_boost_and_the_nos_flag_while_pressed()
+    {
+        using var f = new FightFixture();
+        var vc = f.Bus.AddComponent<VehicleController>();
+        var anim = f.Bus.AddComponent<Animator>();
+        anim.runtimeAnimatorController = new AnimatorController("Bus").Bool("nos");
+        var nos = new GameObject("Nitrous button").AddComponent<Ironhaul.Game.Vehicles.Bus.NosEffect>();
+        nos.racebtn = f.Bus;
+        nos.anim = anim;
+
+        nos.Pointerdown();
+        Assert.True(vc.boostPressed);
+        Assert.True(anim.GetBool("nos"));
+        nos.PointerUp();
+        Assert.False(vc.boostPressed);
+        Assert.False(anim.GetBool("nos"));
+    }
+
+    [Fact]
+    public void Without_a_vehicle_or_animator_the_button_does_nothing()
+    {
+        using var f = new FightFixture();
+        var nos = new GameObject("Nitrous button").AddComponent<Ironhaul.Game.Vehicles.Bus.NosEffect>();
+        nos.Pointerdown();
+        nos.PointerUp();
+        nos.racebtn = new GameObject("Plain");
+        nos.Pointerdown();
+    }
+}

@@ -167,3 +167,79 @@ public class DrivingTests
         Assert.Null(gm.LoseReason);
     }
 }
+
+public class EnemyDriverTests
+{
+    [Fact]
+    public void The_first_convoy_drives_up_to_the_waiting_bus_and_its_missiles_hurt()
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 11 });
+        host.Engine.Settings.Set(Keys.CurrentBus, 1);
+        host.Engine.Settings.Set(Keys.CurrentLevel, 1);
+        host.Engine.Settings.Set(Keys.SelectedMode, 1);
+        GameScenes.Register(host.Engine);
+        host.Load(GameScenes.GamePlay);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        var bus = gm.activePlayer!.transform;
+        var cars = gm.LevelMg!.Checkpoints[0]!.GetComponentsInChildren<Ironhaul.Game.Enemies.MuscleCarHealthFunctionality>();
+        float before = cars.Min(c => Vector3.Distance(c.transform.position, bus.position));
+        float health = gm.PlayerHealth;
+        Assert.True(host.RunUntil(() => gm.PlayerHealth < health, 60 * 60), $"no hit; nearest car {cars.Min(c => Vector3.Distance(c.transform.position, bus.position)):0} m (from {before:0} m)");
+        Assert.True(cars.Min(c => Vector3.Distance(c.transform.position, bus.position)) < before);
+    }
+}
+
+public class FreeModeSceneDataTests
+{
+    [Fact]
+    public void The_scene_carries_the_free_mode_locations_groups_and_templates_on_the_streets()
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 4 });
+        host.Engine.Settings.Set(Keys.CurrentLevel, 1);
+        host.Engine.Settings.Set(Keys.SelectedMode, 1);
+        GameScenes.Register(host.Engine);
+        host.Load(GameScenes.GamePlay);
+        var gm = GameManager.instance!;
+        Assert.Equal(17, gm.FreeModeEnemyLocations.Length);
+        Assert.Equal(10, gm.FreeModeStartingPositions.Length);
+        Assert.Equal(11, gm.Enemies.Length);
+        Assert.All(gm.FreeModeStartingPositions, g => Assert.False(g!.gameObject.activeSelf));
+        foreach (var l in gm.FreeModeEnemyLocations)
+        {
+            var p = l!.position;
+            Assert.True(MathF.Abs(p.X) < 200f && MathF.Abs(p.Z) < 200f, $"location {p} is off the land");
+            Assert.True(NavMesh.SamplePosition(p, out _, 2f), $"location {p} is not on the streets");
+        }
+        var copy = gm.Enemies[3]!.Instantiate(gm.FreeModeEnemyLocations[4]!.position, Quaternion.Identity);
+        Assert.NotNull(copy.GetComponentInChildren<Ironhaul.Game.Enemies.MuscleCarHealthFunctionality>());
+    }
+}
+
+public class FreeModeSceneTests
+{
+    [Fact]
+    public void Free_mode_starts_the_bus_at_a_street_location_with_its_group_and_respawns_pairs()
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 12 });
+        host.Engine.Settings.Set(Keys.SelectedMode, 2);
+        host.Engine.Settings.Set(Keys.CurrentBus, 5);
+        host.Engine.Settings.Set(Keys.Cash, 300);
+        GameScenes.Register(host.Engine);
+        host.Load(GameScenes.GamePlay);
+        var gm = GameManager.instance!;
+        Assert.Null(gm.LevelMg);
+        Assert.False(gm.TimeBar!.activeSelf);
+        var start = gm.FreeModeEnemyLocations[gm.RandomPlayerLocation]!;
+        Assert.True(Vector3.Distance(start.position, gm.activePlayer!.transform.position) < 1f);
+        var group = gm.FreeModeStartingPositions[gm.RandomPlayerLocation]!;
+        Assert.True(group.gameObject.activeSelf);
+        gm.OkayLevelStart();
+        int before = EngineObject.FindObjectsOfType<Ironhaul.Game.Enemies.MuscleCarHealthFunctionality>().Count;
+        foreach (var e in group.GetComponentsInChildren<Ironhaul.Game.Enemies.MuscleCarHealthFunctionality>()) e.ReduceEnemyHealth(10_000);
+        host.RunFor(2.2f);
+        int after = EngineObject.FindObjectsOfType<Ironhaul.Game.Enemies.MuscleCarHealthFunctionality>().Count;
+        Assert.Equal(before + 2, after);
+        Assert.Equal(500, Settings.GetInt(Keys.Cash));
+    }
+}

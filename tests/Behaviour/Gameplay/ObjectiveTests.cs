@@ -179,6 +179,19 @@ public class ZoneTests
     }
 
     [Fact]
+    public void A_checkpoint_that_shows_the_prompt_is_finished_even_while_the_prompt_is_up()
+    {
+        using var f = new GameplayFixture(levelText: n => GameplayFixture.TinyLevel(n).Replace("\"name\": \"First\", ", "\"name\": \"First\", \"prompt\": true, "));
+        Assert.True(f.Hud.Prompt.activeSelf);
+        foreach (var e in f.Enemies(0)) e.ReduceEnemyHealth(1000);
+        Assert.False(f.Level.Checkpoints[0]!.activeSelf);
+        f.Host.RunFor(4.2f);
+        Assert.False(f.Hud.Prompt.activeSelf);
+        Assert.False(f.Level.Checkpoints[0]!.activeSelf);
+        Assert.True(f.Level.Checkpoints[1]!.activeSelf);
+    }
+
+    [Fact]
     public void Timed_deactivate_hides_its_object_each_time_after_its_delay()
     {
         using var f = new GameplayFixture();

@@ -122,3 +122,88 @@ public class VirtualInputTests
         Assert.Contains("Space", table);
     }
 }
+
+public class RebindingTests
+{
+    [Fact]
+    public void Rebound_key_fires_the_button_is_taken_from_its_old_owner_and_survives_a_restart()
+    {
+        var store = new MemorySettingsStore();
+        using (var host = new HeadlessHost(new EngineOptions { Seed = 1, Settings = store }))
+        {
+            var lost = VirtualInput.Rebind("FireMissile", Key.E);
+            Assert.Equal(new[] { "FireHandleGun" }, lost);
+            host.Press(Key.E);
+            host.Step();
+            Assert.True(VirtualInput.GetButton("FireMissile"));
+            Assert.False(VirtualInput.GetButton("FireHandleGun"));
+        }
+        using (var host = new HeadlessHost(new EngineOptions { Seed = 1, Settings = store }))
+        {
+            host.Press(Key.E);
+            host.Step();
+            Assert.True(VirtualInput.GetButton("FireMissile"));
+            host.Release(Key.E); host.Press(Key.F); // F was replaced as the main key
+            host.Step();
+            Assert.False(VirtualInput.GetButton("FireMissile"));
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-3)]
+    [InlineData(99999)]
+    public void Stored_value_that_is_not_a_key_is_ignored(int stored)
+    {
+        var store = new MemorySettingsStore();
+        store.Set(InputBindings.SettingsKey("FireMachineGuns"), stored);
+        store.Set(InputBindings.SettingsKey("Vertical", "+"), stored);
+        using var host = new HeadlessHost(new EngineOptions { Seed = 1, Settings = store });
+        host.Press(Key.Space); host.Press(Key.W);
+        host.Step();
+        Assert.True(VirtualInput.GetButton("FireMachineGuns"));
+        Assert.Equal(1f, VirtualInput.GetAxis("Vertical"));
+    }
+
+    [Fact]
+    public void Axis_keys_can_be_rebound_together()
+    {
+        using var host = new HeadlessHost();
+        VirtualInput.bindings.RebindAxis("Up/Down", Key.Z, Key.X);
+        host.Press(Key.X);
+        host.Step();
+        Assert.Equal(-1f, VirtualInput.GetAxis("Up/Down"));
+        Assert.Throws<ArgumentException>(() => VirtualInput.bindings.RebindAxis("Up/Down", Key.Z, Key.Z));
+        Assert.Throws<ArgumentException>(() => VirtualInput.Rebind("NoSuchButton", Key.Z));
+    }
+}
+
+public class MultiTouchTests
+{
+    [Fact]
+    public void Steering_and_firing_fingers_stay_apart_when_one_lifts()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UIBuilder.Canvas("HUD");
+        var stick = UIBuilder.Image(canvas.transform, "Joystick", new Vector2(0, 1), new Vector2(150, -150), new Vector2(200, 200), Color.grey);
+        stick.gameObject.AddComponent<OnScreenJoystick>();
+        var fire = UIBuilder.Image(canvas.transform, "Fire", new Vector2(1, 1), new Vector2(-150, -150), new Vector2(160, 160), Color.red);
+        fire.gameObject.AddComponent<OnScreenButton>().buttonName = "FireMachineGuns";
+        var ui = UISystem.Of(host.Engine);
+        var s = ui.RectOf(stick)!.Value.center;
+        var f = ui.RectOf(fire)!.Value.center;
+
+        host.SetTouches(s); host.Step();
+        host.SetTouches(s + new Vector2(80, 0), f); host.Step();
+        Assert.Equal(1f, VirtualInput.GetAxis("Horizontal"), 3);
+        Assert.True(VirtualInput.GetButtonDown("FireMachineGuns"));
+
+        host.SetTouches(f); host.Step();   // the steering finger lifts; the firing finger is now first
+        Assert.Equal(0f, VirtualInput.GetAxis("Horizontal"));
+        Assert.True(VirtualInput.GetButton("FireMachineGuns"));
+        Assert.False(VirtualInput.GetButtonUp("FireMachineGuns"));
+
+        host.SetTouches(); host.Step();
+        Assert.True(VirtualInput.GetButtonUp("FireMachineGuns"));
+    }
+}

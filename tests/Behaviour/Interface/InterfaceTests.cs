@@ -417,3 +417,58 @@ public class TextAlignmentTests
         Assert.Equal((x, y), (r.x, r.y));
     }
 }
+
+public class CanvasGroupTests
+{
+    [Fact]
+    public void Group_fades_its_content_and_can_lock_it_or_let_presses_through()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UIBuilder.Canvas("HUD");
+        int under = 0, inGroup = 0;
+        UIBuilder.Button(canvas.transform, "Under", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100), () => under++, Color.blue);
+        var fader = UIBuilder.Stretched(canvas.transform, "Fader");
+        var group = fader.gameObject.AddComponent<CanvasGroup>();
+        UIBuilder.Button(fader.transform, "Over", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100), () => inGroup++, Color.red);
+
+        group.alpha = 0.5f;
+        host.Step();
+        Assert.Contains(host.Drawing!.calls, c => c.kind == DrawKind.FillRect && c.color.r == 1f && c.color.a == 0.5f);
+
+        group.interactable = false;   // still blocks, does nothing
+        host.Click(640, 360);
+        Assert.Equal((0, 0), (under, inGroup));
+
+        group.blocksRaycasts = false; // presses go through to what is below
+        host.Click(640, 360);
+        Assert.Equal((1, 0), (under, inGroup));
+
+        group.interactable = true; group.blocksRaycasts = true;
+        host.Click(640, 360);
+        Assert.Equal((1, 1), (under, inGroup));
+    }
+}
+
+public class ModalNavigationTests
+{
+    [Fact]
+    public void Focus_skips_controls_covered_by_a_dialog_backdrop()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UIBuilder.Canvas("Hud");
+        UIBuilder.Button(canvas.transform, "Pause", "II", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(80, 80));
+        var dialog = UIBuilder.Panel(canvas.transform, "PauseScreen", new Color(0, 0, 0, 0.7f));
+        var resumed = 0;
+        UIBuilder.Button(dialog.transform, "Resume", "Resume", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 70), () => resumed++);
+        host.TapKey(Key.Down);
+        Assert.Equal("Resume", UISystem.Of(host.Engine).focused!.name);
+        host.TapKey(Key.Up);
+        Assert.Equal("Resume", UISystem.Of(host.Engine).focused!.name);
+        host.TapKey(Key.Enter);
+        Assert.Equal(1, resumed);
+
+        dialog.gameObject.SetActive(false);
+        host.TapKey(Key.Down);
+        Assert.Equal("Pause", UISystem.Of(host.Engine).focused!.name);
+    }
+}

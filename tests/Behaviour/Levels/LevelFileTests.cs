@@ -119,3 +119,16 @@ public class BrokenLevelTests
         Assert.Contains("level04.json: level: level: is 1 but the file is for level 4", ex.Message);
     }
 }
+
+public class PickupDataTests
+{
+    [Fact]
+    public void A_pick_up_of_an_unknown_type_is_refused()
+    {
+        var text = File.ReadAllText(Path.Combine(LevelData.DefaultFolder, LevelData.FileName(1)));
+        var node = System.Text.Json.Nodes.JsonNode.Parse(text)!.AsObject();
+        node["ambient"]!["pickups"]![0]!["type"] = 7;
+        var ex = Assert.Throws<LevelDataException>(() => LevelData.Parse(node.ToJsonString(), "level01.json", 1));
+        Assert.Equal("level01.json: ambient.pickups[0]: type: 7 is not one of 2 (machine guns), 3 (rockets), 4 (grenades), 5 (nitrous)", ex.Message);
+    }
+}

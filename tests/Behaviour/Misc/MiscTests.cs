@@ -5,6 +5,7 @@ internal sealed class DrawLog : IInterfaceGraphics
 {
     public readonly List<(string op, Vector2 at, Color c)> calls = new();
     public int clipDepth, maxClipDepth;
+    public Rect lastClip;
     public void FillRect(Rect r, Color c) => calls.Add(("rect", r.center, c));
     public void DrawRectOutline(Rect r, float thickness, Color c) => calls.Add(("outline", r.center, c));
     public void DrawTexture(Texture2D texture, Rect dest, Rect uv, Color tint, float rotationDegrees = 0) => calls.Add(("texture", dest.center, tint));
@@ -12,7 +13,7 @@ internal sealed class DrawLog : IInterfaceGraphics
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color c) => calls.Add(("line", (a + b) / 2, c));
     public void DrawText(string text, Vector2 position, float size, Color c) => calls.Add(("text", position, c));
     public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
-    public void PushClip(Rect r) { clipDepth++; maxClipDepth = Math.Max(maxClipDepth, clipDepth); }
+    public void PushClip(Rect r) { lastClip = r; clipDepth++; maxClipDepth = Math.Max(maxClipDepth, clipDepth); }
     public void PopClip() => clipDepth--;
 }
 
@@ -132,6 +133,25 @@ public class ButtonShineTests
         shine.enabled = false;
         host.RunFor(2f);
         Assert.DoesNotContain(log.calls, c => c.op == "line");
+    }
+}
+
+public class ButtonShineRectTests
+{
+    [Fact]
+    public void Shine_takes_the_rectangle_of_the_buttons_rect_transform()
+    {
+        using var host = new HeadlessHost();
+        var log = new DrawLog();
+        host.Engine.SetService<IInterfaceGraphics>(log);
+        var button = new GameObject("LeftArrow");
+        var rt = button.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(120, 40);
+        var shine = new GameObject("Shine").AddComponent<ButtonShine>();
+        shine.targetName = "LeftArrow";
+        host.Step(3);
+        Assert.Equal(rt.screenRect, log.lastClip);
+        Assert.Equal(120f, log.lastClip.width);
     }
 }
 

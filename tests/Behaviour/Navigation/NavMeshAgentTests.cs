@@ -88,6 +88,7 @@ public class NavMeshAgentTests
         car.transform.position = new Vector3(30, 0.75f, 10);
         var obstacle = car.AddComponent<NavMeshObstacle>();
         obstacle.size = new Vector3(2, 1.5f, 2);
+        agent.detourAroundObstacles = false;
         agent.SetDestination(new Vector3(50, 0, 10));
         host.RunFor(8f);
         float x = agent.transform.position.X;
@@ -155,5 +156,46 @@ public class NavMeshAgentTests
         var path = new NavMeshPath();
         Assert.False(NavMesh.CalculatePath(new Vector3(5, 0, 5), new Vector3(40, 0, 5), NavMesh.AllAreas, path));
         Assert.Equal(0, path.cornerCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a chaser whose destination moves every frame
+    public void Agent_held_up_by_an_obstacle_goes_round_it_when_there_is_room(bool chasing)
+    {
+        var (host, agent) = Setup(new Vector3(10, 0, 10));
+        using var _h = host;
+        var car = new GameObject("Stalled car");
+        car.transform.position = new Vector3(30, 0.75f, 10.3f);
+        car.AddComponent<NavMeshObstacle>().size = new Vector3(2, 1.5f, 4);
+        var target = new Vector3(50, 0, 10);
+        agent.SetDestination(target);
+        float closest = float.MaxValue;
+        host.BeforeFrame += _ =>
+        {
+            if (chasing) { target.Z = 10f + 4f * MathF.Sin(Time.time * 3f); agent.SetDestination(target); }
+            var p = agent.transform.position;
+            closest = MathF.Min(closest, MathF.Sqrt((p.X - 30) * (p.X - 30) + (p.Z - 10.3f) * (p.Z - 10.3f)));
+        };
+        Assert.True(host.RunUntil(() => agent.transform.position.X > 49f, 60 * 20), $"agent stuck at {agent.transform.position}");
+        Assert.True(closest > 2.23f + agent.radius - 0.1f, $"passed {closest:0.00} m from the car's centre");
+    }
+
+    [Fact]
+    public void Agent_waits_behind_an_obstacle_that_fills_a_narrow_lane()
+    {
+        using var host = new HeadlessHost();
+        NavMesh.SetActive(new NavMeshBuilder().AddWalkable(0, 8, 100, 12).Build());
+        var go = new GameObject("Walker");
+        go.transform.position = new Vector3(5, 0, 10);
+        var agent = go.AddComponent<NavMeshAgent>();
+        agent.speed = 6;
+        var car = new GameObject("Car");
+        car.transform.position = new Vector3(40, 0.5f, 10);
+        car.AddComponent<NavMeshObstacle>().size = new Vector3(2, 1, 2);
+        agent.SetDestination(new Vector3(90, 0, 10));
+        host.RunFor(12f);
+        Assert.InRange(agent.transform.position.X, 35f, 40f - 1.414f - agent.radius);
+        Assert.True(agent.hasPath);
     }
 }

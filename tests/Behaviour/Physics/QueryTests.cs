@@ -96,3 +96,53 @@ public class QueryTests
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
     }
 }
+
+public class MovedByCodeTests
+{
+    [Fact]
+    public void A_static_collider_follows_a_parent_moved_by_code()
+    {
+        using var host = new HeadlessHost();
+        var gate = new GameObject("Gate");
+        var bar = World.Box("Bar", new Vector3(0, 0, 5), Vector3.One);
+        bar.transform.SetParent(gate.transform);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        gate.transform.position = new Vector3(0, 10, 0);
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), Vector3.UnitZ, out var hit, 10f));
+        Assert.Equal("Bar", hit.collider.name);
+    }
+
+    [Fact]
+    public void A_child_collider_moved_against_its_body_is_rebuilt_there()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("Truck");
+        var rb = root.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        var ram = World.Box("Ram", Vector3.Zero, Vector3.One);
+        ram.transform.SetParent(root.transform);
+        World.Steps(host, 1);
+        Assert.Same(rb, ram.GetComponent<BoxCollider>()!.attachedRigidbody);
+        ram.transform.localPosition = new Vector3(0, 0, 5);
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 5), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal("Ram", hit.collider.name);
+        Assert.False(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f));
+    }
+
+    [Fact]
+    public void Reparenting_a_collider_under_a_body_joins_it()
+    {
+        using var host = new HeadlessHost();
+        var ball = World.Ball("ball", new Vector3(0, 10, 0), gravity: false);
+        var hat = World.Box("Hat", new Vector3(0, 11, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        World.Steps(host, 1);
+        Assert.Null(hat.GetComponent<BoxCollider>()!.attachedRigidbody);
+        hat.transform.SetParent(ball.transform);
+        Assert.Same(ball, hat.GetComponent<BoxCollider>()!.attachedRigidbody);
+        ball.AddForce(new Vector3(3, 0, 0), ForceMode.VelocityChange);
+        World.Steps(host, 10);
+        Assert.Equal(ball.position.X, hat.transform.position.X, 3);
+        Assert.True(hat.transform.position.X > 0.5f);
+    }
+}

@@ -163,3 +163,29 @@ public class TrafficJunctionTests
             $"A at {a.transform.position}, B at {b.transform.position}");
     }
 }
+
+public class TrafficPhysicsProbeTests
+{
+    [Fact]
+    public void Physics_probe_stops_the_car_for_a_solid_collider_and_not_for_its_own()
+    {
+        using var host = new HeadlessHost();
+        var net = new TrafficNetwork();
+        net.AddLane(new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 200) });
+        TrafficNetwork.SetActive(net);
+        TrafficSystem.For(host.Engine).UsePhysicsProbe();
+        var go = new GameObject("Taxi");
+        go.AddComponent<BoxCollider>().size = new Vector3(2, 1.5f, 4.5f); // its own body is ignored
+        var car = go.AddComponent<TrafficCar>();
+        car.lane = 0;
+        var wall = new GameObject("Barrier");
+        wall.transform.position = new Vector3(0, 1, 60);
+        wall.AddComponent<BoxCollider>().size = new Vector3(6, 2, 1);
+        host.RunFor(15f);
+        float front = car.transform.position.Z + car.carLength / 2;
+        Assert.InRange(front, 59.5f - car.stopGap - 1.5f, 59.5f - car.stopGap + 0.1f);
+        wall.SetActive(false);
+        host.RunFor(5f);
+        Assert.True(car.transform.position.Z > 70f);
+    }
+}

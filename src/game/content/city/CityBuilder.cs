@@ -438,6 +438,13 @@ public static class CityBuilder
         return nb.Build();
     }
 
+    /// <summary>The traffic lanes of the street grid, one each way, 3.5 m either side of the centre line.</summary>
+    public static TrafficNetwork BuildTraffic()
+    {
+        var lines = Enumerable.Range(0, CityLayout.Blocks + 1).Select(CityLayout.Street).ToArray();
+        return TrafficNetwork.BuildGrid(lines, lines, laneOffset: 3.5f, y: 0f, junctionInset: 9f);
+    }
+
     /// <summary>Size of a volume built by <see cref="BuildVolumes"/>.</summary>
     public static Vector3 PlayAreaSize => CityLayout.PlayMax - CityLayout.PlayMin;
     public static Vector3 WaterSize => CityLayout.WaterMax - CityLayout.WaterMin;

@@ -118,6 +118,18 @@ public static class BusModels
         }
         passengers.root.SetActive(false);
 
+        // Children 9 and 10: the siren lights' group and the engine sound (hidden when effects are off).
+        var lights = new GameObject("SirenLights");
+        lights.transform.SetParent(m.root.transform, false);
+        var engine = new GameObject("EngineSound");
+        engine.transform.SetParent(m.root.transform, false);
+        var hum = engine.AddComponent<AudioSource>();
+        hum.clip = Sounds.Motor;
+        hum.loop = true;
+        hum.volume = 0.35f;
+        hum.spatialBlend = 1f;
+        engine.AddComponent<EngineSound>();
+        m.root.AddComponent<CheckEngineObject>();
         var cam = m.root.AddComponent<CamStats>();
         cam.distance = L + 4f;
         cam.height = H + 3.5f;
@@ -145,4 +157,23 @@ public sealed class BusDriver : MonoBehaviour, IVehicleInput
     public float Steer => VirtualInput.GetAxis("Horizontal");
     public float Brake => 0f;
     public bool Boost => VirtualInput.GetAxis("Up/Down") > 0.5f;
+}
+
+/// <summary>Raises the engine hum's pitch with the bus's speed.</summary>
+public sealed class EngineSound : MonoBehaviour
+{
+    private AudioSource? _source;
+    private VehicleController? _vehicle;
+
+    public override void Start()
+    {
+        _source = GetComponent<AudioSource>();
+        _vehicle = GetComponentInParent<VehicleController>();
+    }
+
+    public override void Update()
+    {
+        if (_source == null || _vehicle == null) return;
+        _source.pitch = 0.8f + Mathf.Clamp01(_vehicle.currentSpeed / 110f) * 0.9f;
+    }
 }

@@ -14,7 +14,7 @@ public sealed class GameplayHud
     public GameObject LevelStartScreen = null!, PauseScreen = null!, WinScreen = null!, LoseScreen = null!, LoadingDialog = null!;
     public GameObject NextWinButton = null!, ExitDialog = null!, LevelImage = null!, Stars = null!;
     public GameObject Fader = null!, InformationBox = null!, CashPopUp = null!, EnemyCounter = null!, UnlockAnimation = null!;
-    public GameObject PowerUpWindow = null!, TimeBar = null!, CashBox = null!, PauseButton = null!;
+    public GameObject PowerUpWindow = null!, TimeBar = null!, CashBox = null!, PauseButton = null!, Prompt = null!;
     public GameObject MachineGunButton = null!, NitrousButton = null!, RocketLauncherButton = null!;
     public Slider HealthBar = null!, TimeBarSlider = null!;
     public Text LoseReason = null!, StartingDialog = null!, Information = null!;
@@ -80,6 +80,11 @@ public sealed class GameplayHud
         HudKit.Fill(h.InformationBox, HudKit.Panel);
         h.Information = HudKit.Label(HudKit.Full("Text", h.InformationBox.transform), "", 22, white);
         h.InformationBox.AddComponent<TimedDeactivate>().TimedDeactive = 5f;
+
+        h.Prompt = HudKit.Place("TransformationPrompt", r, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(560, 60), false);
+        HudKit.Fill(h.Prompt, new Color(0.55f, 0.08f, 0.06f, 0.88f));
+        HudKit.Label(HudKit.Full("Text", h.Prompt.transform), "ENEMIES INCOMING - WEAPONS FREE", 28, Color.white);
+        h.Prompt.AddComponent<TransformationPrompt>();
 
         // Driving and weapon controls.
         h.Controls = HudKit.Full("BusControls", r, false);
@@ -243,18 +248,53 @@ public sealed class PulseScale : MonoBehaviour
 /// <summary>The gameplay scene's interface sounds, synthesized once per engine.</summary>
 internal static class Sounds
 {
-    private sealed class Cache { public AudioClip Click = null!, Type = null!, Blast = null!; }
+    private sealed class Cache { public AudioClip Click = null!, Type = null!, Blast = null!, Motor = null!, Music = null!; }
 
     private static Cache C => Engine.Current.GetOrCreateService(_ => new Cache
     {
         Click = Tone("Click", 0.05f, 1400f, 0.5f),
         Type = Tone("Type", 0.03f, 2400f, 0.25f),
         Blast = Noise("Blast", 0.9f),
+        Motor = MotorHum(),
+        Music = MusicLoop(),
     });
 
     public static AudioClip Click => C.Click;
     public static AudioClip Type => C.Type;
     public static AudioClip Blast => C.Blast;
+    public static AudioClip Motor => C.Motor;
+    public static AudioClip Music => C.Music;
+
+    /// <summary>A one-second diesel hum that loops cleanly (whole cycles of every partial).</summary>
+    private static AudioClip MotorHum()
+    {
+        const int rate = 22050;
+        var s = new float[rate];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)rate;
+            s[i] = 0.22f * MathF.Sin(MathF.Tau * 55f * t) + 0.12f * MathF.Sin(MathF.Tau * 110f * t) + 0.05f * MathF.Sin(MathF.Tau * 165f * t) * (1f + MathF.Sin(MathF.Tau * 11f * t));
+        }
+        return new AudioClip("Engine", s, rate);
+    }
+
+    /// <summary>An eight-second driving loop: a bass line over a kick on every beat, 120 beats a minute.</summary>
+    private static AudioClip MusicLoop()
+    {
+        const int rate = 22050;
+        var s = new float[rate * 8];
+        float[] bass = { 55f, 55f, 65.4f, 49f };
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)rate;
+            float beat = t * 2f, inBeat = beat - MathF.Floor(beat);
+            float kick = MathF.Sin(MathF.Tau * (50f + 80f * MathF.Exp(-inBeat * 30f)) * inBeat * 0.5f) * MathF.Exp(-inBeat * 8f);
+            float note = bass[(int)(t / 2f) % bass.Length];
+            float line = MathF.Sin(MathF.Tau * note * t) * (0.6f + 0.4f * MathF.Exp(-(beat * 2f - MathF.Floor(beat * 2f)) * 6f));
+            s[i] = 0.35f * kick + 0.18f * line;
+        }
+        return new AudioClip("Music", s, rate);
+    }
 
     private static AudioClip Tone(string name, float seconds, float hz, float gain)
     {

@@ -2,6 +2,8 @@ using Ironhaul.Game.Content.Levels;
 using Ironhaul.Game.Content.Toolkit;
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Enemies;
+using Ironhaul.Game.Enemies.Vehicles;
+using Ironhaul.Game.Enemies.Projectiles;
 
 namespace Ironhaul.Game.Content.Gameplay;
 
@@ -17,6 +19,33 @@ public class GameplayLevelParts : SimpleLevelParts
     private readonly Material _burnt = new(new Color(0.09f, 0.08f, 0.08f), "Burnt");
     private readonly Template _blast = Explosions.Blast();
     private readonly Template _wreck = Explosions.Wreck();
+    private readonly Dictionary<int, Template> _missiles = new();
+
+    /// <summary>The enemy missile of a level: its hit costs more health on later levels.</summary>
+    private Template Missile(int level)
+    {
+        if (_missiles.TryGetValue(level, out var t)) return t;
+        float damage = 30f + 6f * level;
+        t = new Template("Enemy missile", root =>
+        {
+            var m = new ModelBuilder(root) { segments = 6 };
+            m.Cylinder("Body", Vector3.Zero, 0.12f, 0.9f, new Color(0.3f, 0.3f, 0.3f), new Vector3(90, 0, 0));
+            m.Cone("Flame", new Vector3(0, 0, -0.6f), 0.13f, 0.5f, new PartLook(new Color(1f, 0.6f, 0.1f), emission: 1f, unlit: true), new Vector3(-90, 0, 0));
+            var rb = root.AddComponent<Rigidbody>();
+            rb.useGravity = false;
+            rb.mass = 1f;
+            var c = root.AddComponent<SphereCollider>();
+            c.radius = 0.5f;
+            c.isTrigger = true;
+            var missile = root.AddComponent<EnemyMissileObject>();
+            missile.Speed = 33f;
+            missile.Lifetime = 3f;
+            missile.PlayerDamageCounter = damage;
+            missile.HitParticles = _blast;
+        });
+        _missiles[level] = t;
+        return t;
+    }
 
     public override void AddTrigger(GameObject zone, Vector3 size)
     {
@@ -111,7 +140,35 @@ public class GameplayLevelParts : SimpleLevelParts
         health.TriggerCollider = sensor;
         var rb = go.AddComponent<Rigidbody>();
         rb.isKinematic = true;
+        AddDriver(go, kind, level);
         health.HealthCanvas!.transform.localPosition = new Vector3(0, top, 0);
+    }
+
+    /// <summary>The enemy's driver: armed cars chase, stop and fire missiles; chase cars run the bus down.</summary>
+    private void AddDriver(GameObject go, string kind, int level)
+    {
+        if (kind is not (EnemyKinds.ArmedCar or EnemyKinds.ChaseCar)) return;
+        var agent = go.AddComponent<NavMeshAgent>();
+        agent.radius = 1.4f;
+        agent.height = 1.8f;
+        agent.acceleration = 10f;
+        agent.angularSpeed = 160f;
+        if (kind == EnemyKinds.ChaseCar)
+        {
+            agent.speed = 11f + 0.2f * level;
+            agent.stoppingDistance = 3f;
+            go.AddComponent<MuscleCarAI>().WayFinder = agent;
+            return;
+        }
+        agent.speed = 8f + 0.15f * level;
+        agent.stoppingDistance = 10f;
+        var muzzle = new GameObject("Muzzle");
+        muzzle.transform.SetParent(go.transform, false);
+        muzzle.transform.localPosition = new Vector3(0, 1.8f, 1.4f);
+        var ai = go.AddComponent<EnemyCarAI>();
+        ai.EnemyMissileLocation = muzzle.transform;
+        ai.EnemyMissile = Missile(level);
+        ai.EnemyMissileFireRate = MathF.Max(1.2f, 3.2f - 0.09f * level);
     }
 
     private static void Walker(GameObject go)
@@ -160,6 +217,54 @@ public class GameplayLevelParts : SimpleLevelParts
         m.Cylinder("Ring", new Vector3(0, 0.05f, 0), MathF.Max(size.X, size.Z) / 2f, 0.08f, look);
         m.Cylinder("Beam", new Vector3(0, size.Y, 0), 0.5f, size.Y * 2f, new PartLook(colour.WithAlpha(0.3f), emission: 1f, unlit: true));
         m.Cone("Arrow", new Vector3(0, size.Y * 2f + 1.5f, 0), 1.2f, 2f, new PartLook(colour, emission: 1f, unlit: true), new Vector3(180, 0, 0));
+    }
+
+    private static readonly Color[] CarPaints =
+    {
+        new(0.8f, 0.8f, 0.82f), new(0.15f, 0.3f, 0.6f), new(0.7f, 0.1f, 0.1f), new(0.2f, 0.45f, 0.25f), new(0.9f, 0.75f, 0.2f), new(0.2f, 0.2f, 0.22f),
+    };
+
+    /// <summary>Traffic cars on the street lanes: damageable ("traffic"), paying 50 when wrecked.</summary>
+    public override void MakeTraffic(Transform parent, int count, int level)
+    {
+        var net = TrafficNetwork.active;
+        if (net == null || net.LaneCount == 0) return;
+        var rnd = new System.Random(1000 + level);
+        for (int k = 0; k < count; k++)
+        {
+            var car = new GameObject("Traffic car " + k) { tag = "traffic" };
+            car.transform.SetParent(parent, false);
+            var m = new ModelBuilder("Model", car.transform) { segments = 8 };
+            var paint = CarPaints[rnd.Next(CarPaints.Length)];
+            m.Box("Body", new Vector3(0, 0.65f, 0), new Vector3(1.8f, 0.6f, 4.2f), paint);
+            m.Box("Cabin", new Vector3(0, 1.2f, -0.2f), new Vector3(1.6f, 0.5f, 2.2f), new Color(0.18f, 0.24f, 0.3f));
+            foreach (var (x, z) in new[] { (-0.9f, 1.3f), (0.9f, 1.3f), (-0.9f, -1.3f), (0.9f, -1.3f) })
+                m.Cylinder($"Wheel {x} {z}", new Vector3(x, 0.35f, z), 0.35f, 0.25f, new Color(0.06f, 0.06f, 0.06f), new Vector3(0, 0, 90));
+            var box = car.AddComponent<BoxCollider>();
+            box.size = new Vector3(1.9f, 1.5f, 4.3f);
+            box.center = new Vector3(0, 0.75f, 0);
+            car.AddComponent<Rigidbody>().isKinematic = true;
+            var drive = car.AddComponent<TrafficCar>();
+            drive.lane = rnd.Next(net.LaneCount);
+            drive.along = (float)rnd.NextDouble() * net.GetLane(drive.lane).length;
+            drive.cruiseSpeed = 7f + (float)rnd.NextDouble() * 5f;
+            var damage = car.AddComponent<DamageManager_TrafficCar>();
+            damage.Effect = _blast;
+            damage.destroyedvehicle = _wreck;
+        }
+    }
+
+    protected override void Dress(GameObject pickup, int type)
+    {
+        var colour = type switch { 2 => new Color(1f, 0.85f, 0.2f), 3 => new Color(1f, 0.3f, 0.2f), 4 => new Color(0.4f, 0.9f, 0.3f), _ => new Color(0.3f, 0.6f, 1f) };
+        var m = new ModelBuilder("Model", pickup.transform) { segments = 10 };
+        m.Box("Crate", new Vector3(0, 1.2f, 0), new Vector3(1.2f, 1.2f, 1.2f), new PartLook(colour, emission: 0.5f), new Vector3(0, 45, 0));
+        m.Cylinder("Glow", new Vector3(0, 0.05f, 0), 1.6f, 0.05f, new PartLook(colour.WithAlpha(0.5f), emission: 1f, unlit: true));
+        m.root.AddComponent<RotatePickUp>();
+        var box = pickup.AddComponent<BoxCollider>();
+        box.size = new Vector3(3f, 3f, 3f);
+        box.center = new Vector3(0, 1.5f, 0);
+        box.isTrigger = true;
     }
 
     public override GameObject MakePrisonConvoy(Transform parent, Vector3 position, Quaternion rotation)

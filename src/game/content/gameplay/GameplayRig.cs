@@ -52,7 +52,7 @@ public sealed class GameplayRig
                     empty.SetActive(false);
                     continue;
                 }
-                built.Add(LevelBuilder.Build(levels[i], levelRoot.transform, parts, Hud.EnemyCounter, Hud.EnemyCounterText));
+                built.Add(LevelBuilder.Build(levels[i], levelRoot.transform, parts, Hud.EnemyCounter, Hud.EnemyCounterText, Hud.Prompt));
             }
             Levels = built.ToArray();
 

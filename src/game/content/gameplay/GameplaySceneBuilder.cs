@@ -29,9 +29,19 @@ public sealed class GameplaySceneBuilder : SceneBuilder
             City = global::Ironhaul.Game.Content.City.CityBuilder.Build();
             yield return null;
             NavMesh.SetActive(global::Ironhaul.Game.Content.City.CityBuilder.BakeNavigation(City));
+            TrafficNetwork.SetActive(global::Ironhaul.Game.Content.City.CityBuilder.BuildTraffic());
         }
         yield return null;
         var parts = new GameplayLevelParts();
+        var music = new GameObject("BGM");
+        var track = new GameObject("Music");
+        track.transform.SetParent(music.transform, false);
+        track.SetActive(false);
+        var source = track.AddComponent<AudioSource>();
+        source.clip = Sounds.Music;
+        source.loop = true;
+        source.volume = 0.5f;
+        music.AddComponent<Core.BGMCheck>();
         var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var cam = camera.AddComponent<Camera>();
         cam.farClipPlane = 300f;
@@ -47,6 +57,7 @@ public sealed class GameplaySceneBuilder : SceneBuilder
                 gm.OriginalCamera = cam;
                 gm.BusCam = chase;
                 GameplayRig.WireBusMounts(rig);
+                FreeModeSetup.Wire(gm, rig.Root.transform, parts);
                 var bus = gm.BusPlayer[Core.GameManager.BusIndex(Settings.GetInt(Core.Keys.CurrentBus), gm.BusPlayer)]!;
                 chase.target = bus.transform;
                 if (bus.GetComponent<Core.CamStats>() is { } stats)

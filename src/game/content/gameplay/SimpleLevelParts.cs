@@ -73,4 +73,16 @@ public class SimpleLevelParts : ILevelParts
     }
 
     public virtual void MakeTraffic(Transform parent, int count, int level) { }
+
+    public virtual void MakePickup(Transform parent, int type, Vector3 position)
+    {
+        var go = new GameObject("PickUp " + type);
+        go.transform.SetParent(parent, false);
+        go.transform.position = position;
+        go.AddComponent<PickUpItem>().Type = type;
+        Dress(go, type);
+    }
+
+    /// <summary>The collectable's model and trigger volume (nothing here).</summary>
+    protected virtual void Dress(GameObject pickup, int type) { }
 }

@@ -15,6 +15,8 @@ public interface ILevelParts
     GameObject MakePrisonConvoy(Transform parent, Vector3 position, Quaternion rotation);
     /// <summary>Builds the level's ambient traffic under <paramref name="parent"/>.</summary>
     void MakeTraffic(Transform parent, int count, int level);
+    /// <summary>Builds a collectable of a pick-up type (2..5) at a position.</summary>
+    void MakePickup(Transform parent, int type, Vector3 position);
 }
 
 /// <summary>
@@ -26,7 +28,8 @@ public static class LevelBuilder
 {
     public static readonly Vector3 DefaultZoneSize = new(10f, 5f, 10f);
 
-    public static LevelStats Build(LevelDefinition d, Transform levelsRoot, ILevelParts parts, GameObject? enemyCounter = null, Text? enemyText = null)
+    /// <param name="prompt">The interface's prompt object (with its <see cref="TransformationPrompt"/>), shown when a checkpoint asks for it.</param>
+    public static LevelStats Build(LevelDefinition d, Transform levelsRoot, ILevelParts parts, GameObject? enemyCounter = null, Text? enemyText = null, GameObject? prompt = null)
     {
         int level = d.level ?? 0;
         var go = new GameObject("Level " + level.ToString("00", System.Globalization.CultureInfo.InvariantCulture));
@@ -46,7 +49,7 @@ public static class LevelBuilder
         for (int i = 0; i < cps.Count; i++)
         {
             var c = cps[i];
-            var cp = BuildCheckpoint(c, chain.transform, parts, level, ref scoring, i < (d.numberOfCheckpoints ?? cps.Count));
+            var cp = BuildCheckpoint(c, chain.transform, parts, level, ref scoring, i < (d.numberOfCheckpoints ?? cps.Count), prompt);
             objects[i] = cp;
         }
 
@@ -61,6 +64,9 @@ public static class LevelBuilder
                 info.AddComponent<InformationBoxActivator>().Message = d.ambient.information!;
             }
             if (d.ambient.traffic > 0) parts.MakeTraffic(ambient.transform, d.ambient.traffic, level);
+            if (d.ambient.pickups != null)
+                foreach (var pk in d.ambient.pickups)
+                    if (pk.type is int type && pk.place != null) parts.MakePickup(ambient.transform, type, LevelData.Resolve(pk.place));
         }
 
         stats.Checkpoints = objects;
@@ -94,7 +100,7 @@ public static class LevelBuilder
         return m.transform;
     }
 
-    private static GameObject BuildCheckpoint(CheckpointDefinition c, Transform chain, ILevelParts parts, int level, ref int scoring, bool used)
+    private static GameObject BuildCheckpoint(CheckpointDefinition c, Transform chain, ILevelParts parts, int level, ref int scoring, bool used, GameObject? promptObject)
     {
         var cp = new GameObject("Checkpoint " + (c.name ?? c.kind ?? "?"));
         cp.transform.SetParent(chain, false);
@@ -135,12 +141,24 @@ public static class LevelBuilder
             info.transform.SetParent(cp.transform, false);
             info.AddComponent<InformationBoxActivator>().Message = c.message!;
         }
-        if (c.prompt)
+        if (c.prompt && promptObject != null)
         {
-            var prompt = new GameObject("Prompt");
-            prompt.transform.SetParent(cp.transform, false);
-            prompt.AddComponent<TransformationPrompt>();
+            // The prompt lives in the interface, not in the checkpoint: closing it restarts the
+            // current checkpoint, which must not be the one being finished.
+            var show = new GameObject("Prompt");
+            show.transform.SetParent(cp.transform, false);
+            show.AddComponent<ShowOnEnable>().Target = promptObject;
         }
         return cp;
+    }
+}
+
+/// <summary>Shows another object each time this one becomes active.</summary>
+public sealed class ShowOnEnable : MonoBehaviour
+{
+    public GameObject? Target;
+    public override void OnEnable()
+    {
+        if (Target) Target!.SetActive(true);
     }
 }

@@ -95,4 +95,13 @@ public sealed class AmbientDefinition
     public List<EnemyDefinition>? enemies { get; set; }
     public string? information { get; set; }
     public int traffic { get; set; }
+    /// <summary>Collectables on the streets (they re-equip a weapon group).</summary>
+    public List<PickupDefinition>? pickups { get; set; }
+}
+
+public sealed class PickupDefinition
+{
+    /// <summary>2 machine guns, 3 rocket launcher, 4 grenade launcher, 5 nitrous.</summary>
+    public int? type { get; set; }
+    public Placement? place { get; set; }
 }

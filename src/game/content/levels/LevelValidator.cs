@@ -100,6 +100,16 @@ public static class LevelValidator
         if (d.ambient?.enemies != null)
             for (int k = 0; k < d.ambient.enemies.Count; k++) CheckEnemy(d.ambient.enemies[k], $"ambient.enemies[{k}]", Err);
         if (d.ambient != null && d.ambient.traffic < 0) Err("ambient", "traffic", "must not be negative");
+        if (d.ambient?.pickups != null)
+            for (int k = 0; k < d.ambient.pickups.Count; k++)
+            {
+                var pk = d.ambient.pickups[k];
+                string obj = $"ambient.pickups[{k}]";
+                if (pk.type is not int ty) Err(obj, "type", "is missing");
+                else if (ty < 2 || ty > 5) Err(obj, "type", $"{ty} is not one of 2 (machine guns), 3 (rockets), 4 (grenades), 5 (nitrous)");
+                if (pk.place == null) Err(obj, "place", "is missing");
+                else CheckPlacement(pk.place, "place", obj, Err);
+            }
         return errors;
     }
 

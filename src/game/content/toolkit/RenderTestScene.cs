@@ -30,14 +30,15 @@ public static class RenderTestScene
         sun.type = LightType.Directional;
         sun.color = new Color(1f, 0.96f, 0.88f);
         sun.intensity = 0.85f;
+        sun.castsShadows = true;
         sun.transform.rotation = VMath.Euler(50, -30, 0);
 
         var lampGo = new GameObject("Lamp");
-        lampGo.transform.position = new Vector3(-5, 3, 4);
+        lampGo.transform.position = new Vector3(-6, 3, -4);
         var lamp = lampGo.AddComponent<Light>();
         lamp.type = LightType.Point;
         lamp.color = new Color(1f, 0.6f, 0.25f);
-        lamp.intensity = 1.5f;
+        lamp.intensity = 1.1f;
         lamp.range = 9f;
 
         var world = new ModelBuilder("World");

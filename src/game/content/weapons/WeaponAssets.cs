@@ -59,7 +59,7 @@ public sealed class WeaponAssets
         {
             // Scaled 10..19 by the explosion: about a quarter unit across.
             new ModelBuilder(r).Box("chunk", Vector3.Zero, new Vector3(0.018f, 0.012f, 0.015f), new Color(0.18f, 0.16f, 0.15f));
-            Body(r, 0.008f, gravity: true, mass: 0.2f);
+            Body(r, 0.008f, gravity: true, mass: 2f);
         });
 
         HitSpark = new Template("HitSpark", r =>
@@ -82,7 +82,7 @@ public sealed class WeaponAssets
             e.Force = 900; e.Radius = 8; e.Sounds = new[] { WeaponSounds.Explosion };
             var debris = r.AddComponent<ExplosionObject>();
             debris.Piece = Debris; debris.Num = 8; debris.Scale = 20; debris.RandomScale = true;
-            debris.Force = new Vector3(150, 300, 150); debris.LifeTimeObject = 1.5f;
+            debris.Force = new Vector3(200, 400, 200); debris.LifeTimeObject = 1.5f;
             var ps = r.AddComponent<ParticleSystem>();
             ps.loop = false; ps.duration = 0.2f; ps.burstCount = 40; ps.emissionRate = 0f; ps.lifetime = 0.9f;
             ps.speed = 7f; ps.size = 0.9f; ps.endSizeMultiplier = 2.5f; ps.startColor = Fire;
@@ -102,9 +102,9 @@ public sealed class WeaponAssets
             Body(r, 0.03f, gravity: true, mass: 0.02f);
         });
 
-        HandGunBullet = Bullet("HandGunBullet", speed: 120f, damage: 10, lifetime: 2, length: 0.4f, width: 0.05f);
-        MachineGunBullet = Bullet("MachineGunBullet", speed: 150f, damage: 4, lifetime: 2, length: 0.9f, width: 0.05f);
-        ShotgunPellet = Bullet("ShotgunPellet", speed: 110f, damage: 6, lifetime: 1, length: 0.25f, width: 0.04f);
+        HandGunBullet = Bullet("HandGunBullet", speed: 80f, damage: 10, lifetime: 2, length: 0.4f, width: 0.05f);
+        MachineGunBullet = Bullet("MachineGunBullet", speed: 80f, damage: 4, lifetime: 2, length: 0.9f, width: 0.05f);
+        ShotgunPellet = Bullet("ShotgunPellet", speed: 70f, damage: 6, lifetime: 1, length: 0.25f, width: 0.04f);
 
         Rocket = new Template("Rocket", r =>
         {
@@ -112,7 +112,7 @@ public sealed class WeaponAssets
             RocketBody(r, new Color(0.75f, 0.75f, 0.7f));
             Body(r, 0.12f, gravity: false, mass: 1f);
             var mover = r.AddComponent<MoverBullet>();
-            mover.Speed = 35f; mover.SpeedMax = 110f; mover.SpeedMult = 160f; mover.Lifetime = 4;
+            mover.Speed = 30f; mover.SpeedMax = 70f; mover.SpeedMult = 120f; mover.Lifetime = 4;
             Blast(r.AddComponent<Damage>(), 60, 8f);
         });
 
@@ -180,6 +180,8 @@ public sealed class WeaponAssets
         d.DamageMultiplier = damage;
         d.Damage = damage;
         d.RayChecker = true; // fast enough to skip a thin target between frames
+        // Kept at 80 units a second or less: faster bodies touch only through speculative contacts,
+        // which raise no collision callback, so their direct damage would be lost.
         d.Effect = HitSpark;
     });
 
@@ -192,7 +194,7 @@ public sealed class WeaponAssets
         line.sharedMaterial = new Material(colour, name) { unlit = true, emission = 1f };
         line.positionCount = 0;
         var ray = r.AddComponent<RayShoot>();
-        ray.Damage = damage; ray.LifeTime = 0.12f; ray.Range = 300; ray.Explosion = explosion;
+        ray.Damage = damage; ray.LifeTime = 0.2f; ray.Range = 300; ray.Explosion = explosion;
     });
 
     private static void RocketBody(GameObject r, Color body)
@@ -209,6 +211,7 @@ public sealed class WeaponAssets
     private void Blast(Damage d, int damage, float radius)
     {
         d.Explosive = true;
+        d.RayChecker = true; // a fast body can cross a wall between physics steps; the sweep still catches it
         d.Damage = damage;
         d.DamageRadius = radius;
         d.ExplosionRadius = radius * 1.5f;

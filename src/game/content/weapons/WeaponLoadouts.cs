@@ -30,12 +30,12 @@ public static class WeaponLoadouts
         {
             case WeaponKind.HandGun:
                 Set(l, a.HandGunBullet, fireRate: 0.15f, ammo: 12, reload: 1.2f, spread: 0.5f, WeaponSounds.Pistol);
-                l.Shell = a.Shell; l.ShellLifeTime = 1.5f; l.ShellOutForce = 60;
+                l.Shell = a.Shell; l.ShellLifeTime = 1.5f; l.ShellOutForce = 2;
                 l.ShakeForce = new Vector3(0, 0.5f, 0);
                 break;
             case WeaponKind.MachineGun:
                 Set(l, a.MachineGunBullet, fireRate: 0.04f, ammo: 60, reload: 2f, spread: 1.5f, WeaponSounds.MachineGun);
-                l.Shell = a.Shell; l.ShellLifeTime = 1.5f; l.ShellOutForce = 80;
+                l.Shell = a.Shell; l.ShellLifeTime = 1.5f; l.ShellOutForce = 3;
                 l.TorqueSpeedAxis = new Vector3(0, 0, 1200);
                 l.ShakeForce = new Vector3(0, 0.4f, 0);
                 break;
@@ -56,7 +56,7 @@ public static class WeaponLoadouts
             case WeaponKind.Shotgun:
                 Set(l, a.ShotgunPellet, fireRate: 0.35f, ammo: 8, reload: 2f, spread: 5f, WeaponSounds.Shotgun);
                 l.NumBullet = 6;
-                l.Shell = a.Shell; l.ShellLifeTime = 1.5f; l.ShellOutForce = 60;
+                l.Shell = a.Shell; l.ShellLifeTime = 1.5f; l.ShellOutForce = 2;
                 l.ShakeForce = new Vector3(0, 2f, 0);
                 break;
             case WeaponKind.PrismLaser:
@@ -82,11 +82,12 @@ public static class WeaponLoadouts
     /// side, each a launcher with its barrel and a muzzle point, and the controller on the mount.
     /// Call it while the owning object is being built (before it wakes).
     /// </summary>
-    public static WeaponController BuildGroup(Transform parent, string name, WeaponKind[] slots, WeaponAssets a, Vector3 localPosition)
+    public static WeaponController BuildGroup(Transform parent, string name, WeaponKind[] slots, WeaponAssets a, Vector3 localPosition, Vector3 localEuler = default)
     {
         var mount = new GameObject(name);
         mount.transform.SetParent(parent, false);
         mount.transform.localPosition = localPosition;
+        mount.transform.localRotation = VMath.Euler(localEuler);
         float spacing = 0.45f;
         for (int i = 0; i < slots.Length; i++)
         {

@@ -16,17 +16,13 @@ public sealed class WeaponRangeScene : SceneBuilder
 
     public static SceneBuilder Create() => new WeaponRangeScene();
 
+    /// <summary>The demo driver of the scene last built by this builder.</summary>
+    public WeaponRangeDemo? Demo { get; private set; }
+
     public override IEnumerable Build()
     {
-        var assets = new WeaponAssets();
-        WeaponAssets.SetUpLayers();
-
-        var system = new GameObject("WeaponSystem");
-        var pool = system.AddComponent<ObjectPoolManager>();
-        pool.Templates = assets.All.ToArray();
-        pool.Preload = 2;
-        system.AddComponent<FinderPool>();
-        system.AddComponent<WeaponSystemManager>();
+        var assets = WeaponContent.Assets;
+        var pool = WeaponContent.BuildWeaponSystem(assets).GetComponent<ObjectPoolManager>()!;
 
         var sun = new GameObject("Sun");
         sun.transform.rotation = VMath.Euler(50, -30, 0);
@@ -50,8 +46,9 @@ public sealed class WeaponRangeScene : SceneBuilder
         bus.Box("windscreen", new Vector3(0, 1.9f, 4.51f), new Vector3(2.2f, 0.9f, 0.02f), new Color(0.3f, 0.45f, 0.6f));
         for (int i = 0; i < 4; i++)
             bus.Cylinder("wheel" + i, new Vector3(i % 2 == 0 ? -1.2f : 1.2f, 0.45f, i < 2 ? 3f : -3f), 0.45f, 0.35f, new Color(0.08f, 0.08f, 0.08f), new Vector3(0, 0, 90));
-        var armament = WeaponLoadouts.BuildGroup(bus.transform, "Armament", WeaponLoadouts.ArmamentSlots, assets, new Vector3(0, 2.7f, 3.2f));
-        var truckGun = WeaponLoadouts.BuildGroup(bus.transform, "TruckGun", WeaponLoadouts.TruckGunSlots, assets, new Vector3(0, 2.7f, -1.5f));
+        var armament = WeaponLoadouts.BuildGroup(bus.transform, "Armament", WeaponLoadouts.ArmamentSlots, assets, new Vector3(0, 2.7f, 3.2f), new Vector3(2.5f, 0, 0));
+        var truckGun = WeaponLoadouts.BuildGroup(bus.transform, "TruckGun", WeaponLoadouts.TruckGunSlots, assets, new Vector3(0, 3.2f, -1.5f), new Vector3(2.5f, 0, 0));
+        bus.Cylinder("turret post", new Vector3(0, 2.85f, -1.5f), 0.25f, 0.7f, new Color(0.15f, 0.15f, 0.18f));
         armament.ShowCrosshair = true;
         truckGun.ShowCrosshair = true;
 
@@ -73,6 +70,7 @@ public sealed class WeaponRangeScene : SceneBuilder
 
         var demo = new GameObject("Demo").AddComponent<WeaponRangeDemo>();
         demo.Groups = new[] { armament, truckGun };
+        Demo = demo;
         yield return null;
     }
 
@@ -139,6 +137,8 @@ public sealed class WeaponRangeDemo : MonoBehaviour
 {
     public WeaponController[] Groups = Array.Empty<WeaponController>();
     public float SecondsPerSlot = 3f;
+    /// <summary>Slot to start on (a screenshot of a given weapon).</summary>
+    public int StartSlot;
     public bool AutoCycle = true;
 
     private int _slot;
@@ -146,11 +146,12 @@ public sealed class WeaponRangeDemo : MonoBehaviour
     private string _hud = "";
     private int _hudSlot = -1, _hudAmmo = -1;
 
+    public override void Start() => _slot = StartSlot;
+
     public override void Update()
     {
-        var raw = RawInput.Of(Engine.Current);
         for (int k = 0; k < 5; k++)
-            if (raw.keysDown.Contains(Key.Alpha1 + k)) { _slot = k; AutoCycle = false; }
+            if (Input.GetKeyDown(Key.Alpha1 + k)) { _slot = k; AutoCycle = false; }
 
         _since += Time.deltaTime;
         if (AutoCycle && _since >= SecondsPerSlot)
@@ -158,7 +159,34 @@ public sealed class WeaponRangeDemo : MonoBehaviour
             _since = 0f;
             _slot = (_slot + 1) % 5;
         }
+        Aim();
         foreach (var g in Groups) if (g) g.LaunchWeapon(_slot);
+    }
+
+    /// <summary>Turns each launcher group towards a standing dummy (the group with index i takes the i-th nearest).</summary>
+    private void Aim()
+    {
+        var list = WeaponSystem.Finder?.FindTargetTag("Enemy");
+        if (list == null) return;
+        for (int gi = 0; gi < Groups.Length; gi++)
+        {
+            var g = Groups[gi];
+            if (!g) continue;
+            var mount = g.transform;
+            GameObject? pick = null;
+            float best = float.MaxValue;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var d = list[i];
+                if (!d || !d.activeInHierarchy) continue;
+                // Alternate rows between the groups so both have something to hit.
+                float score = Vector3.Distance(d.transform.position, mount.position) + ((i + gi) % 2) * 20f;
+                if (score < best) { best = score; pick = d; }
+            }
+            if (pick == null) continue;
+            var want = VMath.LookRotation(pick.transform.position + new Vector3(0, 1.4f, 0) - mount.position);
+            mount.rotation = VMath.RotateTowards(mount.rotation, want, 120f * Time.deltaTime);
+        }
     }
 
     public override void OnGUI()

@@ -23,15 +23,8 @@ internal static class WeaponAudio
 /// <summary>Camera, pointer and renderer access for the weapon family.</summary>
 internal static class WeaponView
 {
-    /// <summary>The primary pointer in screen pixels: the first touch, else the mouse.</summary>
-    public static Vector2 PointerPosition
-    {
-        get
-        {
-            var raw = RawInput.Of(Engine.Current);
-            return raw.touches.Count > 0 ? raw.touches[0] : raw.mousePosition;
-        }
-    }
+    /// <summary>The primary pointer in screen pixels (the first touch, else the mouse).</summary>
+    public static Vector2 PointerPosition => Input.primaryPointerPosition;
 
     /// <summary>The ray from the camera through the primary pointer.</summary>
     public static bool PointerRay(Camera? camera, out Vector3 origin, out Vector3 direction)
