@@ -123,7 +123,7 @@ public class WindowTests : IDisposable
         private bool _done;
         public override void Update()
         {
-            if (_done || Time.unscaledTime < 0.4f) return;
+            if (_done || Time.frameCount < 3) return;
             _done = true;
             texture!.Fill(new Color(0, 1, 0));
             texture.Apply();
@@ -272,9 +272,7 @@ public class WindowTests : IDisposable
     [Fact]
     public void Without_a_display_the_window_host_exits_with_a_clear_message()
     {
-        var saved = (Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        Environment.SetEnvironmentVariable("DISPLAY", null);
-        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        WindowHost.DisplayProbe = () => false;
         try
         {
             using var engine = new Engine(new EngineOptions { Seed = 1, Headless = false });
@@ -283,10 +281,6 @@ public class WindowTests : IDisposable
             Assert.Equal(WindowHost.NoDisplayExitCode, rc);
             Assert.True(engine.Log.Contains("No display"));
         }
-        finally
-        {
-            Environment.SetEnvironmentVariable("DISPLAY", saved.Item1);
-            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", saved.Item2);
-        }
+        finally { WindowHost.DisplayProbe = WindowHost.HasDisplay; }
     }
 }
