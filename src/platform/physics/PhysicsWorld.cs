@@ -618,7 +618,7 @@ public sealed partial class PhysicsWorld : IDisposable
             pb.MovedStamp = _stamp + 1;
             var rot = J.N(body.Orientation);
             var pos = J.N(body.Position) - Vector3.Transform(rb._comUsed, rot);
-            t.SetPositionAndRotation(pos, rot);
+            t.SetWorldPose(pos, rot);
             pb.SyncedVersion = t.version;
             var cols = pb.Colliders;
             for (int k = 0; k < cols.Count; k++) cols[k]._syncedVersion = cols[k]._t.version;
