@@ -73,6 +73,10 @@ public class GameplayLevelParts : SimpleLevelParts
             robot.blast = _blast;
         }
         DressHealthCanvas(go);
+        // The enemy's map icon lives on its health canvas, so it goes with the canvas at death.
+        var icon = go.transform.Find("HealthCanvas")!.gameObject.AddComponent<MinimapItem>();
+        icon.color = new Color(1f, 0.2f, 0.15f);
+        icon.size = 7f;
         return go;
     }
 
@@ -213,6 +217,12 @@ public class GameplayLevelParts : SimpleLevelParts
             _ => new Color(0.9f, 0.3f, 1f),
         };
         var look = new PartLook(colour.WithAlpha(0.45f), emission: 0.8f, unlit: true);
+        var icon = zone.AddComponent<MinimapItem>();
+        icon.color = colour;
+        icon.shape = MinimapIconShape.Diamond;
+        icon.size = 12f;
+        icon.clampToBorder = true;
+        zone.AddComponent<DestroyMinimapIcon>();
         var m = new ModelBuilder(zone) { segments = 16 };
         m.Cylinder("Ring", new Vector3(0, 0.05f, 0), MathF.Max(size.X, size.Z) / 2f, 0.08f, look);
         m.Cylinder("Beam", new Vector3(0, size.Y, 0), 0.5f, size.Y * 2f, new PartLook(colour.WithAlpha(0.3f), emission: 1f, unlit: true));
