@@ -47,8 +47,12 @@ public class GameplayLevelParts : SimpleLevelParts
         return t;
     }
 
+    /// <summary>The layer default ray casts skip: trigger volumes go there.</summary>
+    public const int IgnoreRaycast = 2;
+
     public override void AddTrigger(GameObject zone, Vector3 size)
     {
+        zone.layer = IgnoreRaycast;
         var box = zone.AddComponent<BoxCollider>();
         box.size = size;
         box.center = new Vector3(0, size.Y / 2f, 0);
@@ -138,7 +142,11 @@ public class GameplayLevelParts : SimpleLevelParts
         solid.size = bodySize;
         solid.center = new Vector3(0, kind == EnemyKinds.FlyingEnemy ? 0f : bodySize.Y / 2f, 0);
         health.BodyCollider = solid;
-        var sensor = go.AddComponent<BoxCollider>();
+        // The sensor sits on its own child out of the ray casts' way (taps and shots pass through it);
+        // its overlaps still reach the enemy's AI through the enemy's body.
+        var sensorObject = new GameObject("Sensor") { tag = "Enemy", layer = IgnoreRaycast };
+        sensorObject.transform.SetParent(go.transform, false);
+        var sensor = sensorObject.AddComponent<BoxCollider>();
         sensor.size = new Vector3(40f, 12f, 40f);
         sensor.isTrigger = true;
         health.TriggerCollider = sensor;
@@ -271,6 +279,7 @@ public class GameplayLevelParts : SimpleLevelParts
         m.Box("Crate", new Vector3(0, 1.2f, 0), new Vector3(1.2f, 1.2f, 1.2f), new PartLook(colour, emission: 0.5f), new Vector3(0, 45, 0));
         m.Cylinder("Glow", new Vector3(0, 0.05f, 0), 1.6f, 0.05f, new PartLook(colour.WithAlpha(0.5f), emission: 1f, unlit: true));
         m.root.AddComponent<RotatePickUp>();
+        pickup.layer = IgnoreRaycast;
         var box = pickup.AddComponent<BoxCollider>();
         box.size = new Vector3(3f, 3f, 3f);
         box.center = new Vector3(0, 1.5f, 0);
