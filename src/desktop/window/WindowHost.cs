@@ -29,12 +29,15 @@ public static class WindowHost
     public static bool HasDisplay()
         => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    /// <summary>The display check <see cref="Run"/> makes (tests replace it instead of changing the environment).</summary>
+    internal static Func<bool> DisplayProbe = HasDisplay;
+
     /// <summary>Runs the already-created engine (with its first scene requested) in a window; returns the process exit code.</summary>
     public static int Run(Engine engine, LaunchOptions options)
     {
         engine.MakeCurrent();
         var log = engine.Log;
-        if (!HasDisplay())
+        if (!DisplayProbe())
         {
             const string msg = "No display to open the game window on (neither DISPLAY nor WAYLAND_DISPLAY is set). Run it on a desktop, under xvfb-run, or with --headless.";
             log.Error(msg);

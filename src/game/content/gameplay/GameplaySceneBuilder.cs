@@ -50,7 +50,7 @@ public sealed class GameplaySceneBuilder : SceneBuilder
         yield return null;
         Rig = new GameplayRig
         {
-            MakeBus = BusModels.Build,
+            MakeBus = BusModels.BuildDrivable,
             Configure = rig =>
             {
                 var gm = rig.Manager;
@@ -58,8 +58,18 @@ public sealed class GameplaySceneBuilder : SceneBuilder
                 gm.BusCam = chase;
                 GameplayRig.WireBusMounts(rig);
                 FreeModeSetup.Wire(gm, rig.Root.transform, parts);
+                int busIndex = Core.GameManager.BusIndex(Settings.GetInt(Core.Keys.CurrentBus), gm.BusPlayer);
+                gm.AnimationComponent = CutIns.Build("PickUpCutIn", busIndex, boarding: true, rig.Root.transform);
+                gm.AnimationComponentB = CutIns.Build("DropOffCutIn", busIndex, boarding: false, rig.Root.transform);
+                gm.AnimationComponentB.AddComponent<EndDropOffCutIn>();
                 var bus = gm.BusPlayer[Core.GameManager.BusIndex(Settings.GetInt(Core.Keys.CurrentBus), gm.BusPlayer)]!;
                 chase.target = bus.transform;
+                var map = rig.Hud.Root.AddComponent<Minimap>();
+                map.target = bus.transform;
+                map.corner = ScreenCorner.TopLeft;
+                map.margin = 84f;
+                map.sizePixels = 170f;
+                map.range = 140f;
                 if (bus.GetComponent<Core.CamStats>() is { } stats)
                 {
                     chase.distance = stats.distance;
