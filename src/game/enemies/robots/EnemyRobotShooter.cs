@@ -62,7 +62,7 @@ public sealed class EnemyRobotShooter : MonoBehaviour
         eRM = GetComponent<EnemyRobotMover>();
         eFG = GetComponent<EnemyFireGroundedRobot>();
         AudioPlayer = GetComponent<AudioSource>();
-        if (DetectionSphere == null) DetectionSphere = GetComponent<SphereCollider>() ?? FindChildSphere();
+        if (DetectionSphere == null) DetectionSphere = FindSphere();
 
         var points = GameManager.instance?.spawnPoints;
         int n = points ? points!.childCount : 0;
@@ -71,10 +71,13 @@ public sealed class EnemyRobotShooter : MonoBehaviour
         for (int i = 0; i < n; i++) wayPoint.wP[i] = points!.GetChild(i);
     }
 
-    private SphereCollider? FindChildSphere()
+    // The robot's own trigger sphere first, then one on a sensor child (a solid sphere is its body, not its eyes).
+    private SphereCollider? FindSphere()
     {
+        var own = GetComponent<SphereCollider>();
+        if (own && own!.isTrigger) return own;
         foreach (var s in GetComponentsInChildren<SphereCollider>(true))
-            if (s.isTrigger && s.gameObject != gameObject) return s;
+            if (s.isTrigger) return s;
         return null;
     }
 
