@@ -21,6 +21,8 @@ internal sealed class PhysicsBody
     public Vector3 PreVelocity;
     /// <summary>Event stamp of the last step in which the body moved, was moved or was rebuilt.</summary>
     public long MovedStamp;
+    /// <summary>Wake the body just before the next step (a parked body put back into play).</summary>
+    public bool Wake;
 
     public PhysicsBody(RigidBody body, Rigidbody? owner, Collider? staticOwner)
     {
@@ -128,7 +130,7 @@ public sealed partial class PhysicsWorld : IDisposable
             body.Position = J.V(t.position);
             body.Orientation = J.Q(t.rotation);
             body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-            body.SetActivationState(true);
+            pb.Wake = true;
             pb.SyncedVersion = -1;
         }
         else
@@ -179,8 +181,10 @@ public sealed partial class PhysicsWorld : IDisposable
             if (c._registered) MarkDirty(c);
         }
         RemoveFromList(_moving, pb);
-        // Kept in the world as an empty static body (it costs nothing there) until the component is destroyed.
-        pb.Body.MotionType = MotionType.Static;
+        // Kept in the world as an empty kinematic body at rest (asleep, it costs nothing) until the component is destroyed.
+        pb.Body.MotionType = MotionType.Kinematic;
+        pb.Body.Velocity = JVector.Zero;
+        pb.Body.AngularVelocity = JVector.Zero;
         rb._parked = pb;
         rb._pb = null;
         rb.ClearPending();
@@ -628,6 +632,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var pb = _moving[i];
             var rb = pb.Owner!;
             var body = pb.Body;
+            if (pb.Wake) { pb.Wake = false; body.SetActivationState(true); }
             pb.PreVelocity = J.N(body.Velocity);
             if (rb.isKinematic) continue;
             if (rb._hasPending)
