@@ -34,6 +34,8 @@ public abstract class Collider : Behaviour
     internal int _triggerIndex = -1;
     /// <summary>Trigger overlaps and contacts this collider is part of (skips the scan when it leaves).</summary>
     internal int _pairCount;
+    /// <summary>Ignored pairs naming this collider (dropped when it is destroyed).</summary>
+    internal int _ignoreCount;
     /// <summary>Component count when <see cref="_listens"/> (any collision hook on this object or its body's) was worked out.</summary>
     internal int _listenCheck = -1;
     internal bool _listens, _listensTriggers, _listensStay;
@@ -93,6 +95,11 @@ public abstract class Collider : Behaviour
     public sealed override void OnDisable()
     {
         _world?.Unregister(this);
+    }
+
+    public sealed override void OnDestroy()
+    {
+        if (_ignoreCount > 0) _world?.ForgetIgnores(this);
     }
 
     /// <summary>Call after a shape parameter changes: checks it and rebuilds the shape before the next step or query.</summary>
