@@ -102,6 +102,7 @@ public static class PhysicsBench
     // Projectiles cast a ray every frame after moving: a query must cost only the cast, not a scan of the world.
     private static double RayCost(HeadlessHost host, List<(Vector3 pos, Vector3 size)> buildings)
     {
+        host.Engine.MakeCurrent();
         var rng = new Random(9);
         var mover = GameObject.Find("Body")!.transform;
         const int casts = 20000;
