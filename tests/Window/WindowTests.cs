@@ -123,7 +123,7 @@ public class WindowTests : IDisposable
         private bool _done;
         public override void Update()
         {
-            if (_done || Time.unscaledTime < 0.4f) return;
+            if (_done || Time.frameCount < 3) return;
             _done = true;
             texture!.Fill(new Color(0, 1, 0));
             texture.Apply();
@@ -241,7 +241,11 @@ public class WindowTests : IDisposable
         var text = new Rect(100, 100, measured.X, measured.Y);
         Assert.True(Count(img, text, c => c.R > 200, 1) > 500, "text missing");
         // A scalable font is anti-aliased: there are grey edge pixels, not only black and white.
-        Assert.True(Count(img, text, c => c.R > 40 && c.R < 200, 1) > 50, "no smooth glyph edges");
+        // Without one installed (fonts-dejavu-core) the built-in font is used, and said so once.
+        if (Ironhaul.Desktop.Window.Fonts.FindSansSerif() != null)
+            Assert.True(Count(img, text, c => c.R > 40 && c.R < 200, 1) > 50, "no smooth glyph edges");
+        else
+            Assert.True(engine.Log.Contains("No scalable system font"));
         Assert.True(Count(img, new Rect(100, 300, 150, measured.Y), c => c.R > 200, 1) > 100, "clipped text missing");
         Assert.Equal(0, Count(img, new Rect(252, 300, measured.X - 160, measured.Y), c => c.R > 60, 1));
         var g2 = Px(img, 950, 550);
@@ -272,9 +276,7 @@ public class WindowTests : IDisposable
     [Fact]
     public void Without_a_display_the_window_host_exits_with_a_clear_message()
     {
-        var saved = (Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        Environment.SetEnvironmentVariable("DISPLAY", null);
-        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        WindowHost.DisplayProbe = () => false;
         try
         {
             using var engine = new Engine(new EngineOptions { Seed = 1, Headless = false });
@@ -283,10 +285,6 @@ public class WindowTests : IDisposable
             Assert.Equal(WindowHost.NoDisplayExitCode, rc);
             Assert.True(engine.Log.Contains("No display"));
         }
-        finally
-        {
-            Environment.SetEnvironmentVariable("DISPLAY", saved.Item1);
-            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", saved.Item2);
-        }
+        finally { WindowHost.DisplayProbe = WindowHost.HasDisplay; }
     }
 }
