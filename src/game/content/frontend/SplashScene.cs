@@ -14,6 +14,7 @@ public sealed class SplashScene : SceneBuilder
         root.AddComponent<AnalyticsInitializer>();
         var splash = root.AddComponent<StartNextScene>();
         splash.mNextScene = GameScenes.MainMenuIndex;
+        root.AddComponent<GraphicsPresetAtBoot>();
         yield return null;
         FrontendStages.TitleBackdrop();
         yield return null;
