@@ -201,6 +201,26 @@ public class FrontendFlowTests
     }
 
     [Fact]
+    public void The_menus_can_be_driven_from_the_keyboard_alone()
+    {
+        using var host = GameHost();
+        Open(host, GameScenes.MainMenu);
+        host.Step();
+        var input = InputSystem.Of(host.Engine);
+        void Tap(Key k) { input.InjectKey(k, true); host.Step(); input.InjectKey(k, false); host.Step(); }
+        Tap(Key.Down);
+        Assert.Equal("PlayButton", UISystem.Current.focused?.name);
+        Tap(Key.Down);
+        Assert.Equal("SuitShopButton", UISystem.Current.focused?.name);
+        Tap(Key.Up);
+        Tap(Key.Enter);
+        WaitFor(host, GameScenes.ModeSelection);
+        host.Step();
+        Tap(Key.Escape);
+        WaitFor(host, GameScenes.MainMenu);
+    }
+
+    [Fact]
     public void Esc_closes_an_open_dialog_before_it_leaves_the_screen()
     {
         using var host = GameHost(new Dictionary<string, int> { [Keys.BusUnlocked(1)] = 1, [Keys.SelectedMode] = 1 });
