@@ -92,6 +92,23 @@ public class CutSceneTests
     }
 
     [Fact]
+    public void A_timed_cut_scene_loads_the_game_after_its_time()
+    {
+        using var host = GameHost();
+        var root = new GameObject("Timed");
+        root.SetActive(false);
+        var c = root.AddComponent<CutSceneCompleted>();
+        c.time = 3f;
+        host.Step();
+        root.SetActive(true);
+        host.RunFor(2.9f);
+        Assert.Null(c.asyncLevelLoad);
+        host.RunFor(0.2f);
+        Assert.NotNull(c.asyncLevelLoad);
+        WaitFor(host, GameScenes.GamePlay);
+    }
+
+    [Fact]
     public void Without_a_fill_image_the_load_still_goes_on_and_says_so()
     {
         var (host, s, _, _, _) = Shots(0.1f, 0.1f, 0.1f, 0.1f, 0.1f);

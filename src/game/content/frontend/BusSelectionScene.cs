@@ -33,6 +33,7 @@ public sealed class BusSelectionScene : SceneBuilder
             if (i % 2 == 1) yield return null;
         }
 
+        MenuKit.SceneMusic();
         var root = new GameObject("BusSelection");
         var shop = root.AddComponent<GunSelection>();
         shop.Guns = guns;

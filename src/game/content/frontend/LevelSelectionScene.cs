@@ -24,6 +24,7 @@ public sealed class LevelSelectionScene : SceneBuilder
         FrontendStages.MainCamera("Main Camera", new Vector3(0, 9f, -18f), new Vector3(0, 1f, 0), FrontendStages.Night, null, 50f);
         yield return null;
 
+        MenuKit.SceneMusic();
         var root = new GameObject("LevelSelection");
         var tasks = root.AddComponent<TaskSelection>();
         tasks.AudioPlayer = MenuKit.Clicker(root);

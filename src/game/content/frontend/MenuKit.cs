@@ -159,6 +159,15 @@ public static class MenuKit
         return go;
     }
 
+    /// <summary>A menu scene's music: a holder whose child 0 is the music, switched on by the music option as the scene loads.</summary>
+    public static GameObject SceneMusic()
+    {
+        var holder = new GameObject("Music");
+        Music(holder.transform, "MenuMusic");
+        holder.AddComponent<Ironhaul.Game.Core.BGMCheck>();
+        return holder;
+    }
+
     /// <summary>Esc / pad B for a screen.</summary>
     public static MenuBack Back(GameObject host, Action? back, Func<bool>? blocked = null)
     {

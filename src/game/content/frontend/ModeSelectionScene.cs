@@ -16,6 +16,7 @@ public sealed class ModeSelectionScene : SceneBuilder
         FrontendStages.MainCamera("Main Camera", new Vector3(14f, 7f, -14f), new Vector3(0, 2f, 6f), FrontendStages.Dusk, null, 55f);
         yield return null;
 
+        MenuKit.SceneMusic();
         var root = new GameObject("ModeSelection");
         var modes = root.AddComponent<ModeSelection>();
         modes.AudioPlayer = MenuKit.Clicker(root);

@@ -22,6 +22,7 @@ public sealed class SuitSelectionScene : SceneBuilder
         var parts = FrontendModels.SuitRenderers(hero);
         yield return null;
 
+        MenuKit.SceneMusic();
         var root = new GameObject("SuitSelection");
         var shop = root.AddComponent<SuitSelection>();
         shop.SuitMaterials = materials;
