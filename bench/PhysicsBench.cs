@@ -14,21 +14,31 @@ namespace Ironhaul.Bench;
 public static class PhysicsBench
 {
     private const float Dt = 0.02f;
-    private const int Buildings = 2000, Bodies = 500, Zones = 200;
+    private const int Buildings = 2000, Bodies = 500;
+    private static int Zones = 200;
 
-    private sealed class ZoneCounter : MonoBehaviour
+    private class ZoneCounter : MonoBehaviour
     {
         public int Events;
         public override void OnTriggerEnter(Collider other) => Events++;
-        public override void OnTriggerStay(Collider other) => Events++;
         public override void OnTriggerExit(Collider other) => Events++;
     }
+
+    // The default: zones that hear every step of every overlap. "edge" runs the game's kind (enter and exit only).
+    private sealed class StayCounter : ZoneCounter
+    {
+        public override void OnTriggerStay(Collider other) => Events++;
+    }
+
+    private static bool _edgeOnly;
 
     private readonly record struct Spawn(Vector3 Position, bool Sphere);
 
     public static int Run(string[] args)
     {
         int steps = args.Length > 0 && int.TryParse(args[0], out var s) ? s : 400;
+        Zones = args.Length > 1 && int.TryParse(args[1], out var z) ? z : 200;
+        _edgeOnly = args.Contains("edge");
         var (buildings, bodies, zones) = Layout();
 
         using var host = new HeadlessHost(new EngineOptions { Seed = 1 });
@@ -166,7 +176,7 @@ public static class PhysicsBench
             var c = go.AddComponent<BoxCollider>();
             c.size = new Vector3(6, 3, 6);
             c.isTrigger = true;
-            counters.Add(go.AddComponent<ZoneCounter>());
+            counters.Add(_edgeOnly ? go.AddComponent<ZoneCounter>() : go.AddComponent<StayCounter>());
         }
         return counters;
     }

@@ -52,7 +52,10 @@ internal static unsafe class NativeLog
         if (log == null) return;
         switch (level)
         {
-            case Raylib_cs.TraceLogLevel.Warning: log.Warning("window: " + line); break;
+            case Raylib_cs.TraceLogLevel.Warning:
+                // The audio backend reports a missing sound device itself, once.
+                if (!line.StartsWith("AUDIO: Failed to initialize", StringComparison.Ordinal)) log.Warning("window: " + line);
+                break;
             case Raylib_cs.TraceLogLevel.Error:
             case Raylib_cs.TraceLogLevel.Fatal: log.Error("window: " + line); break;
             default:

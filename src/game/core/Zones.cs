@@ -181,7 +181,7 @@ public sealed class DestroyBlastEnemies : MonoBehaviour
         var at = transform.position;
         foreach (var c in Physics.OverlapSphere(at, radius))
         {
-            var body = c.attachedRigidbody ?? c.GetComponent<Rigidbody>();
+            var body = c.GetComponent<Rigidbody>();
             if (body) body!.AddExplosionForce(power, at, radius, 3f);
         }
         Destroy(gameObject, 3f);

@@ -36,7 +36,7 @@ public abstract class Collider : Behaviour
     internal int _pairCount;
     /// <summary>Component count when <see cref="_listens"/> (any collision hook on this object or its body's) was worked out.</summary>
     internal int _listenCheck = -1;
-    internal bool _listens, _listensTriggers;
+    internal bool _listens, _listensTriggers, _listensStay;
 
     /// <summary>A trigger reports overlaps and pushes nothing.</summary>
     public bool isTrigger

@@ -46,7 +46,11 @@ public sealed partial class PhysicsWorld
 
     private bool _filtering;
 
-    private void UpdatePairFilter() => _filtering = _layerIgnoreCount != 0 || _ignoredPairs.Count != 0;
+    private void UpdatePairFilter()
+    {
+        _filtering = _layerIgnoreCount != 0 || _ignoredPairs.Count != 0;
+        RefreshPairFilter();
+    }
 
     internal bool Ignores(Collider a, Collider b)
     {
@@ -62,12 +66,12 @@ public sealed partial class PhysicsWorld
     {
         if (a == null || b == null || ReferenceEquals(a, b)) return;
         ulong key = PairKey(a, b);
-        _retestStamp = _stamp + 1;
-        if (ignore)
-        {
-            if (_ignoredPairs.Add(key)) DropContacts(a, b);
-        }
-        else _ignoredPairs.Remove(key);
+        bool changed = ignore ? _ignoredPairs.Add(key) : _ignoredPairs.Remove(key);
+        if (!changed) return;
+        if (ignore) DropContacts(a, b);
+        // A trigger pair between them is tested afresh in the next step (ends, or may begin).
+        if (a._body != null) a._body.MovedStamp = _stamp + 1;
+        if (b._body != null) b._body.MovedStamp = _stamp + 1;
         UpdatePairFilter();
     }
 
@@ -104,10 +108,13 @@ public sealed partial class PhysicsWorld
         var ba = a._body?.Body;
         var bb = b._body?.Body;
         if (ba == null || bb == null || ba == bb) return;
-        var doomed = new List<Arbiter>();
-        foreach (var arb in ba.Contacts) if (arb.Body1 == bb || arb.Body2 == bb) doomed.Add(arb);
-        foreach (var arb in doomed) World.Remove(arb);
+        _doomed.Clear();
+        foreach (var arb in ba.Contacts) if (arb.Body1 == bb || arb.Body2 == bb) _doomed.Add(arb);
+        foreach (var arb in _doomed) World.Remove(arb);
+        _doomed.Clear();
     }
+
+    private readonly List<Arbiter> _doomed = new();
 
     private void DropLayerContacts(int l1, int l2)
     {

@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Rigidbody> _dirtyBodies = new();
     internal readonly Dictionary<ulong, Collider> _byShapeId = new();
     private readonly List<RigidBodyShape> _scratchShapes = new();
-    private bool _flushing;
+    private bool _flushing, _pairFilterStale;
     private readonly PairFilter _pairFilter;
 
     /// <summary>Use Jitter's worker threads for the step (filters are read-only during a step, so this is safe).</summary>
@@ -72,8 +72,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // The mesh-edge filter costs a call per contact: installed with the first mesh.
         World.NarrowPhaseFilter = null;
         _pairFilter = new PairFilter(this);
-        World.BroadPhaseFilter = _pairFilter;
-        World.DynamicTree.Filter = TreeFilter;
+        World.BroadPhaseFilter = null;
         _rayPre = RayPre;
         _rayPost = RayPost;
         _sweepPre = SweepPre;
@@ -83,9 +82,13 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public Vector3 gravity { get => J.N(World.Gravity); set => World.Gravity = J.V(value); }
 
-    // Shapes of one body never pair. Trigger pairs are kept in the tree so the broad phase hands them to the
-    // pair filter, which notes them for the trigger pass and keeps them out of the solver.
-    private static bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b) => World.DefaultDynamicTreeFilter(a, b);
+    // Trigger pairs stay in the broad phase, which hands them to the pair filter: it notes them for the trigger pass
+    // and keeps them out of the solver. The filter is installed only while there are triggers or ignored pairs.
+    private void RefreshPairFilter()
+    {
+        bool want = _triggers.Count > 0 || _filtering;
+        if (want != (World.BroadPhaseFilter != null)) World.BroadPhaseFilter = want ? _pairFilter : null;
+    }
 
     // ---- registration ----
 
@@ -236,6 +239,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private void SetTriggerMembership(Collider c, bool member)
     {
         if (member == (c._triggerIndex >= 0)) return;
+        _pairFilterStale = true;
         if (member)
         {
             c._triggerIndex = _triggers.Count;
@@ -268,6 +272,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 SyncFromTransforms();
                 if (_dirtyColliders.Count == 0 && _dirtyBodies.Count == 0) break;
             }
+            if (_pairFilterStale) { _pairFilterStale = false; RefreshPairFilter(); }
             if (drive)
             {
                 float dt = _engine.Clock.fixedDeltaTime;
@@ -613,7 +618,7 @@ public sealed partial class PhysicsWorld : IDisposable
             pb.MovedStamp = _stamp + 1;
             var rot = J.N(body.Orientation);
             var pos = J.N(body.Position) - Vector3.Transform(rb._comUsed, rot);
-            t.SetPositionAndRotation(pos, rot);
+            t.SetWorldPose(pos, rot);
             pb.SyncedVersion = t.version;
             var cols = pb.Colliders;
             for (int k = 0; k < cols.Count; k++) cols[k]._syncedVersion = cols[k]._t.version;

@@ -98,6 +98,33 @@ public sealed class TrafficCar : MonoBehaviour
             transform.rotation = VMath.RotateTowards(transform.rotation, VMath.LookRotation(dir), turnRate * dt);
     }
 
+    // Distance from the car's front along its lane before the lane (or the next one) bends.
+    private float StraightAhead()
+    {
+        var net = _system?.network;
+        if (net == null || lane < 0) return 0f;
+        var l = net.GetLane(lane);
+        float front = along + carLength * 0.5f;
+        for (int i = 1; i < l.distances.Length; i++)
+            if (l.distances[i] > front)
+            {
+                float left = l.distances[i] - front;
+                // Straight on into the next lane when the lane ends without a bend.
+                if (i == l.distances.Length - 1 && l.next.Count == 1)
+                {
+                    var nl = net.GetLane(l.next[0]);
+                    if (nl.points.Length > 1)
+                    {
+                        var d0 = Vector3.Normalize(l.points[i] - l.points[i - 1]);
+                        var d1 = Vector3.Normalize(nl.points[1] - nl.points[0]);
+                        if (Vector3.Dot(d0, d1) > 0.99f) left += nl.distances[1];
+                    }
+                }
+                return left;
+            }
+        return 0f;
+    }
+
     // Whether a point lies in this car's lane ahead, within its look-ahead.
     private bool Sees(Vector3 p)
     {
@@ -166,8 +193,11 @@ public sealed class TrafficCar : MonoBehaviour
         }
         if (sys.obstacleProbe is { } probe)
         {
+            // Only as far as the lane runs straight on (plus a little), so the ray does not reach
+            // the building across a junction the car is about to turn at.
+            float reach = MathF.Min(lookAhead, StraightAhead() + 2f);
             var origin = me + flat * half + new Vector3(0, 0.5f, 0);
-            float d = probe(origin, flat, lookAhead, self);
+            float d = reach > 0.1f ? probe(origin, flat, reach, self) : float.PositiveInfinity;
             if (d < best) best = MathF.Max(0f, d);
         }
         return best;

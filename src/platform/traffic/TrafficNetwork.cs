@@ -193,7 +193,8 @@ public sealed class TrafficSystem
     /// </summary>
     public Func<Vector3, Vector3, float, GameObject, float>? obstacleProbe;
 
-    public static TrafficSystem For(Engine e) => e.GetOrCreateService(static _ => new TrafficSystem());
+    /// <summary>The engine's traffic service; cars stop for solid colliders ahead by a physics ray cast unless the probe is replaced or cleared.</summary>
+    public static TrafficSystem For(Engine e) => e.GetOrCreateService(static _ => { var t = new TrafficSystem(); t.UsePhysicsProbe(); return t; });
 
     private readonly RaycastHit[] _hits = new RaycastHit[16];
 

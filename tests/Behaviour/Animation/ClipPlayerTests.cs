@@ -69,4 +69,24 @@ public class ClipPlayerTests
         Assert.Equal(new[] { 3, 3 }, sink.hits);
         Assert.False(anim.Play("NoSuchClip"));
     }
+
+    [Fact]
+    public void Swing_clip_turns_from_a_tilted_rest_pose_and_back()
+    {
+        using var host = new HeadlessHost();
+        var plane = new GameObject("C17");
+        var ramp = new GameObject("Ramp");
+        ramp.transform.SetParent(plane.transform, false);
+        ramp.transform.localRotation = VMath.Euler(0, 0, 5);
+        var rest = ramp.transform.localRotation;
+        var player = plane.AddComponent<ClipPlayer>();
+        player.AddClip(KeyframeClip.Swing("RampDoorsOpen", 1.5f, new Vector3(60, 0, 0), "Ramp"), "RampDoorsOpen");
+        player.playAutomatically = false;
+        Open(player);
+        host.RunFor(2f);
+        Assert.Equal(60f, VMath.Angle(rest, ramp.transform.localRotation), 0);
+        Close(player);
+        host.RunFor(2f);
+        Assert.True(VMath.Angle(rest, ramp.transform.localRotation) < 0.5f);
+    }
 }

@@ -108,6 +108,18 @@ public class BusTests
         }).ToList();
         Assert.Equal(6, looks.Distinct().Count());
     }
+
+    [Fact]
+    public void A_bus_built_for_show_stays_where_it_is_put()
+    {
+        using var host = new HeadlessHost();
+        var bus = BusModels.Build(0, new GameObject("Stage").transform);
+        bus.transform.position = new Vector3(0, 5f, 0);
+        host.Press(Key.W);
+        host.RunFor(1f);
+        Assert.Equal(new Vector3(0, 5f, 0), bus.transform.position);
+        Assert.False(bus.GetComponent<VehicleController>()!.enabled);
+    }
 }
 
 public class GunnerTests
@@ -241,5 +253,54 @@ public class FreeModeSceneTests
         int after = EngineObject.FindObjectsOfType<Ironhaul.Game.Enemies.MuscleCarHealthFunctionality>().Count;
         Assert.Equal(before + 2, after);
         Assert.Equal(500, Settings.GetInt(Keys.Cash));
+    }
+}
+
+public class CutInTests
+{
+    [Fact]
+    public void The_pick_up_cut_in_plays_at_the_level_place_and_gives_the_bus_back_after_six_seconds()
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 2 });
+        host.Engine.Settings.Set(Keys.CurrentLevel, 1);
+        host.Engine.Settings.Set(Keys.SelectedMode, 1);
+        GameScenes.Register(host.Engine);
+        host.Load(GameScenes.GamePlay);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        gm.LevelMg!.UpdateCheckpoint();
+        var zone = gm.LevelMg.Checkpoints[1]!.GetComponentInChildren<PickUpPassengers>()!;
+        // The pick-up stands elsewhere in the city; keep the bus off the next zone (the station, where it started).
+        gm.activePlayer!.transform.position = zone.transform.position + new Vector3(0, 0.6f, 0);
+        zone.OnTriggerEnter(gm.activePlayer.GetComponent<BoxCollider>()!);
+        var cutIn = gm.AnimationComponent!;
+        Assert.True(cutIn.activeSelf);
+        Assert.Equal(gm.LevelMg.AnimationTransform!.position, cutIn.transform.position);
+        Assert.Equal(1f, gm.OriginalCamera!.farClipPlane);
+        Assert.True(cutIn.GetComponentInChildren<Camera>()!.isActiveAndEnabled);
+        Assert.False(gm.BusControls!.activeSelf);
+        host.RunFor(6.1f);
+        Assert.False(cutIn.activeSelf);
+        Assert.Equal(300f, gm.OriginalCamera.farClipPlane);
+        Assert.True(gm.BusControls.activeSelf);
+        Assert.False(gm.activePlayer.GetComponent<Rigidbody>()!.isKinematic);
+        Assert.Equal(2, gm.LevelMg.CurrentCheckpoint);
+    }
+
+    [Fact]
+    public void The_drop_off_cut_in_hands_control_back_by_itself()
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 2 });
+        host.Engine.Settings.Set(Keys.CurrentLevel, 1);
+        host.Engine.Settings.Set(Keys.SelectedMode, 1);
+        GameScenes.Register(host.Engine);
+        host.Load(GameScenes.GamePlay);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        gm.StartAnimationB();
+        Assert.True(gm.AnimationComponentB!.activeSelf);
+        host.RunFor(5.1f);
+        Assert.False(gm.AnimationComponentB.activeSelf);
+        Assert.True(gm.BusControls!.activeSelf);
     }
 }

@@ -24,7 +24,19 @@ public static class BusModels
 
     public static readonly string[] MountNames = { "MachineGuns", "RocketLauncher", "GrenadeLauncher", "ManualMachineGun", "NitrousExhaust", "Passengers" };
 
-    /// <summary>Builds bus <paramref name="index"/> (0..5) under <paramref name="parent"/>, tagged "Player".</summary>
+    /// <summary>Builds bus <paramref name="index"/> and hands it to its driver: a dynamic body driven by the virtual axes.</summary>
+    public static GameObject BuildDrivable(int index, Transform parent)
+    {
+        var bus = Build(index, parent);
+        bus.GetComponent<Rigidbody>()!.isKinematic = false;
+        bus.GetComponent<VehicleController>()!.enabled = true;
+        return bus;
+    }
+
+    /// <summary>
+    /// Builds bus <paramref name="index"/> (0..5) under <paramref name="parent"/>, tagged "Player", as a
+    /// showpiece: its body is kinematic and its vehicle controller off (menus and cut scenes show it).
+    /// </summary>
     public static GameObject Build(int index, Transform parent)
     {
         var s = Styles[Math.Clamp(index, 0, Styles.Length - 1)];
@@ -138,6 +150,7 @@ public static class BusModels
         box.center = new Vector3(0, ground + (H + 0.4f) / 2f, 0);
         var rb = m.root.AddComponent<Rigidbody>();
         rb.mass = 3000f + 400f * s.Axles;
+        rb.isKinematic = true; // a showpiece until BuildDrivable hands it to its driver
         var com = new GameObject("CenterOfMass");
         com.transform.SetParent(m.root.transform, false);
         com.transform.localPosition = new Vector3(0, ground + 0.5f, 0);
@@ -146,6 +159,7 @@ public static class BusModels
         drive.wheels = wheelSet;
         drive.topSpeed = s.Armour ? 95f : 110f;
         drive.input = m.root.AddComponent<BusDriver>();
+        drive.enabled = false;
         return m.root;
     }
 }

@@ -50,7 +50,7 @@ public sealed class GameplaySceneBuilder : SceneBuilder
         yield return null;
         Rig = new GameplayRig
         {
-            MakeBus = BusModels.Build,
+            MakeBus = BusModels.BuildDrivable,
             Configure = rig =>
             {
                 var gm = rig.Manager;
@@ -58,6 +58,10 @@ public sealed class GameplaySceneBuilder : SceneBuilder
                 gm.BusCam = chase;
                 GameplayRig.WireBusMounts(rig);
                 FreeModeSetup.Wire(gm, rig.Root.transform, parts);
+                int busIndex = Core.GameManager.BusIndex(Settings.GetInt(Core.Keys.CurrentBus), gm.BusPlayer);
+                gm.AnimationComponent = CutIns.Build("PickUpCutIn", busIndex, boarding: true, rig.Root.transform);
+                gm.AnimationComponentB = CutIns.Build("DropOffCutIn", busIndex, boarding: false, rig.Root.transform);
+                gm.AnimationComponentB.AddComponent<EndDropOffCutIn>();
                 var bus = gm.BusPlayer[Core.GameManager.BusIndex(Settings.GetInt(Core.Keys.CurrentBus), gm.BusPlayer)]!;
                 chase.target = bus.transform;
                 if (bus.GetComponent<Core.CamStats>() is { } stats)

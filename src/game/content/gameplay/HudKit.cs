@@ -1,6 +1,6 @@
 namespace Ironhaul.Game.Content.Gameplay;
 
-/// <summary>Small helpers for building interface objects in code.</summary>
+/// <summary>Shorthands for building interface objects in code.</summary>
 internal static class HudKit
 {
     public static readonly Color Panel = new(0.05f, 0.07f, 0.10f, 0.82f);
