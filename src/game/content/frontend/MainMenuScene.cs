@@ -16,6 +16,7 @@ public sealed class MainMenuScene : SceneBuilder
         // The showroom with the bus the player drives.
         var stage = FrontendStages.Showroom("Showroom", new Color(0.22f, 0.24f, 0.3f));
         var turntable = new GameObject("Turntable");
+        turntable.transform.rotation = VMath.Euler(new Vector3(0, 145f, 0)); // front three-quarters to the camera
         turntable.AddComponent<Turntable>();
         var dummy = turntable.AddComponent<BusDummy>();
         dummy.BusPlayer = new GameObject?[GunSelection.BusCount];
