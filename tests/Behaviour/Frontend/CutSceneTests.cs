@@ -118,3 +118,16 @@ public class CutSceneTests
         Assert.True(host.Engine.Log.Contains(CutSceneLoading.MissingFillerMessage));
     }
 }
+
+public class CutSceneFramingTests
+{
+    // The city's buildings fill each quarter beyond 14 units from both roads; a shot camera there sees only a wall.
+    [Fact]
+    public void No_shot_camera_starts_or_ends_inside_the_city_blocks()
+    {
+        foreach (var script in Ironhaul.Game.Content.Frontend.CutSceneSets.Scripts)
+            foreach (var shot in script.Shots)
+                foreach (var p in new[] { shot.From, shot.To })
+                    Assert.False(MathF.Abs(p.X) >= 13f && MathF.Abs(p.Z) >= 13f && p.Y < 45f, $"level {script.Level} camera at {p}");
+    }
+}
