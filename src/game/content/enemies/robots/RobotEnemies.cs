@@ -199,6 +199,26 @@ public static class RobotEnemies
         return root.transform;
     }
 
+    /// <summary>
+    /// Wires the robots of a built "GamePlay" scene: the manager's spawn points (the walking robots'
+    /// patrol points) become the street crossings unless the scene set its own, and every ground robot
+    /// and drone under <paramref name="sceneRoot"/> without a level-mode target takes <paramref name="target"/>.
+    /// </summary>
+    public static void WireScene(Core.GameManager gm, Transform sceneRoot, Transform? target)
+    {
+        if (gm.spawnPoints == null)
+        {
+            var crossings = new List<Vector3>();
+            for (int i = 0; i <= City.CityLayout.Blocks; i++)
+                for (int j = 0; j <= City.CityLayout.Blocks; j++)
+                    crossings.Add(City.CityLayout.Crossing(i, j));
+            gm.spawnPoints = SpawnPoints(sceneRoot, crossings);
+        }
+        if (target == null) return;
+        foreach (var ai in sceneRoot.GetComponentsInChildren<MissilePairAI>(true))
+            if (ai.TargetPlayer == null) ai.TargetPlayer = target;
+    }
+
     // ---- models ----
 
     /// <summary>The walking robot: a slim armoured humanoid with a rifle in its right hand, about 3.4 m tall.</summary>
