@@ -297,10 +297,13 @@ public class CutInTests
         host.Load(GameScenes.GamePlay);
         var gm = GameManager.instance!;
         gm.OkayLevelStart();
+        var body = gm.activePlayer!.transform.Find("Body/Shell")!.GetComponent<MeshRenderer>()!;
         gm.StartAnimationB();
         Assert.True(gm.AnimationComponentB!.activeSelf);
+        Assert.False(body.enabled); // the cut-in's own parked bus stands in for it
         host.RunFor(5.1f);
         Assert.False(gm.AnimationComponentB.activeSelf);
         Assert.True(gm.BusControls!.activeSelf);
+        Assert.True(body.enabled);
     }
 }

@@ -64,6 +64,12 @@ public sealed class GameplaySceneBuilder : SceneBuilder
                 gm.AnimationComponentB.AddComponent<EndDropOffCutIn>();
                 var bus = gm.BusPlayer[Core.GameManager.BusIndex(Settings.GetInt(Core.Keys.CurrentBus), gm.BusPlayer)]!;
                 chase.target = bus.transform;
+                var map = rig.Hud.Root.AddComponent<Minimap>();
+                map.target = bus.transform;
+                map.corner = ScreenCorner.TopLeft;
+                map.margin = 84f;
+                map.sizePixels = 170f;
+                map.range = 140f;
                 if (bus.GetComponent<Core.CamStats>() is { } stats)
                 {
                     chase.distance = stats.distance;
