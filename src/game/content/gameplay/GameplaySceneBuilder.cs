@@ -57,6 +57,7 @@ public sealed class GameplaySceneBuilder : SceneBuilder
                 gm.OriginalCamera = cam;
                 gm.BusCam = chase;
                 GameplayRig.WireBusMounts(rig);
+                GameplayGuidance.Wire(rig, City);
                 FreeModeSetup.Wire(gm, rig.Root.transform, parts);
                 int busIndex = Core.GameManager.BusIndex(Settings.GetInt(Core.Keys.CurrentBus), gm.BusPlayer);
                 gm.AnimationComponent = CutIns.Build("PickUpCutIn", busIndex, boarding: true, rig.Root.transform);
