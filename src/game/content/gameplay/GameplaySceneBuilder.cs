@@ -62,6 +62,7 @@ public sealed class GameplaySceneBuilder : SceneBuilder
                 var armed = gm.BusPlayer[Core.GameManager.BusIndex(Settings.GetInt(Core.Keys.CurrentBus), gm.BusPlayer)]!;
                 var armament = armed.transform.Find("Armament")?.GetComponent<Vehicles.Weapons.WeaponController>();
                 gm.WC = armament != null ? new Vehicles.Weapons.WeaponController?[] { armament } : Array.Empty<Vehicles.Weapons.WeaponController?>();
+                GameplayGuidance.Wire(rig, City);
                 FreeModeSetup.Wire(gm, rig.Root.transform, parts);
                 int busIndex = Core.GameManager.BusIndex(Settings.GetInt(Core.Keys.CurrentBus), gm.BusPlayer);
                 gm.AnimationComponent = CutIns.Build("PickUpCutIn", busIndex, boarding: true, rig.Root.transform);
