@@ -19,9 +19,10 @@ public static class GameplayGuidance
     /// <summary>Wires the guidance into a built rig; <paramref name="city"/> may be null (no water then).</summary>
     public static CheckpointGuide Wire(GameplayRig rig, City.CityModel? city = null)
     {
-        var lineMaterial = new Material(new Color(1f, 1f, 1f, 0.9f), "GuidanceLine")
+        // Chevrons of our own: they must point the way they scroll, towards the destination.
+        var lineMaterial = new Material(new Color(0.2f, 0.9f, 1f, 0.9f), "GuidanceLine")
         {
-            mainTexture = ProceduralTextures.GuidanceArrows(),
+            mainTexture = WhiteArrows(),
             unlit = true,
             transparent = true,
             doubleSided = true,
@@ -80,9 +81,12 @@ public static class GameplayGuidance
         float reach = MathF.Max(size.X, size.Z) / 2f;
         var group = new GameObject("ArrowStrips");
         group.transform.SetParent(checkpoint.transform, false);
-        var look = new PartLook(new Material(new Color(1f, 0.95f, 0.55f, 0.9f), "ArrowStrip")
+        // The strips take the colour of the zone's own ring (pick-up orange, drop-off blue...).
+        var ring = zone.Find("Ring")?.GetComponent<MeshRenderer>()?.sharedMaterial;
+        var tint = (ring?.color ?? new Color(1f, 0.9f, 0.3f)).WithAlpha(0.95f);
+        var look = new PartLook(new Material(tint, "ArrowStrip")
         {
-            mainTexture = ProceduralTextures.GuidanceArrows(),
+            mainTexture = WhiteArrows(),
             unlit = true,
             transparent = true,
         });
@@ -109,7 +113,7 @@ public static class GameplayGuidance
         var max = City.CityLayout.WaterMax;
         var size = new Vector2(max.X - min.X, max.Z - min.Z);
         var m = new ModelBuilder(city.Root);
-        var look = new PartLook(new Material(new Color(0.75f, 0.9f, 1f, 0.35f), "WaterRipples")
+        var look = new PartLook(new Material(new Color(0.85f, 0.95f, 1f, 0.6f), "WaterRipples")
         {
             mainTexture = Ripples(),
             mainTextureScale = size / 12f,
@@ -122,7 +126,27 @@ public static class GameplayGuidance
         return surface;
     }
 
-    private static Texture2D? _ripples;
+    private static Texture2D? _ripples, _arrows;
+
+    /// <summary>White chevrons pointing along +U on clear, to be tinted by the material colour.</summary>
+    public static Texture2D WhiteArrows()
+    {
+        if (_arrows != null) return _arrows;
+        const int n = 64;
+        var t = new Texture2D(n, n, "WhiteArrows");
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float u = x / (float)n;
+                float across = MathF.Abs((y + 0.5f) / n - 0.5f);
+                // Lines of equal u + k*|v - 0.5| are ">" shapes: furthest along +U in the middle.
+                float band = Mathf.Repeat(u + across * 0.9f, 1f);
+                float a = band < 0.45f && across < 0.4f ? 1f : 0f;
+                t.SetPixel(x, y, Color.white.WithAlpha(a));
+            }
+        t.Apply();
+        return _arrows = t;
+    }
 
     /// <summary>Soft light streaks on clear, tiling seamlessly.</summary>
     public static Texture2D Ripples()
