@@ -68,10 +68,21 @@ public sealed partial class PhysicsWorld
         ulong key = PairKey(a, b);
         bool changed = ignore ? _ignoredPairs.Add(key) : _ignoredPairs.Remove(key);
         if (!changed) return;
+        int d = ignore ? 1 : -1;
+        a._ignoreCount += d;
+        b._ignoreCount += d;
         if (ignore) DropContacts(a, b);
         // A trigger pair between them is tested afresh in the next step (ends, or may begin).
         if (a._body != null) a._body.MovedStamp = _stamp + 1;
         if (b._body != null) b._body.MovedStamp = _stamp + 1;
+        UpdatePairFilter();
+    }
+
+    internal void ForgetIgnores(Collider c)
+    {
+        uint id = (uint)c._id;
+        _ignoredPairs.RemoveWhere(k => (uint)(k >> 32) == id || (uint)k == id);
+        c._ignoreCount = 0;
         UpdatePairFilter();
     }
 

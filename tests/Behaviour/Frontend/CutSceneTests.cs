@@ -92,6 +92,23 @@ public class CutSceneTests
     }
 
     [Fact]
+    public void A_timed_cut_scene_loads_the_game_after_its_time()
+    {
+        using var host = GameHost();
+        var root = new GameObject("Timed");
+        root.SetActive(false);
+        var c = root.AddComponent<CutSceneCompleted>();
+        c.time = 3f;
+        host.Step();
+        root.SetActive(true);
+        host.RunFor(2.9f);
+        Assert.Null(c.asyncLevelLoad);
+        host.RunFor(0.2f);
+        Assert.NotNull(c.asyncLevelLoad);
+        WaitFor(host, GameScenes.GamePlay);
+    }
+
+    [Fact]
     public void Without_a_fill_image_the_load_still_goes_on_and_says_so()
     {
         var (host, s, _, _, _) = Shots(0.1f, 0.1f, 0.1f, 0.1f, 0.1f);
@@ -99,5 +116,18 @@ public class CutSceneTests
         s.LoadingFiller = null;
         WaitFor(host, GameScenes.GamePlay);
         Assert.True(host.Engine.Log.Contains(CutSceneLoading.MissingFillerMessage));
+    }
+}
+
+public class CutSceneFramingTests
+{
+    // The city's buildings fill each quarter beyond 14 units from both roads; a shot camera there sees only a wall.
+    [Fact]
+    public void No_shot_camera_starts_or_ends_inside_the_city_blocks()
+    {
+        foreach (var script in Ironhaul.Game.Content.Frontend.CutSceneSets.Scripts)
+            foreach (var shot in script.Shots)
+                foreach (var p in new[] { shot.From, shot.To })
+                    Assert.False(MathF.Abs(p.X) >= 13f && MathF.Abs(p.Z) >= 13f && p.Y < 45f, $"level {script.Level} camera at {p}");
     }
 }

@@ -34,6 +34,7 @@ public static class CutIns
         foreach (var c in parked.GetComponentsInChildren<Collider>(true)) c.enabled = false;
         parked.transform.Find("EngineSound")?.gameObject.SetActive(false);
 
+        root.AddComponent<HideActiveBusWhileShown>();
         var cast = new Toolkit.ModelBuilder("Prisoners", root.transform);
         for (int k = 0; k < 4; k++)
         {
@@ -83,4 +84,28 @@ public sealed class EndDropOffCutIn : MonoBehaviour
     public float After = 5f;
     public override void OnEnable() => Invoke(nameof(End), After);
     public void End() => GameManager.instance?.StopAnimationB();
+}
+
+/// <summary>
+/// While a cut-in is up its own parked bus stands in for the player's: the real bus (frozen in the
+/// zone, often on the very spot) is not drawn.
+/// </summary>
+public sealed class HideActiveBusWhileShown : MonoBehaviour
+{
+    private readonly List<MeshRenderer> _hidden = new();
+
+    public override void OnEnable()
+    {
+        _hidden.Clear();
+        var bus = GameManager.instance?.activePlayer;
+        if (!bus) return;
+        foreach (var r in bus!.GetComponentsInChildren<MeshRenderer>())
+            if (r.enabled) { r.enabled = false; _hidden.Add(r); }
+    }
+
+    public override void OnDisable()
+    {
+        foreach (var r in _hidden) if (r) r.enabled = true;
+        _hidden.Clear();
+    }
 }
