@@ -103,7 +103,8 @@ public static class RobotEnemies
         audio.playOnAwake = false;
         var rb = robot.GetComponent<Rigidbody>() ?? robot.AddComponent<Rigidbody>();
         rb.isKinematic = true;
-        rb.mass = 120f;
+        // Light enough that the knock-down impulse of 5 throws it back.
+        rb.mass = 2f;
 
         var sensor = new GameObject("Detection") { layer = SensorLayerIndex };
         sensor.transform.SetParent(robot.transform, false);
@@ -182,7 +183,7 @@ public static class RobotEnemies
     /// The patrol points of the walking robots (the gameplay manager's spawn points): one child per
     /// position under a new object <paramref name="name"/>.
     /// </summary>
-    public static Transform SpawnPoints(Transform parent, IEnumerable<Vector3> positions, string name = "SpawnPoints")
+    public static Transform SpawnPoints(Transform? parent, IEnumerable<Vector3> positions, string name = "SpawnPoints")
     {
         var root = new GameObject(name);
         root.transform.SetParent(parent, false);
