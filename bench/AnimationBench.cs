@@ -31,7 +31,7 @@ public static class AnimationBench
                 anims[i].SetFloat("Idle", (i % 3) * 0.5f);
             }
         };
-        host.Step(120);
+        host.Step(400); // every figure has been through each state once: bindings and caches are built
         const int frames = 1200;
         var samples = new double[frames];
         var sw = new Stopwatch();

@@ -18,6 +18,10 @@ public static class GameplayBench
         var build = Stopwatch.StartNew();
         host.Load(GameScenes.GamePlay);
         Console.WriteLine($"scene build and first frame: {build.Elapsed.TotalMilliseconds:0} ms");
+        var world = RenderWorld.Of(host.Engine);
+        int vertices = 0;
+        foreach (var r in world.meshRenderers) vertices += r.mesh?.vertexCount ?? 0;
+        Console.WriteLine($"live mesh renderers: {world.meshRenderers.Count}, vertices: {vertices:N0}");
         GameManager.instance!.OkayLevelStart();
         host.Press(Key.W);
         host.Step(120);

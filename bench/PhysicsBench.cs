@@ -17,13 +17,20 @@ public static class PhysicsBench
     private const int Buildings = 2000, Bodies = 500;
     private static int Zones = 200;
 
-    private sealed class ZoneCounter : MonoBehaviour
+    private class ZoneCounter : MonoBehaviour
     {
         public int Events;
         public override void OnTriggerEnter(Collider other) => Events++;
-        public override void OnTriggerStay(Collider other) => Events++;
         public override void OnTriggerExit(Collider other) => Events++;
     }
+
+    // The default: zones that hear every step of every overlap. "edge" runs the game's kind (enter and exit only).
+    private sealed class StayCounter : ZoneCounter
+    {
+        public override void OnTriggerStay(Collider other) => Events++;
+    }
+
+    private static bool _edgeOnly;
 
     private readonly record struct Spawn(Vector3 Position, bool Sphere);
 
@@ -31,6 +38,7 @@ public static class PhysicsBench
     {
         int steps = args.Length > 0 && int.TryParse(args[0], out var s) ? s : 400;
         Zones = args.Length > 1 && int.TryParse(args[1], out var z) ? z : 200;
+        _edgeOnly = args.Contains("edge");
         var (buildings, bodies, zones) = Layout();
 
         using var host = new HeadlessHost(new EngineOptions { Seed = 1 });
@@ -66,6 +74,8 @@ public static class PhysicsBench
         var phases = physics.PhaseTicks;
         double total = phases.Sum();
         Console.WriteLine("where the engine step goes: " + string.Join(", ", phases.Select((t, i) => $"{PhysicsWorld.PhaseNames[i]} {t * 1000.0 / Stopwatch.Frequency / steps:0.000} ms")));
+        double reuseBytes = PooledReenableBytes();
+        Console.WriteLine($"switching a pooled body with a sphere collider off and on again, once warm: {reuseBytes:0} bytes each");
         double rayUs = RayCost(host, buildings);
         Console.WriteLine($"ray casts in the same city, each after a body was moved by code: {rayUs:0.00} µs per cast");
         if (args.Contains("probe")) { Probe(physics); Timings("ours", physics.World); Timings("bare", bare); }
@@ -73,9 +83,26 @@ public static class PhysicsBench
         return stepOk && ratioOk ? 0 : 1;
     }
 
+    private static double PooledReenableBytes()
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 2 });
+        host.Engine.Log.Console = false;
+        var go = new GameObject("Shell");
+        go.AddComponent<SphereCollider>().radius = 0.2f;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        void Cycle() { go.SetActive(false); host.Engine.Frame(Dt); go.SetActive(true); go.transform.position = new Vector3(1, 2, 3); host.Engine.Frame(Dt); }
+        for (int i = 0; i < 50; i++) Cycle();
+        const int n = 500;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < n; i++) Cycle();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)n;
+    }
+
     // Projectiles cast a ray every frame after moving: a query must cost only the cast, not a scan of the world.
     private static double RayCost(HeadlessHost host, List<(Vector3 pos, Vector3 size)> buildings)
     {
+        host.Engine.MakeCurrent();
         var rng = new Random(9);
         var mover = GameObject.Find("Body")!.transform;
         const int casts = 20000;
@@ -168,7 +195,7 @@ public static class PhysicsBench
             var c = go.AddComponent<BoxCollider>();
             c.size = new Vector3(6, 3, 6);
             c.isTrigger = true;
-            counters.Add(go.AddComponent<ZoneCounter>());
+            counters.Add(_edgeOnly ? go.AddComponent<ZoneCounter>() : go.AddComponent<StayCounter>());
         }
         return counters;
     }

@@ -76,4 +76,38 @@ public class PhysicsRobustnessTests
         Assert.Equal(1, world.StaticCount);
         Assert.False(host.Engine.Log.Contains("Exception"));
     }
+
+    [Fact]
+    public void A_body_switched_off_and_on_again_works_and_leaves_nothing_behind_when_destroyed()
+    {
+        using var host = new HeadlessHost();
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(50, 1, 50);
+        var shell = new GameObject("Shell");
+        shell.transform.position = new Vector3(0, 3, 0);
+        shell.AddComponent<SphereCollider>();
+        var rb = shell.AddComponent<Rigidbody>();
+        host.RunFor(0.1f);
+        var world = PhysicsWorld.For(host.Engine);
+        int jitterBodies = world.World.RigidBodies.Count;
+        for (int i = 0; i < 5; i++)
+        {
+            shell.SetActive(false);
+            host.Step();
+            Assert.False(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit) && hit.collider.name == "Shell");
+            shell.transform.position = new Vector3(i, 3, 0);
+            shell.SetActive(true);
+            host.RunFor(1.5f);
+            Assert.True(rb.position.Y is > 0.4f and < 0.6f, $"round {i}: {rb.position} sleeping {rb.IsSleeping()} kin {rb.isKinematic} v {rb.velocity}");
+            Assert.Equal(i, rb.position.X, 1);
+            Assert.True(Physics.Raycast(new Vector3(i, 10, 0), -Vector3.UnitY, out var again));
+            Assert.Equal("Shell", again.collider.name);
+        }
+        Assert.Equal(jitterBodies, world.World.RigidBodies.Count);
+        shell.SetActive(false);
+        EngineObject.Destroy(shell);
+        host.Step();
+        Assert.Equal(jitterBodies - 1, world.World.RigidBodies.Count);
+    }
 }

@@ -241,7 +241,11 @@ public class WindowTests : IDisposable
         var text = new Rect(100, 100, measured.X, measured.Y);
         Assert.True(Count(img, text, c => c.R > 200, 1) > 500, "text missing");
         // A scalable font is anti-aliased: there are grey edge pixels, not only black and white.
-        Assert.True(Count(img, text, c => c.R > 40 && c.R < 200, 1) > 50, "no smooth glyph edges");
+        // Without one installed (fonts-dejavu-core) the built-in font is used, and said so once.
+        if (Ironhaul.Desktop.Window.Fonts.FindSansSerif() != null)
+            Assert.True(Count(img, text, c => c.R > 40 && c.R < 200, 1) > 50, "no smooth glyph edges");
+        else
+            Assert.True(engine.Log.Contains("No scalable system font"));
         Assert.True(Count(img, new Rect(100, 300, 150, measured.Y), c => c.R > 200, 1) > 100, "clipped text missing");
         Assert.Equal(0, Count(img, new Rect(252, 300, measured.X - 160, measured.Y), c => c.R > 60, 1));
         var g2 = Px(img, 950, 550);

@@ -117,6 +117,8 @@ public static class Launcher
                 // A bad script is refused before anything runs, with every bad line named.
                 try { script = ScriptRuns.AttachFile(engine, o.Script); }
                 catch (ScriptParseException e) { stderr.WriteLine(e.Message); return CommandLine.UsageExitCode; }
+                // A script's screenshots land beside the script, wherever the game was started from.
+                ScreenshotRequests.Of(engine).BaseDirectory = Path.GetDirectoryName(Path.GetFullPath(o.Script));
             }
             engine.Scenes.LoadByName(def.Name);
             int code = o.Headless ? RunHeadless(engine, o) : WindowHost.Run(engine, o);

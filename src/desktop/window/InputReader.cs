@@ -53,13 +53,18 @@ internal static class InputReader
         for (int i = 0; i < raw.gamepads.Length; i++)
         {
             var g = raw.gamepads[i];
+            bool was = g.connected;
             g.connected = RL.IsGamepadAvailable(i);
             Array.Clear(g.axes); Array.Clear(g.buttons);
-            if (!g.connected) continue;
-            unsafe
+            if (!g.connected) { g.name = ""; continue; }
+            if (!was || g.name.Length == 0)
             {
-                var name = RL.GetGamepadName(i);
-                g.name = name == null ? "" : new string(name);
+                // Read once per connection: the name does not change while the pad stays plugged in.
+                unsafe
+                {
+                    var name = RL.GetGamepadName(i);
+                    g.name = name == null ? "" : new string(name);
+                }
             }
             g.axes[0] = RL.GetGamepadAxisMovement(i, Raylib_cs.GamepadAxis.LeftX);
             g.axes[1] = RL.GetGamepadAxisMovement(i, Raylib_cs.GamepadAxis.LeftY);

@@ -40,19 +40,27 @@ internal static unsafe class NativeLog
         catch (Exception) { /* a log line must never take the game down */ }
     }
 
+    private static readonly string[] RendererPrefixes = { "> Renderer:", "GL: Renderer:" };
+
     internal static void Handle(Raylib_cs.TraceLogLevel level, string line)
     {
         line = line.Trim();
-        if (line.StartsWith("GL: Renderer:", StringComparison.Ordinal)) _renderer = line["GL: Renderer:".Length..].Trim();
+        // The library prints the device as "    > Renderer: ..." under "GL: OpenGL device information:".
+        foreach (var prefix in RendererPrefixes)
+            if (line.StartsWith(prefix, StringComparison.Ordinal)) _renderer = line[prefix.Length..].Trim();
         var log = _target;
         if (log == null) return;
         switch (level)
         {
-            case Raylib_cs.TraceLogLevel.Warning: log.Warning("window: " + line); break;
+            case Raylib_cs.TraceLogLevel.Warning:
+                // The audio backend reports a missing sound device itself, once.
+                if (!line.StartsWith("AUDIO: Failed to initialize", StringComparison.Ordinal)) log.Warning("window: " + line);
+                break;
             case Raylib_cs.TraceLogLevel.Error:
             case Raylib_cs.TraceLogLevel.Fatal: log.Error("window: " + line); break;
             default:
-                if (line.StartsWith("GL: Renderer:", StringComparison.Ordinal) || line.StartsWith("GL: Version:", StringComparison.Ordinal)
+                if (line.StartsWith("> Renderer:", StringComparison.Ordinal) || line.StartsWith("> Version:", StringComparison.Ordinal)
+                    || line.StartsWith("GL: Renderer:", StringComparison.Ordinal) || line.StartsWith("GL: Version:", StringComparison.Ordinal)
                     || line.StartsWith("DISPLAY: Device initialized", StringComparison.Ordinal) || line.StartsWith("AUDIO: Device initialized", StringComparison.Ordinal))
                     log.Info("window: " + line);
                 break;

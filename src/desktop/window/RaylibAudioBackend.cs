@@ -21,11 +21,31 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public bool DeviceReady => true;
 
-    /// <summary>Opens the device; returns null (after one log line) when there is none.</summary>
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static void IgnoreAlsaError(sbyte* file, int line, sbyte* function, int err, sbyte* fmt) { }
+
+    /// <summary>
+    /// The sound library's probing prints a page of ALSA errors to stderr on machines without a sound
+    /// card; silence ALSA's own printer (our log says once whether sound works).
+    /// </summary>
+    private static void QuietAlsa()
+    {
+        try
+        {
+            if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out var lib)) return;
+            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var fn)) return;
+            var set = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)fn;
+            set(&IgnoreAlsaError);
+        }
+        catch (Exception) { /* noise only */ }
+    }
+
+    /// <summary>Opens the device; returns a silent backend (after one log line) when there is none.</summary>
     public static IAudioBackend Create(Log log)
     {
         try
         {
+            QuietAlsa();
             RL.InitAudioDevice();
             if (RL.IsAudioDeviceReady()) return new RaylibAudioBackend();
         }

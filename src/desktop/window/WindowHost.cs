@@ -95,6 +95,10 @@ public static class WindowHost
     private static void RunLoop(Engine engine, LaunchOptions options, WorldRenderer renderer, RaylibInterfaceGraphics ui, IAudioBackend audio, int fps)
     {
         var raw = RawInput.Of(engine);
+        // Screenshots asked for during a frame (scripts) are taken from that frame once it is drawn.
+        var pendingShots = new List<string>();
+        Action<string> onShot = pendingShots.Add;
+        ScreenshotRequests.Of(engine).Requested += onShot;
         var clock = Stopwatch.StartNew();
         var stats = new WindowFrameStats();
         float dt = 1f / fps;
@@ -118,6 +122,8 @@ public static class WindowHost
             double elapsed = clock.Elapsed.TotalSeconds;
             bool last = RL.WindowShouldClose() || engine.QuitRequested
                 || (options.QuitAfter is float q && elapsed >= q);
+            foreach (var shot in pendingShots) SaveScreenshot(engine.Log, shot);
+            pendingShots.Clear();
             if (last && !string.IsNullOrEmpty(options.Screenshot)) SaveScreenshot(engine.Log, options.Screenshot!);
             RL.EndDrawing();
 
@@ -130,6 +136,7 @@ public static class WindowHost
             dt = RL.GetFrameTime();
             if (!(dt > 0f)) dt = 1f / fps;
         }
+        ScreenshotRequests.Of(engine).Requested -= onShot;
         engine.Log.Info($"Window closed after {stats.frames} frames in {stats.seconds:0.0} s.");
     }
 

@@ -166,6 +166,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    private readonly NearestFirst _nearest = new();
+
+    private sealed class NearestFirst : IComparer<Light>
+    {
+        public Vector3 eye;
+        public int Compare(Light? a, Light? b)
+            => Vector3.DistanceSquared(a!.transform.position, eye).CompareTo(Vector3.DistanceSquared(b!.transform.position, eye));
+    }
+
     private sealed class FarFirst : IComparer<Deferred>
     {
         public static readonly FarFirst Instance = new();
@@ -233,9 +242,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         else _shader.Set(_shader.ShadowParams, Vector4.Zero);
         if (_points.Count > WorldShader.MaxPointLights)
-            _points.Sort((a, b) => Vector3.DistanceSquared(a.transform.position, eye).CompareTo(Vector3.DistanceSquared(b.transform.position, eye)));
+        {
+            _nearest.eye = eye;
+            _points.Sort(_nearest);
+        }
         var amb = s.ambientLight;
         _shader.Set(_shader.Ambient, new Vector3(amb.r, amb.g, amb.b));
+        Light? fill = null;
+        foreach (var l in world.lights)
+            if (l.type == LightType.Directional && !ReferenceEquals(l, sun) && (fill == null || l.intensity > fill.intensity)) fill = l;
+        if (fill != null)
+        {
+            _shader.Set(_shader.FillDirection, Mirror.Point(Vector3.Normalize(fill.transform.forward)));
+            _shader.Set(_shader.FillColor, new Vector3(fill.color.r, fill.color.g, fill.color.b) * fill.intensity);
+        }
+        else _shader.Set(_shader.FillColor, Vector3.Zero);
         if (sun != null)
         {
             var dir = Mirror.Point(Vector3.Normalize(sun.transform.forward));

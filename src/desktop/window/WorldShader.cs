@@ -3,7 +3,7 @@ using RL = Raylib_cs.Raylib;
 namespace Ironhaul.Desktop.Window;
 
 /// <summary>
-/// The lit surface shader: texture x colour x vertex colour, a directional light, up to four point
+/// The lit surface shader: texture x colour x vertex colour, a sun and a fill directional light, up to four point
 /// lights, hemisphere ambient, emission and distance fog. Lighting is per pixel but kept short so
 /// software GL stays quick.
 /// </summary>
@@ -47,6 +47,8 @@ internal sealed unsafe class WorldShader : IDisposable
         uniform vec3 ambientColor;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
+        uniform vec3 fillDirection;
+        uniform vec3 fillColor;
         uniform int pointCount;
         uniform vec4 pointPosRange[4];
         uniform vec3 pointColor[4];
@@ -84,6 +86,9 @@ internal sealed unsafe class WorldShader : IDisposable
                 float sun = dot(n, -sunDirection);
                 if (surface.z > 0.5) sun = abs(sun);
                 vec3 light = ambientColor * (0.8 + 0.2 * n.y) + sunColor * (max(sun, 0.0) * (sun > 0.0 ? sunShadow(n) : 1.0));
+                float fill = dot(n, -fillDirection);
+                if (surface.z > 0.5) fill = abs(fill);
+                light += fillColor * max(fill, 0.0);
                 for (int i = 0; i < pointCount; i++)
                 {
                     vec3 l = pointPosRange[i].xyz - fragPos;
@@ -92,6 +97,9 @@ internal sealed unsafe class WorldShader : IDisposable
                     light += pointColor[i] * (att * att * max(dot(n, l / max(d, 0.0001)), 0.0));
                 }
                 c = base.rgb * light + base.rgb * surface.y;
+                // A soft shoulder above 0.8 keeps brightly lit colours from clipping to flat white.
+                vec3 over = max(c - 0.8, 0.0);
+                c = min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
                 if (fogParams.w > 0.5)
                 {
                     float dist = length(fragPos - eyePosition);
@@ -106,7 +114,7 @@ internal sealed unsafe class WorldShader : IDisposable
 
     public Raylib_cs.Shader Shader;
     public Raylib_cs.Material Material;
-    public readonly int ShadowMapSampler, LightVP, ShadowParams;
+    public readonly int ShadowMapSampler, LightVP, ShadowParams, FillDirection, FillColor;
     public readonly int UvTransform, Ambient, SunDirection, SunColor, PointCount, PointPosRange, PointColor, Eye, FogParams, FogColor, Surface;
 
     public WorldShader()
@@ -129,6 +137,8 @@ internal sealed unsafe class WorldShader : IDisposable
         ShadowMapSampler = RL.GetShaderLocation(Shader, "shadowMap");
         LightVP = RL.GetShaderLocation(Shader, "lightVP");
         ShadowParams = RL.GetShaderLocation(Shader, "shadowParams");
+        FillDirection = RL.GetShaderLocation(Shader, "fillDirection");
+        FillColor = RL.GetShaderLocation(Shader, "fillColor");
         Material = RL.LoadMaterialDefault();
         Material.Shader = Shader;
     }

@@ -27,7 +27,7 @@ public sealed partial class GameManager : MonoBehaviour
     public GameObject?[] BusPlayer = Array.Empty<GameObject?>();
     public GameObject? BusControls;
     /// <summary>The bus chase camera; only its object is switched on and off here.</summary>
-    public Component? BusCam;
+    public ChaseCamera? BusCam;
     /// <summary>Root whose child k-1 is the level object of level k.</summary>
     public GameObject? Levels;
     public float PlayerHealth;

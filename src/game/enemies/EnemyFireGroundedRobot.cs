@@ -1,3 +1,5 @@
+using Ironhaul.Game.Enemies.Robots;
+
 namespace Ironhaul.Game.Enemies;
 
 /// <summary>
@@ -16,18 +18,24 @@ public sealed class EnemyFireGroundedRobot : MonoBehaviour
     public float LowPitch = 1.2f;
     public bool dead;
     public bool once;
-    /// <summary>Sets the death animation on the robot's mover and stops its mover and agent.</summary>
-    public Action? OnRobotDeath;
-    /// <summary>The target the health bar turns to (the shooter's player target's parent).</summary>
-    public Transform? CanvasTarget;
+    /// <summary>The robot's shooter on the same object, found when the component is enabled.</summary>
+    public EnemyRobotShooter? eRS;
 
-    public override void OnEnable() => audioSource = GetComponent<AudioSource>();
+    public override void OnEnable()
+    {
+        audioSource = GetComponent<AudioSource>();
+        eRS = GetComponent<EnemyRobotShooter>();
+    }
 
-    /// <summary>Called every frame by the robot's shooter.</summary>
+    /// <summary>Called every frame by the robot's shooter: the bar shows the health and turns to the target.</summary>
     public void MyUpdate()
     {
         if (healthSlider) healthSlider!.value = enemyHealth;
-        if (mainCanvas && CanvasTarget != null) mainCanvas!.transform.LookAt(CanvasTarget.position);
+        var target = eRS ? eRS!.playerTarget : null;
+        if (!mainCanvas || !target) return;
+        // The target's parent (the vehicle a player collider belongs to); a vehicle at the top of the scene is its own.
+        var look = target!.parent ?? target;
+        mainCanvas!.transform.LookAt(look.position);
     }
 
     public void ReduceEnemyHealth(float damage)
@@ -40,8 +48,16 @@ public sealed class EnemyFireGroundedRobot : MonoBehaviour
         dead = true;
         if (mainCanvas) mainCanvas!.SetActive(false);
         transform.SetParent(null, true);
-        OnRobotDeath?.Invoke();
-        MuscleCarHealthFunctionality.DisableNamed(gameObject, "EnemyRobotMover");
+        var mover = eRS ? eRS!.eRM : null;
+        var anim = mover ? mover!.animator : null;
+        if (anim)
+        {
+            anim!.SetBool("Shoot", false);
+            anim.SetTrigger("Dead");
+        }
+        if (mover) mover!.enabled = false;
+        else MuscleCarHealthFunctionality.DisableNamed(gameObject, "EnemyRobotMover");
+        if (eRS && eRS!.agent) eRS.agent!.enabled = false;
         enabled = false;
         Debug.Log("Called Death Health");
         Invoke(nameof(Disable), 2f);
@@ -65,7 +81,9 @@ public sealed class EnemyFireGroundedRobot : MonoBehaviour
     public void Disable()
     {
         foreach (var c in gameObject.components)
-            if (c is Collider col && c.GetType().Name == "SphereCollider") col.enabled = false;
+            if (c is SphereCollider col) col.enabled = false;
+        // The detection sphere may sit on its own sensor child.
+        if (eRS && eRS!.DetectionSphere) eRS.DetectionSphere!.enabled = false;
         Destroy(gameObject, 1f);
     }
 }

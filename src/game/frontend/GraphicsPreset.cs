@@ -4,16 +4,16 @@ namespace Ironhaul.Game.Frontend;
 
 /// <summary>
 /// What a graphics quality choice (1 low, 2 medium, 3 high) changes: how far the cameras draw, how many
-/// particles effects emit, shadows and fog. <see cref="Apply"/> makes a preset the one in force for this run;
-/// it sets the render settings' draw distance and fog and the shadows of the live sun lights; effects scale their
-/// emission by <see cref="ParticleDetail"/> of <see cref="Active"/>, and scenes built later call <see cref="ApplyStored"/>.
+/// particles effects emit, shadows and fog. <see cref="Apply"/> makes a preset the one in force for this run and for
+/// every scene loaded after: it sets the render settings' draw distance and fog distances and the shadows of the sun
+/// lights; effects scale their emission by <see cref="ParticleDetail"/> of <see cref="Active"/>.
 /// </summary>
 public sealed record GraphicsPreset(int Quality, string Name, float DrawDistance, float ParticleDetail, bool Shadows, bool Fog)
 {
     public const int Count = 3;
     public static readonly string[] Names = { "LOW", "MEDIUM", "HIGH" };
 
-    public static readonly GraphicsPreset Low = new(1, Names[0], 180f, 0.35f, false, false);
+    public static readonly GraphicsPreset Low = new(1, Names[0], 180f, 0.35f, false, true);
     public static readonly GraphicsPreset Medium = new(2, Names[1], 320f, 0.7f, false, true);
     public static readonly GraphicsPreset High = new(3, Names[2], 600f, 1f, true, true);
 
@@ -26,17 +26,40 @@ public sealed record GraphicsPreset(int Quality, string Name, float DrawDistance
         _ => Medium,
     };
 
-    private sealed class Holder { public GraphicsPreset Preset = Medium; }
+    /// <summary>
+    /// The preset in force for one engine. Once a preset has been applied it is applied again to every scene
+    /// that loads: its render settings before the scene wakes (over what the scene's builder set), its shadows
+    /// on the first frame, when the scene's lights are live.
+    /// </summary>
+    private sealed class Holder
+    {
+        public GraphicsPreset Preset = Medium;
+        public bool LightsPending;
+
+        public Holder(Engine e)
+        {
+            e.SceneUnloaded += _ => { RenderHooks.ApplySettings(Preset); LightsPending = true; };
+            e.FrameBegin += () =>
+            {
+                if (!LightsPending) return;
+                LightsPending = false;
+                RenderHooks.ApplyLights(Preset);
+            };
+        }
+    }
+
+    private static Holder Of(Engine e) => e.GetOrCreateService(static en => new Holder(en));
 
     /// <summary>The preset in force in this run (medium until one is applied).</summary>
-    public static GraphicsPreset Active => Engine.Current.GetOrCreateService(_ => new Holder()).Preset;
+    public static GraphicsPreset Active => Engine.TryCurrent?.GetService<Holder>()?.Preset ?? Medium;
 
-    /// <summary>Makes the preset of <paramref name="quality"/> the one in force and returns it.</summary>
+    /// <summary>Makes the preset of <paramref name="quality"/> the one in force, now and in the scenes that follow, and returns it.</summary>
     public static GraphicsPreset Apply(int quality)
     {
         var preset = For(quality);
-        Engine.Current.GetOrCreateService(_ => new Holder()).Preset = preset;
-        RenderHooks.Apply(preset);
+        Of(Engine.Current).Preset = preset;
+        RenderHooks.ApplySettings(preset);
+        RenderHooks.ApplyLights(preset);
         return preset;
     }
 
@@ -47,13 +70,17 @@ public sealed record GraphicsPreset(int Quality, string Name, float DrawDistance
 /// <summary>Pushes a preset into the renderer's settings and the live lights.</summary>
 internal static class RenderHooks
 {
-    public static void Apply(GraphicsPreset preset)
+    public static void ApplySettings(GraphicsPreset preset)
     {
         RenderSettings.drawDistance = preset.DrawDistance;
         RenderSettings.fog = preset.Fog;
         // Fog fades the world out just before the draw distance cuts it off.
         RenderSettings.fogStartDistance = preset.DrawDistance * 0.4f;
         RenderSettings.fogEndDistance = preset.DrawDistance;
+    }
+
+    public static void ApplyLights(GraphicsPreset preset)
+    {
         foreach (var light in RenderWorld.Current.lights)
             if (light.type == LightType.Directional) light.castsShadows = preset.Shadows;
     }

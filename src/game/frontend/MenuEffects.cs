@@ -1,3 +1,4 @@
+using Ironhaul.Game.Content;
 using Ironhaul.Game.Core;
 
 namespace Ironhaul.Game.Frontend;
@@ -82,18 +83,48 @@ public class SuitShowcase : MonoBehaviour
     public void ToBusShop()
     {
         MenuSound.Click(AudioPlayer, ClickSound);
-        StartCoroutine(Loading(GameSceneNames.BusSelection));
+        StartCoroutine(Loading(GameScenes.BusSelection));
     }
 
     public void ToMainMenu()
     {
         MenuSound.Click(AudioPlayer, ClickSound);
-        StartCoroutine(Loading(GameSceneNames.MainMenu));
+        StartCoroutine(Loading(GameScenes.MainMenu));
     }
 
     public IEnumerator Loading(string LevelName)
     {
         _loader.loadingDialog = LoadingDialog;
         return _loader.Loading(LevelName);
+    }
+}
+
+/// <summary>Puts the stored graphics quality in force at boot (after the splash has probed it on a first run).</summary>
+public class GraphicsPresetAtBoot : MonoBehaviour
+{
+    public override void Start() => GraphicsPreset.ApplyStored();
+}
+
+/// <summary>
+/// Keeps a menu canvas's 1280x720 layout inside the window at any shape: narrower windows scale by width, wider
+/// ones by height, so nothing is cut off when the window is resized.
+/// </summary>
+public class CanvasFit : MonoBehaviour
+{
+    public Canvas? canvas;
+
+    public override void Awake()
+    {
+        canvas ??= GetComponent<Canvas>();
+        Fit();
+    }
+
+    public override void Update() => Fit();
+
+    private void Fit()
+    {
+        if (canvas == null || Screen.height <= 0) return;
+        var r = canvas.referenceResolution;
+        canvas.matchWidthOrHeight = Screen.width / (float)Screen.height < r.X / r.Y ? 0f : 1f;
     }
 }

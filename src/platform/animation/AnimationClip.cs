@@ -129,7 +129,8 @@ public abstract class AnimationClip : Motion
         }
     }
 
-    private static readonly HashSet<(string, string)> WarnedNoReceiver = new();
+    // Reported once per engine and event name: a crowd of models sharing a clip would flood the log otherwise.
+    private sealed class NoReceiverLog { public readonly HashSet<string> names = new(); }
 
     private static void Fire(GameObject target, AnimationEvent e)
     {
@@ -143,11 +144,11 @@ public abstract class AnimationClip : Motion
             any |= MethodCache.TryInvokeMessage(c, e.functionName, e.parameter);
             if (target.isDestroyed) return;
         }
-        if (!any)
+        if (!any && Engine.TryCurrent is { } engine)
         {
-            lock (WarnedNoReceiver)
-                if (!WarnedNoReceiver.Add((target.name, e.functionName))) return;
-            Debug.LogWarning($"Animation event '{e.functionName}' on '{target.name}' has no receiver.");
+            var seen = engine.GetOrCreateService(static _ => new NoReceiverLog()).names;
+            if (!seen.Add(e.functionName)) return;
+            Debug.LogWarning($"Animation event '{e.functionName}' on '{target.name}' has no receiver (reported once per event name).");
         }
     }
 }

@@ -129,6 +129,18 @@ public sealed class Transform : Component
 
     public void SetPositionAndRotation(Vector3 pos, Quaternion rot) { position = pos; rotation = rot; }
 
+    /// <summary>World position and rotation in one change (the physics layer writes every moving body with this).</summary>
+    internal void SetWorldPose(Vector3 pos, Quaternion rot)
+    {
+        if (_parent == null) { _localPosition = pos; _localRotation = Quaternion.Normalize(rot); }
+        else
+        {
+            _localPosition = _parent.InverseTransformPoint(pos);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * rot);
+        }
+        MarkChanged();
+    }
+
     /// <summary>World matrix (scale, then rotation, then translation, then the parent's).</summary>
     public Matrix4x4 localToWorldMatrix
     {

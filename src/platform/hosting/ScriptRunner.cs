@@ -10,13 +10,16 @@ public sealed class ScreenshotRequests
     private ScreenshotRequests(Engine e) { _engine = e; }
     public static ScreenshotRequests Of(Engine e) => e.GetOrCreateService(static en => new ScreenshotRequests(en));
 
-    /// <summary>Receives the relative .png path to write.</summary>
+    /// <summary>Receives the .png path to write, already resolved against <see cref="BaseDirectory"/>.</summary>
     public event Action<string>? Requested;
+
+    /// <summary>Folder that relative screenshot paths are resolved against (a script's own folder); null is the working folder.</summary>
+    public string? BaseDirectory { get; set; }
 
     public void Request(string path)
     {
         if (Requested == null) { _engine.Log.Info($"Screenshot '{path}' skipped: this host cannot take screenshots."); return; }
-        Requested(path);
+        Requested(BaseDirectory == null ? path : Path.Combine(BaseDirectory, path));
     }
 }
 

@@ -50,6 +50,84 @@ public sealed class NavAgentSystem
 
     internal List<NavMeshObstacle?> Obstacles => _obstacles;
 
+    /// <summary>Largest speed at which two overlapping agents are pushed apart, m/s.</summary>
+    public float separationSpeed = 3f;
+
+    // Agents standing in each other are eased apart on the mesh; the less important one (higher
+    // avoidance priority number) gives way more. Pairs are culled on the ground plane first.
+    private int[] _order = Array.Empty<int>();
+    private float[] _keys = Array.Empty<float>();
+
+    private void Separate(NavMeshData m, float dt)
+    {
+        int n = _agents.Count;
+        if (n < 2) return;
+        if (_order.Length < n) { _order = new int[n * 2]; _keys = new float[n * 2]; for (int i = 0; i < _order.Length; i++) _order[i] = i; }
+        // Sweep along x: keep the order from the last frame (agents move little) and insertion-sort it.
+        int live = 0;
+        float maxRadius = 0f;
+        for (int k = 0, w = 0; k < _order.Length; k++)
+        {
+            int i = _order[k];
+            if (i >= n) continue;
+            var a = _agents[i];
+            if (a is null || !a.Separates) continue;
+            _order[w] = i; _keys[w] = a.MeshPosition.X; w++; live = w;
+            maxRadius = MathF.Max(maxRadius, a.radius);
+        }
+        // Indices not listed yet (new agents) go to the end.
+        if (live < n)
+        {
+            var seen = System.Buffers.ArrayPool<bool>.Shared.Rent(n);
+            Array.Clear(seen, 0, n);
+            for (int k = 0; k < live; k++) seen[_order[k]] = true;
+            for (int i = 0; i < n; i++)
+            {
+                var a = _agents[i];
+                if (seen[i] || a is null || !a.Separates) continue;
+                _order[live] = i; _keys[live] = a.MeshPosition.X; live++;
+                maxRadius = MathF.Max(maxRadius, a.radius);
+            }
+            System.Buffers.ArrayPool<bool>.Shared.Return(seen);
+        }
+        for (int k = live; k < _order.Length; k++) _order[k] = int.MaxValue;
+        for (int k = 1; k < live; k++)
+        {
+            int oi = _order[k]; float key = _keys[k];
+            int j = k - 1;
+            while (j >= 0 && _keys[j] > key) { _order[j + 1] = _order[j]; _keys[j + 1] = _keys[j]; j--; }
+            _order[j + 1] = oi; _keys[j + 1] = key;
+        }
+
+        float maxStep = separationSpeed * dt;
+        float window = 2f * maxRadius;
+        for (int k = 0; k < live; k++)
+        {
+            var a = _agents[_order[k]]!;
+            Vector3 pa = a.MeshPosition;
+            for (int q = k + 1; q < live; q++)
+            {
+                var b = _agents[_order[q]]!;
+                Vector3 pb = b.MeshPosition;
+                float dx = pb.X - pa.X;
+                if (dx > window + maxStep * 2f) break;
+                float dz = pb.Z - pa.Z;
+                float reach = a.radius + b.radius;
+                if (dx > reach || dx < -reach || dz > reach || dz < -reach) continue;
+                if (MathF.Abs(pb.Y - pa.Y) > MathF.Max(a.height, b.height)) continue;
+                float d2 = dx * dx + dz * dz;
+                if (d2 >= reach * reach) continue;
+                float d = MathF.Sqrt(d2);
+                Vector3 dir = d > 1e-4f ? new Vector3(dx / d, 0, dz / d) : new Vector3(((k + q) & 1) == 0 ? 1 : -1, 0, 0);
+                float overlap = MathF.Min(reach - d, maxStep * 2f);
+                float shareA = a.avoidancePriority == b.avoidancePriority ? 0.5f : a.avoidancePriority > b.avoidancePriority ? 0.8f : 0.2f;
+                a.Nudge(m, -dir * (overlap * shareA));
+                b.Nudge(m, dir * (overlap * (1f - shareA)));
+                pa = a.MeshPosition;
+            }
+        }
+    }
+
     private void Hook()
     {
         if (_hooked) return;
@@ -70,6 +148,7 @@ public sealed class NavAgentSystem
             try { a.Step(m, dt); }
             catch (Exception e) { Debug.LogException(e); }
         }
+        if (m != null && dt > 0f) Separate(m, dt);
         repathsThisFrame = 0;
         if (_dirty)
         {
@@ -79,6 +158,8 @@ public sealed class NavAgentSystem
         }
     }
 }
+
+public enum ObstacleAvoidanceType { NoObstacleAvoidance, LowQualityObstacleAvoidance, MedQualityObstacleAvoidance, GoodQualityObstacleAvoidance, HighQualityObstacleAvoidance }
 
 /// <summary>
 /// Moves its object over the active navigation mesh towards a destination: it plans a corner path,
@@ -110,6 +191,10 @@ public sealed class NavMeshAgent : Behaviour
     public float detourAfter = 0.75f;
     /// <summary>How far sideways a destination off the mesh is looked round for the nearest walkable point.</summary>
     public float offMeshSearchRadius = 20f;
+    /// <summary>NoObstacleAvoidance lets the agent stand inside others; any other value keeps agents apart.</summary>
+    public ObstacleAvoidanceType obstacleAvoidanceType = ObstacleAvoidanceType.HighQualityObstacleAvoidance;
+    /// <summary>0 is the most important; an agent gives way more to agents with a lower number.</summary>
+    public int avoidancePriority = 50;
 
     private readonly NavMeshPath _path = new();
     private float[] _tail = new float[16];
@@ -329,7 +414,7 @@ public sealed class NavMeshAgent : Behaviour
             if (!Place(tp)) return;
             WriteTransform();
         }
-        else if (Vector3.DistanceSquared(tp, _lastWritten) > 1e-8f)
+        else if (updatePosition && Vector3.DistanceSquared(tp, _lastWritten) > 1e-8f)
         {
             // Something else moved the object: stand where it was put, if that is on the mesh.
             bool had = _hasPath;
@@ -451,6 +536,23 @@ public sealed class NavMeshAgent : Behaviour
         _hasPath = true;
         RebuildTail();
         return true;
+    }
+
+    internal bool Separates => _placed && obstacleAvoidanceType != ObstacleAvoidanceType.NoObstacleAvoidance && updatePosition;
+    internal Vector3 MeshPosition => _meshPos;
+
+    // Pushes the agent sideways on the mesh (stays put where the push would leave the mesh).
+    internal void Nudge(NavMeshData m, Vector3 delta)
+    {
+        if (delta.LengthSquared() < 1e-10f) return;
+        var p = _meshPos + delta;
+        int poly = m.LocatePoly(_poly, p, areaMask);
+        if (poly < 0 || !m.ContainsXZ(poly, p.X, p.Z, 1e-3f)) return;
+        _poly = poly;
+        _meshPos = new Vector3(p.X, m.HeightAt(poly, p.X, p.Z), p.Z);
+        // Someone already stands at the destination: close enough, stop instead of jostling.
+        if (_hasPath && remainingDistance <= radius * 2f + stoppingDistance) { ClearPath(); _speedNow = 0; _velocity = Vector3.Zero; }
+        WriteTransform();
     }
 
     private void Turn(Vector3 dir, float dt)

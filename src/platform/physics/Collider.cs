@@ -34,9 +34,11 @@ public abstract class Collider : Behaviour
     internal int _triggerIndex = -1;
     /// <summary>Trigger overlaps and contacts this collider is part of (skips the scan when it leaves).</summary>
     internal int _pairCount;
+    /// <summary>Ignored pairs naming this collider (dropped when it is destroyed).</summary>
+    internal int _ignoreCount;
     /// <summary>Component count when <see cref="_listens"/> (any collision hook on this object or its body's) was worked out.</summary>
     internal int _listenCheck = -1;
-    internal bool _listens, _listensTriggers;
+    internal bool _listens, _listensTriggers, _listensStay;
 
     /// <summary>A trigger reports overlaps and pushes nothing.</summary>
     public bool isTrigger
@@ -95,6 +97,11 @@ public abstract class Collider : Behaviour
         _world?.Unregister(this);
     }
 
+    public sealed override void OnDestroy()
+    {
+        if (_ignoreCount > 0) _world?.ForgetIgnores(this);
+    }
+
     /// <summary>Call after a shape parameter changes: checks it and rebuilds the shape before the next step or query.</summary>
     protected void Changed()
     {
@@ -127,13 +134,18 @@ public abstract class Collider : Behaviour
     /// <summary>Creates the Jitter shapes of this collider in a body frame: local pose (p, q) and scale s.</summary>
     internal abstract void BuildShapes(List<RigidBodyShape> into, Vector3 p, Quaternion q, Vector3 s);
 
-    /// <summary>Wraps a convex shape with its offset and turn inside the body, when it has one.</summary>
-    internal RigidBodyShape Place(RigidBodyShape inner, Vector3 offset, Quaternion rot, Func<RigidBodyShape> owned)
+    /// <summary>The last shape taken off a body, offered back to the next build (pooled objects come and go often).</summary>
+    internal RigidBodyShape? _spare;
+
+    internal T? Spare<T>() where T : RigidBodyShape
     {
-        bool turned = MathF.Abs(MathF.Abs(rot.W) - 1f) > 1e-6f;
-        if (!turned && offset.LengthSquared() < 1e-12f) return owned();
-        return new OwnedTransformed(inner, J.V(offset), J.M(rot), this);
+        if (_spare is T s && s.RigidBody == null) { _spare = null; return s; }
+        return null;
     }
+
+    /// <summary>True when a shape sits at the body's origin unturned and needs no transform wrapper.</summary>
+    internal static bool Plain(Vector3 offset, Quaternion rot)
+        => MathF.Abs(MathF.Abs(rot.W) - 1f) <= 1e-6f && offset.LengthSquared() < 1e-12f;
 }
 
 /// <summary>A box: <see cref="center"/> and <see cref="size"/> in the object's local space.</summary>
@@ -161,8 +173,12 @@ public sealed class BoxCollider : Collider
     {
         var size = Vector3.Abs(_size * s);
         var offset = p + Vector3.Transform(_center * s, q);
-        var inner = new BoxShape(J.V(size));
-        into.Add(Place(inner, offset, q, () => new OwnedBox(J.V(size), this)));
+        if (Plain(offset, q))
+        {
+            var spare = Spare<OwnedBox>();
+            into.Add(spare != null && spare.Size == J.V(size) ? spare : new OwnedBox(J.V(size), this));
+        }
+        else into.Add(new OwnedTransformed(new BoxShape(J.V(size)), J.V(offset), J.M(q), this));
     }
 }
 
@@ -194,7 +210,11 @@ public sealed class SphereCollider : Collider
         float r = Scaled(Vector3.Abs(s));
         var offset = p + Vector3.Transform(_center * s, q);
         // A sphere does not care about its turn: only the offset matters.
-        if (offset.LengthSquared() < 1e-12f) into.Add(new OwnedSphere(r, this));
+        if (offset.LengthSquared() < 1e-12f)
+        {
+            var spare = Spare<OwnedSphere>();
+            into.Add(spare != null && spare.Radius == r ? spare : new OwnedSphere(r, this));
+        }
         else into.Add(new OwnedTransformed(new SphereShape(r), J.V(offset), JMatrix.Identity, this));
     }
 }
@@ -253,7 +273,7 @@ public sealed class CapsuleCollider : Collider
             _ => Quaternion.Identity,
         };
         var rot = q * axisTurn;
-        into.Add(Place(new CapsuleShape(r, len), offset, rot, () => new OwnedCapsule(r, len, this)));
+        into.Add(Plain(offset, rot) ? new OwnedCapsule(r, len, this) : new OwnedTransformed(new CapsuleShape(r, len), J.V(offset), J.M(rot), this));
     }
 }
 

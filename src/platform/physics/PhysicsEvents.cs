@@ -5,9 +5,11 @@ using Jitter2.LinearMath;
 
 namespace Ironhaul.Platform;
 
-// Trigger and collision callbacks. Overlaps of trigger volumes are queried each step (tree query plus an exact
-// overlap test), so sleeping bodies inside a zone stay inside; contacts come from the world's arbiters.
-// Everything found is queued first and raised afterwards, sorted by collider pair, on the engine's thread.
+// Trigger and collision callbacks, worked out after each step. Trigger overlaps get an exact test for every pair the
+// broad phase met (the pair filter notes them and keeps them out of the solver), for every trigger just built or
+// moved by code (a tree query of its own), and a pair whose two sides did not move keeps its last answer, so a
+// body asleep inside a zone stays inside. Contacts come from the world's arbiters. Everything found is queued
+// first and raised afterwards, sorted by collider pair, on the engine's thread.
 public sealed partial class PhysicsWorld
 {
     private enum EventKind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }
@@ -169,9 +171,9 @@ public sealed partial class PhysicsWorld
         {
             foreach (var pair in _triggerPairs.Values)
             {
-                if (pair.Stamp == _stamp || !Still(pair.A) || !Still(pair.B)) continue;
+                if (pair.Stamp == _stamp || !Still(pair.A) || !Still(pair.B) || (_filtering && Ignores(pair.A, pair.B))) continue;
                 pair.Stamp = _stamp;
-                _triggerEvents.Add(new PhysicsEvent { Key = PairKey(pair.A, pair.B), Kind = EventKind.TriggerStay, Pair = pair });
+                if (WantsStay(pair)) _triggerEvents.Add(new PhysicsEvent { Key = PairKey(pair.A, pair.B), Kind = EventKind.TriggerStay, Pair = pair });
             }
         }
         _stale.Clear();
@@ -208,7 +210,7 @@ public sealed partial class PhysicsWorld
             _triggerPairs.Add(key, pair);
             _triggerEvents.Add(new PhysicsEvent { Key = key, Kind = EventKind.TriggerEnter, Pair = pair });
         }
-        else _triggerEvents.Add(new PhysicsEvent { Key = key, Kind = EventKind.TriggerStay, Pair = pair });
+        else if (WantsStay(pair)) _triggerEvents.Add(new PhysicsEvent { Key = key, Kind = EventKind.TriggerStay, Pair = pair });
         pair.Stamp = _stamp;
     }
 
@@ -368,6 +370,33 @@ public sealed partial class PhysicsWorld
         c._listenCheck = count;
         c._listens = HasCollisionListener(c, bodyGo);
         c._listensTriggers = HasTriggerListener(go) || (bodyGo != null && HasTriggerListener(bodyGo));
+        c._listensStay = HasStayListener(go) || (bodyGo != null && HasStayListener(bodyGo));
+    }
+
+    private static bool HasStayListener(GameObject go)
+    {
+        foreach (var comp in go._components) if (comp is Behaviour b && b._hooks.Triggers && StayHook.For(b.GetType())) return true;
+        return false;
+    }
+
+    /// <summary>Whether a behaviour type overrides OnTriggerStay: without such a listener a still overlap costs no event.</summary>
+    private static class StayHook
+    {
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Cache = new();
+        public static bool For(Type t) => Cache.GetOrAdd(t, static type =>
+        {
+            var m = type.GetMethod(nameof(Behaviour.OnTriggerStay), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public, new[] { typeof(Collider) });
+            return m != null && m.DeclaringType != typeof(Behaviour);
+        });
+    }
+
+    private static bool WantsStay(Pair p) => ListensStay(p.A) || ListensStay(p.B);
+
+    private static bool ListensStay(Collider c)
+    {
+        if (c._destroyed) return false;
+        Refresh(c);
+        return c._listensStay;
     }
 
     private static bool HasTriggerListener(GameObject go)

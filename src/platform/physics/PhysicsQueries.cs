@@ -66,12 +66,23 @@ public sealed partial class PhysicsWorld
     {
         if (a == null || b == null || ReferenceEquals(a, b)) return;
         ulong key = PairKey(a, b);
-        _retestStamp = _stamp + 1;
-        if (ignore)
-        {
-            if (_ignoredPairs.Add(key)) DropContacts(a, b);
-        }
-        else _ignoredPairs.Remove(key);
+        bool changed = ignore ? _ignoredPairs.Add(key) : _ignoredPairs.Remove(key);
+        if (!changed) return;
+        int d = ignore ? 1 : -1;
+        a._ignoreCount += d;
+        b._ignoreCount += d;
+        if (ignore) DropContacts(a, b);
+        // A trigger pair between them is tested afresh in the next step (ends, or may begin).
+        if (a._body != null) a._body.MovedStamp = _stamp + 1;
+        if (b._body != null) b._body.MovedStamp = _stamp + 1;
+        UpdatePairFilter();
+    }
+
+    internal void ForgetIgnores(Collider c)
+    {
+        uint id = (uint)c._id;
+        _ignoredPairs.RemoveWhere(k => (uint)(k >> 32) == id || (uint)k == id);
+        c._ignoreCount = 0;
         UpdatePairFilter();
     }
 
@@ -108,10 +119,13 @@ public sealed partial class PhysicsWorld
         var ba = a._body?.Body;
         var bb = b._body?.Body;
         if (ba == null || bb == null || ba == bb) return;
-        var doomed = new List<Arbiter>();
-        foreach (var arb in ba.Contacts) if (arb.Body1 == bb || arb.Body2 == bb) doomed.Add(arb);
-        foreach (var arb in doomed) World.Remove(arb);
+        _doomed.Clear();
+        foreach (var arb in ba.Contacts) if (arb.Body1 == bb || arb.Body2 == bb) _doomed.Add(arb);
+        foreach (var arb in _doomed) World.Remove(arb);
+        _doomed.Clear();
     }
+
+    private readonly List<Arbiter> _doomed = new();
 
     private void DropLayerContacts(int l1, int l2)
     {
@@ -218,7 +232,8 @@ public sealed partial class PhysicsWorld
             if (!shape.RayCast(in o, in d, out var normal, out float lambda)) continue;
             if (normal.LengthSquared() < 1e-12f || lambda > maxDistance) continue;
             var c = ((IOwnedShape)proxy).Owner;
-            int existing = _hits.FindIndex(h => ReferenceEquals(h.collider, c));
+            int existing = -1;
+            for (int h = 0; h < _hits.Count; h++) if (ReferenceEquals(_hits[h].collider, c)) { existing = h; break; }
             var hit = new RaycastHit { point = origin + dir * lambda, normal = J.N(normal), distance = lambda, collider = c };
             if (existing < 0) _hits.Add(hit);
             else if (_hits[existing].distance > lambda) _hits[existing] = hit;

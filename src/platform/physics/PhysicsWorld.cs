@@ -21,6 +21,8 @@ internal sealed class PhysicsBody
     public Vector3 PreVelocity;
     /// <summary>Event stamp of the last step in which the body moved, was moved or was rebuilt.</summary>
     public long MovedStamp;
+    /// <summary>Wake the body just before the next step (a parked body put back into play).</summary>
+    public bool Wake;
 
     public PhysicsBody(RigidBody body, Rigidbody? owner, Collider? staticOwner)
     {
@@ -113,18 +115,37 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Register(Rigidbody rb)
     {
         rb._registered = true;
-        var body = World.CreateRigidBody();
         var t = rb.transform;
         rb._onMoved ??= _ => NoteMoved(rb);
         rb._watched = t;
         t._watchers += rb._onMoved;
-        body.Position = J.V(t.position);
-        body.Orientation = J.Q(t.rotation);
-        body.Friction = DefaultFriction;
-        var pb = new PhysicsBody(body, rb, null) { ListIndex = _moving.Count, MovedStamp = _stamp + 1 };
+        // A body switched off earlier (a pooled projectile) comes back with the Jitter body it had.
+        PhysicsBody pb;
+        RigidBody body;
+        if (rb._parked is { } parked && parked.Body.IsValid)
+        {
+            pb = parked;
+            rb._parked = null;
+            body = pb.Body;
+            body.Position = J.V(t.position);
+            body.Orientation = J.Q(t.rotation);
+            body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            pb.Wake = true;
+            pb.SyncedVersion = -1;
+        }
+        else
+        {
+            body = World.CreateRigidBody();
+            body.Position = J.V(t.position);
+            body.Orientation = J.Q(t.rotation);
+            body.Friction = DefaultFriction;
+            pb = new PhysicsBody(body, rb, null);
+            if (rb.isKinematic) body.MotionType = MotionType.Kinematic;
+        }
+        pb.ListIndex = _moving.Count;
+        pb.MovedStamp = _stamp + 1;
         _moving.Add(pb);
         rb._pb = pb;
-        if (rb.isKinematic) body.MotionType = MotionType.Kinematic;
         body.AffectedByGravity = rb.useGravity;
         rb.ApplyDamping();
         rb.ApplyConstraints();
@@ -135,7 +156,15 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         MarkDirty(rb);
         // Colliders already in the world under this object now belong to this body.
-        foreach (var c in rb.GetComponentsInChildren<Collider>(true)) if (c._registered) MarkDirty(c);
+        MarkCollidersDirty(t);
+    }
+
+    private void MarkCollidersDirty(Transform t)
+    {
+        var comps = t.gameObject._components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is Collider c && c._registered) MarkDirty(c);
+        var kids = t._children;
+        for (int i = 0; i < kids.Count; i++) MarkCollidersDirty(kids[i]);
     }
 
     internal void Unregister(Rigidbody rb)
@@ -145,15 +174,28 @@ public sealed partial class PhysicsWorld : IDisposable
         rb._watched = null;
         var pb = rb._pb;
         if (pb == null) return;
-        foreach (var c in pb.Colliders.ToArray())
+        for (int i = pb.Colliders.Count - 1; i >= 0; i--)
         {
+            var c = pb.Colliders[i];
             Detach(c);
             if (c._registered) MarkDirty(c);
         }
         RemoveFromList(_moving, pb);
-        World.Remove(pb.Body);
+        // Kept in the world as an empty kinematic body at rest (asleep, it costs nothing) until the component is destroyed.
+        pb.Body.MotionType = MotionType.Kinematic;
+        pb.Body.Velocity = JVector.Zero;
+        pb.Body.AngularVelocity = JVector.Zero;
+        rb._parked = pb;
         rb._pb = null;
         rb.ClearPending();
+    }
+
+    /// <summary>The component is gone: its parked Jitter body leaves the world.</summary>
+    internal void Release(Rigidbody rb)
+    {
+        var parked = rb._parked;
+        rb._parked = null;
+        if (parked != null && parked.Body.IsValid) World.Remove(parked.Body);
     }
 
     // Transforms moved by code are queued as they change, so a query between steps only looks at those.
@@ -217,9 +259,10 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         else
         {
-            if (c._shapes.Count > 0 && pb.Body.IsValid) pb.Body.RemoveShapes(c._shapes, MassInertiaUpdateMode.Preserve);
+            if (pb.Body.IsValid) RemoveShapes(pb.Body, c._shapes);
             pb.Colliders.Remove(c);
         }
+        if (c._shapes.Count == 1) c._spare = c._shapes[0];
         c._shapes.Clear();
         c._body = null;
         c._rb = null;
@@ -337,7 +380,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Friction = DefaultFriction;
         c.BuildShapes(c._shapes, Vector3.Zero, Quaternion.Identity, scale);
         if (c is MeshCollider && World.NarrowPhaseFilter == null) World.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
-        if (c._shapes.Count > 0) body.AddShapes(c._shapes, MassInertiaUpdateMode.Preserve);
+        AddShapes(body, c._shapes);
         var pb = new PhysicsBody(body, null, c) { ListIndex = _statics.Count, MovedStamp = _stamp + 1, SyncedVersion = t.version };
         pb.Colliders.Add(c);
         _statics.Add(pb);
@@ -380,11 +423,16 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var c in pb.Colliders)
         {
             foreach (var s in c._shapes) _byShapeId.Remove(s.ShapeId);
-            if (c._shapes.Count > 0) body.RemoveShapes(c._shapes, MassInertiaUpdateMode.Preserve);
+            RemoveShapes(body, c._shapes);
+            if (c._shapes.Count == 1) c._spare = c._shapes[0];
             c._shapes.Clear();
             SetTriggerMembership(c, false);
         }
-        pb.Colliders.RemoveAll(c => !c._registered || c._destroyed || c._body != pb);
+        for (int i = pb.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = pb.Colliders[i];
+            if (!c._registered || c._destroyed || c._body != pb) pb.Colliders.RemoveAt(i);
+        }
         pb.Colliders.Sort(static (a, b) => a._id.CompareTo(b._id));
 
         var t = rb.transform;
@@ -416,7 +464,7 @@ public sealed partial class PhysicsWorld : IDisposable
             _scratchShapes.AddRange(c._shapes);
             Built(c, scale, p, q);
         }
-        if (_scratchShapes.Count > 0) body.AddShapes(_scratchShapes, MassInertiaUpdateMode.Preserve);
+        AddShapes(body, _scratchShapes);
         _scratchShapes.Clear();
         ApplyMass(rb);
         pb.SyncedVersion = t.version;
@@ -450,6 +498,19 @@ public sealed partial class PhysicsWorld : IDisposable
             var fallback = Diagonal(rb.mass * 0.1f);
             pb.Body.SetMassInertia(in fallback, rb.mass, false);
         }
+    }
+
+    // One shape (the usual case) goes in and out without an enumerator.
+    private static void AddShapes(RigidBody body, List<RigidBodyShape> shapes)
+    {
+        if (shapes.Count == 1) body.AddShape(shapes[0], MassInertiaUpdateMode.Preserve);
+        else if (shapes.Count > 1) body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+    }
+
+    private static void RemoveShapes(RigidBody body, List<RigidBodyShape> shapes)
+    {
+        if (shapes.Count == 1) body.RemoveShape(shapes[0], MassInertiaUpdateMode.Preserve);
+        else if (shapes.Count > 1) body.RemoveShapes(shapes, MassInertiaUpdateMode.Preserve);
     }
 
     private static JSymmetricMatrix Diagonal(float k) => new(k, 0f, 0f, k, 0f, k);
@@ -571,6 +632,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var pb = _moving[i];
             var rb = pb.Owner!;
             var body = pb.Body;
+            if (pb.Wake) { pb.Wake = false; body.SetActivationState(true); }
             pb.PreVelocity = J.N(body.Velocity);
             if (rb.isKinematic) continue;
             if (rb._hasPending)
@@ -618,7 +680,7 @@ public sealed partial class PhysicsWorld : IDisposable
             pb.MovedStamp = _stamp + 1;
             var rot = J.N(body.Orientation);
             var pos = J.N(body.Position) - Vector3.Transform(rb._comUsed, rot);
-            t.SetPositionAndRotation(pos, rot);
+            t.SetWorldPose(pos, rot);
             pb.SyncedVersion = t.version;
             var cols = pb.Colliders;
             for (int k = 0; k < cols.Count; k++) cols[k]._syncedVersion = cols[k]._t.version;

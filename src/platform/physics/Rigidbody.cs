@@ -19,7 +19,7 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 _velocity, _angularVelocity;
 
     internal PhysicsWorld? _world;
-    internal PhysicsBody? _pb;
+    internal PhysicsBody? _pb, _parked;
     internal bool _registered, _dirty, _moveNoted;
     internal Action<Transform>? _onMoved;
     internal Transform? _watched;
@@ -271,4 +271,6 @@ public sealed class Rigidbody : Behaviour
         RememberVelocities();
         _world?.Unregister(this);
     }
+
+    public override void OnDestroy() => _world?.Release(this);
 }

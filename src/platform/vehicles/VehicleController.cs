@@ -22,7 +22,7 @@ public sealed class VehicleController : MonoBehaviour
     public bool canControl = true;
     /// <summary>Nitrous fitted: the exhaust shows flames while boosting (<see cref="showExhaustFlame"/>).</summary>
     public bool exhaustFlame;
-    /// <summary>Optional source of inputs read every step instead of the fields above.</summary>
+    /// <summary>Optional source of inputs read every step instead of the fields above (<see cref="boostPressed"/> still boosts).</summary>
     public IVehicleInput? input;
 
     // ---- layout ----
@@ -167,7 +167,9 @@ public sealed class VehicleController : MonoBehaviour
         if (canControl)
         {
             if (input != null) { throttle = input.Throttle; steer = input.Steer; brake = input.Brake; boost = input.Boost; }
-            else { throttle = throttleInput; steer = steerInput; brake = brakeInput; boost = boostPressed; }
+            else { throttle = throttleInput; steer = steerInput; brake = brakeInput; }
+            // The boost button sets the flag directly, whichever source drives the rest.
+            boost |= boostPressed;
             throttle = Clean(throttle, -1f, 1f); steer = Clean(steer, -1f, 1f); brake = Clean(brake, 0f, 1f);
         }
 
@@ -288,19 +290,35 @@ public sealed class VehicleController : MonoBehaviour
         if (torque != Vector3.Zero) rb.AddTorque(torque, ForceMode.Acceleration);
     }
 
+    /// <summary>Gives each wheel the nearest of these parts (by position in the vehicle's plan) as its visual.</summary>
+    public void BindWheelVisuals(IEnumerable<Transform> parts)
+    {
+        if (wheels.Count == 0) LayOutWheels();
+        var free = new List<VehicleWheel>(wheels);
+        foreach (var part in parts)
+        {
+            if (part == null || free.Count == 0) continue;
+            var local = transform.InverseTransformPoint(part.position);
+            var best = free.OrderBy(w => new Vector2(w.localPosition.X - local.X, w.localPosition.Z - local.Z).LengthSquared()).First();
+            best.visual = part;
+            best._visualRestTaken = false;
+            free.Remove(best);
+        }
+    }
+
+    // Wheel parts go to the wheel centre, turn with the steering and spin with the rolling, under any parent.
     private void PlaceVisuals()
     {
+        var t = transform;
+        var rot = t.rotation;
         foreach (var w in wheels)
         {
             var v = w.visual;
             if (v == null) continue;
-            if (!w._visualRestTaken) { w._visualRest = v.localRotation; w._visualRestTaken = true; }
-            if (v.parent == transform)
-            {
-                v.localPosition = w.localPosition - new Vector3(0, w.length, 0);
-                var yaw = w.steer ? VMath.Euler(0, _steerAngle, 0) : Quaternion.Identity;
-                v.localRotation = yaw * VMath.Euler(w.spin, 0, 0) * w._visualRest;
-            }
+            if (!w._visualRestTaken) { w._visualRest = Quaternion.Inverse(rot) * v.rotation; w._visualRestTaken = true; }
+            var yaw = w.steer ? VMath.Euler(0, _steerAngle, 0) : Quaternion.Identity;
+            v.position = t.TransformPoint(w.localPosition - new Vector3(0, w.length, 0));
+            v.rotation = rot * yaw * VMath.Euler(w.spin, 0, 0) * w._visualRest;
         }
     }
 

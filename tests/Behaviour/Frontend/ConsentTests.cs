@@ -34,6 +34,19 @@ public class ConsentTests
     }
 
     [Fact]
+    public void A_double_press_loads_the_next_scene_once()
+    {
+        using var host = Host();
+        var prompt = Prompt();
+        host.Step();
+        prompt.Yes();
+        prompt.No();
+        host.Step();
+        Assert.False(host.Engine.Log.Contains("replaced by a load"));
+        Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
+    }
+
+    [Fact]
     public void Declining_moves_on_without_storing_anything_so_the_prompt_returns()
     {
         using var host = Host();

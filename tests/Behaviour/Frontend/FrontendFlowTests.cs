@@ -109,6 +109,24 @@ public class FrontendFlowTests
     }
 
     [Fact]
+    public void The_window_menu_script_plays_through_on_the_headless_host()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "tests", "Scripts", "menu-path.txt"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var script = Script.Load(Path.Combine(dir!.FullName, "tests", "Scripts", "menu-path.txt"));
+        using var host = GameHost();
+        host.Engine.Scenes.LoadByIndex(GameScenes.ConsentIndex);
+        var run = ScriptRuns.RunHeadless(host, script, 40f);
+        Assert.Empty(run.failures);
+        Assert.True(run.finished);
+        Assert.Equal(2, Get(host, Keys.GraphicsQuality));
+        Assert.Equal(2, Get(host, Keys.TruckController));
+        Assert.Equal(1, Get(host, Keys.CurrentLevel));
+        Assert.Equal(GameScenes.CutScenes, Active);
+    }
+
+    [Fact]
     public void Level_two_goes_straight_into_play()
     {
         using var host = GameHost(new Dictionary<string, int> { [Keys.LevelsUnlocked] = 2, [Keys.SFXPlayerActive] = 1 });
@@ -180,6 +198,26 @@ public class FrontendFlowTests
         Assert.Empty(errors);
         Assert.NotNull(Camera.main);
         Assert.NotEmpty(UISystem.Current.Layout());
+    }
+
+    [Fact]
+    public void The_menus_can_be_driven_from_the_keyboard_alone()
+    {
+        using var host = GameHost();
+        Open(host, GameScenes.MainMenu);
+        host.Step();
+        var input = InputSystem.Of(host.Engine);
+        void Tap(Key k) { input.InjectKey(k, true); host.Step(); input.InjectKey(k, false); host.Step(); }
+        Tap(Key.Down);
+        Assert.Equal("PlayButton", UISystem.Current.focused?.name);
+        Tap(Key.Down);
+        Assert.Equal("SuitShopButton", UISystem.Current.focused?.name);
+        Tap(Key.Up);
+        Tap(Key.Enter);
+        WaitFor(host, GameScenes.ModeSelection);
+        host.Step();
+        Tap(Key.Escape);
+        WaitFor(host, GameScenes.MainMenu);
     }
 
     [Fact]

@@ -32,6 +32,37 @@ public class MenuScreensTests
         Assert.Equal(new[] { "banner", "interstitial" }, ads.Calls);
     }
 
+    [Theory]
+    [InlineData(GameScenes.ModeSelection, 1, true)]
+    [InlineData(GameScenes.LevelSelection, 1, true)]
+    [InlineData(GameScenes.BusSelection, 0, false)]
+    public void Menu_music_plays_only_while_music_is_on(string scene, int bgm, bool plays)
+    {
+        using var host = GameHost(new Dictionary<string, int> { [Keys.BGMPlayerActive] = bgm });
+        Open(host, scene);
+        Assert.Equal(plays, Shown("MenuMusic"));
+        if (plays) Assert.True(GameObject.Find("MenuMusic")!.GetComponent<AudioSource>()!.isPlaying);
+    }
+
+    [Fact]
+    public void The_loading_dialog_fills_with_the_real_progress_of_the_load()
+    {
+        using var host = GameHost();
+        Open(host, GameScenes.MainMenu);
+        var menu = Find<MainMenu>();
+        host.Engine.Scenes.LoadStepsPerFrame = 1;
+        menu.PlayButton();
+        var fills = new List<float>();
+        while (Active == GameScenes.MainMenu && fills.Count < 60)
+        {
+            host.Step();
+            if (menu) fills.Add(menu.LoadingImage!.fillAmount);
+        }
+        Assert.Equal(GameScenes.ModeSelection, Active);
+        Assert.Contains(fills, f => f > 0f && f < 1f);
+        Assert.Equal(fills.OrderBy(f => f), fills);
+    }
+
     [Fact]
     public void Quitting_takes_two_presses_and_closing_the_dialog_brings_the_buttons_back()
     {

@@ -96,6 +96,38 @@ public class StatsAndOptionsTests
         Assert.True(high.Shadows && !low.Shadows);
     }
 
+    [Fact]
+    public void The_chosen_preset_holds_in_the_scenes_loaded_after_it()
+    {
+        using var host = Host(overrides: new Dictionary<string, Func<SceneBuilder>>
+        {
+            // A scene whose builder sets its own look, as the city does.
+            [Ironhaul.Game.Content.GameScenes.GamePlay] = () => new ActionSceneBuilder(() =>
+            {
+                RenderSettings.drawDistance = 5000f;
+                RenderSettings.fogEndDistance = 900f;
+                new GameObject("Sun").AddComponent<Light>();
+            }),
+        });
+        GraphicsPreset.Apply(3);
+        host.Engine.Scenes.LoadByName(Ironhaul.Game.Content.GameScenes.GamePlay);
+        host.Step(2);
+        Assert.Equal(GraphicsPreset.High.DrawDistance, RenderSettings.drawDistance);
+        Assert.Equal(GraphicsPreset.High.DrawDistance, RenderSettings.fogEndDistance);
+        Assert.All(RenderWorld.Current.lights, l => Assert.True(l.castsShadows));
+    }
+
+    [Fact]
+    public void The_splash_puts_the_probed_quality_in_force()
+    {
+        using var host = Host();
+        host.Engine.SetService(new DeviceInfo { systemMemorySize = 1000 });
+        host.Load(Ironhaul.Game.Content.GameScenes.Splash);
+        host.Step(2);
+        Assert.Equal(1, Get(host, Keys.GraphicsQuality));
+        Assert.Same(GraphicsPreset.Low, GraphicsPreset.Active);
+    }
+
     private sealed class RecordingAds : IAdCalls
     {
         public readonly List<string> Calls = new();

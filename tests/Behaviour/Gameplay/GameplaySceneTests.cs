@@ -297,10 +297,51 @@ public class CutInTests
         host.Load(GameScenes.GamePlay);
         var gm = GameManager.instance!;
         gm.OkayLevelStart();
+        var body = gm.activePlayer!.transform.Find("Body/Shell")!.GetComponent<MeshRenderer>()!;
         gm.StartAnimationB();
         Assert.True(gm.AnimationComponentB!.activeSelf);
+        Assert.False(body.enabled); // the cut-in's own parked bus stands in for it
         host.RunFor(5.1f);
         Assert.False(gm.AnimationComponentB.activeSelf);
         Assert.True(gm.BusControls!.activeSelf);
+        Assert.True(body.enabled);
+    }
+}
+
+public class ArmamentSceneTests
+{
+    [Fact]
+    public void The_machine_gun_button_fires_the_bus_launchers_and_a_tap_on_a_car_hurts_it()
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 21 });
+        host.Engine.Settings.Set(Keys.CurrentLevel, 1);
+        host.Engine.Settings.Set(Keys.SelectedMode, 1);
+        GameScenes.Register(host.Engine);
+        host.Load(GameScenes.GamePlay);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        Assert.Single(gm.WC);
+        var bus = gm.activePlayer!.transform;
+        var car = gm.LevelMg!.Checkpoints[0]!.GetComponentsInChildren<Ironhaul.Game.Enemies.MuscleCarHealthFunctionality>()[0];
+        car.GetComponent<NavMeshAgent>()!.enabled = false;
+        car.GetComponent<Ironhaul.Game.Enemies.Vehicles.EnemyCarAI>()!.enabled = false;
+        host.RunFor(1f);
+        car.transform.position = bus.position + bus.forward * 30f;
+        car.transform.rotation = bus.rotation;
+        host.Press(Key.Space);
+        host.RunFor(0.5f);
+        host.Release(Key.Space);
+        Assert.NotEmpty(EngineObject.FindObjectsOfType<Ironhaul.Game.Vehicles.Weapons.MoverBullet>());
+
+        host.RunFor(1.5f);
+        gm.OkayLevelStart(); // the objective box opened the start screen again at 1.5 s
+        host.Step();
+        float health = car.EnemyHealth;
+        var screen = Camera.main!.WorldToScreenPoint(car.transform.position + new Vector3(0, 1f, 0));
+        host.PointerDown(screen.X, screen.Y);
+        host.Step();
+        host.PointerUp();
+        host.Step();
+        Assert.Equal(health - 10f, car.EnemyHealth);
     }
 }

@@ -198,4 +198,55 @@ public class NavMeshAgentTests
         Assert.InRange(agent.transform.position.X, 35f, 40f - 1.414f - agent.radius);
         Assert.True(agent.hasPath);
     }
+
+    [Fact]
+    public void Agent_moved_by_other_code_continues_from_there_and_one_not_writing_its_position_still_advances()
+    {
+        var (host, agent) = Setup(new Vector3(10, 0, 10));
+        using var _h = host;
+        agent.SetDestination(new Vector3(90, 0, 10));
+        host.RunFor(1f);
+        agent.transform.position = new Vector3(10, 0, 80); // knocked somewhere else
+        host.Step();
+        Assert.True(agent.isOnNavMesh);
+        Assert.True(host.RunUntil(() => !agent.hasPath, 60 * 30));
+        Assert.True(Vector3.Distance(agent.transform.position, new Vector3(90, 0, 10)) < 0.05f);
+
+        agent.updatePosition = false;
+        var held = agent.transform.position;
+        agent.SetDestination(new Vector3(60, 0, 10));
+        host.RunFor(2f);
+        Assert.Equal(held, agent.transform.position);
+        Assert.True(agent.nextPosition.X < 80f, $"simulated position {agent.nextPosition}");
+    }
+
+    [Theory]
+    [InlineData(ObstacleAvoidanceType.HighQualityObstacleAvoidance)]
+    [InlineData(ObstacleAvoidanceType.NoObstacleAvoidance)]
+    public void Agents_sent_to_one_point_end_side_by_side_and_settle(ObstacleAvoidanceType avoidance)
+    {
+        using var host = new HeadlessHost();
+        NavMesh.SetActive(NavMeshPathTests.Lot());
+        var agents = new List<NavMeshAgent>();
+        for (int i = 0; i < 4; i++)
+        {
+            var go = new GameObject("Robot" + i);
+            go.transform.position = new Vector3(10 + 3 * i, 0, 10);
+            var a = go.AddComponent<NavMeshAgent>();
+            a.speed = 5; a.obstacleAvoidanceType = avoidance;
+            agents.Add(a);
+        }
+        foreach (var a in agents) a.SetDestination(new Vector3(20, 0, 30));
+        host.RunFor(12f);
+        var settled = agents.Select(a => a.transform.position).ToArray();
+        host.RunFor(1f);
+        Assert.Equal(settled, agents.Select(a => a.transform.position).ToArray());
+        float closest = float.MaxValue;
+        for (int i = 0; i < agents.Count; i++)
+            for (int j = i + 1; j < agents.Count; j++)
+                closest = MathF.Min(closest, Vector3.Distance(agents[i].transform.position, agents[j].transform.position));
+        if (avoidance == ObstacleAvoidanceType.NoObstacleAvoidance) Assert.True(closest < 0.01f);
+        else Assert.True(closest > 0.9f, $"two agents stand {closest:0.00} m apart");
+        Assert.All(agents, a => Assert.True(Vector3.Distance(a.transform.position, new Vector3(20, 0, 30)) < 3f));
+    }
 }

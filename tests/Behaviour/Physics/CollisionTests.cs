@@ -61,6 +61,20 @@ public class CollisionTests
     }
 
     [Fact]
+    public void Ignored_pairs_are_forgotten_with_their_colliders()
+    {
+        using var host = new HeadlessHost();
+        var ground = World.Ground();
+        var shell = World.Ball("shell", new Vector3(0, 2, 0));
+        Physics.IgnoreCollision(shell.GetComponent<SphereCollider>()!, ground.GetComponent<BoxCollider>()!);
+        var world = World.Of(host);
+        Assert.NotNull(world.World.BroadPhaseFilter);
+        EngineObject.Destroy(shell.gameObject);
+        host.Step();
+        Assert.Null(world.World.BroadPhaseFilter);
+    }
+
+    [Fact]
     public void Ignoring_a_pair_already_in_contact_lets_it_go()
     {
         using var host = new HeadlessHost();

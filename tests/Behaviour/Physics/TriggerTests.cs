@@ -144,6 +144,45 @@ public class TriggerTests
         Assert.Equal(names.Select(n => "TriggerEnter:" + n), log.Lines);
     }
 
+    private sealed class EdgeOnly : MonoBehaviour
+    {
+        public readonly List<string> Lines = new();
+        public override void OnTriggerEnter(Collider other) => Lines.Add("in");
+        public override void OnTriggerExit(Collider other) => Lines.Add("out");
+    }
+
+    [Fact]
+    public void A_zone_that_only_listens_for_enter_and_exit_hears_both_across_a_sleep()
+    {
+        using var host = new HeadlessHost();
+        World.Ground();
+        var zone = World.Box("Zone", new Vector3(0, 1, 0), new Vector3(6, 2, 6), trigger: true);
+        var edge = zone.AddComponent<EdgeOnly>();
+        var ball = World.Ball("ball", new Vector3(0, 0.6f, 0));
+        host.RunFor(3f);
+        Assert.True(ball.IsSleeping());
+        Assert.Equal(new[] { "in" }, edge.Lines);
+        ball.transform.position = new Vector3(20, 0.5f, 0);
+        World.Steps(host, 2);
+        Assert.Equal(new[] { "in", "out" }, edge.Lines);
+    }
+
+    [Fact]
+    public void Ignoring_a_pair_inside_the_volume_ends_it_and_lifting_the_ignore_begins_it_again()
+    {
+        using var host = new HeadlessHost();
+        var r = Build(Vector3.Zero);
+        r.ZoneLog.QuietStay = true;
+        World.Steps(host, 100); // long enough for the still kinematic body to fall asleep
+        var zone = r.Zone.GetComponent<BoxCollider>()!;
+        var part = r.Part.GetComponent<BoxCollider>()!;
+        Physics.IgnoreCollision(zone, part);
+        World.Steps(host, 2);
+        Physics.IgnoreCollision(zone, part, false);
+        World.Steps(host, 2);
+        Assert.Equal(new[] { "TriggerEnter:Chassis", "TriggerExit:Chassis", "TriggerEnter:Chassis" }, r.ZoneLog.Lines);
+    }
+
     [Fact]
     public void Ignored_pairs_do_not_trigger()
     {

@@ -39,10 +39,12 @@ public class DesktopMappingTests
         Assert.Contains(Path.GetExtension(found!).ToLowerInvariant(), new[] { ".ttf", ".otf" });
     }
 
-    [Fact]
-    public void Renderer_lines_name_the_graphics_card_for_the_quality_choice()
+    [Theory]
+    [InlineData("    > Renderer: llvmpipe (LLVM 19.1.7, 256 bits)")]
+    [InlineData("GL: Renderer: llvmpipe (LLVM 19.1.7, 256 bits)")]
+    public void Renderer_lines_name_the_graphics_card_for_the_quality_choice(string line)
     {
-        NativeLog.Handle(Raylib_cs.TraceLogLevel.Info, "GL: Renderer: llvmpipe (LLVM 19.1.7, 256 bits)");
+        NativeLog.Handle(Raylib_cs.TraceLogLevel.Info, line);
         Assert.Equal("llvmpipe (LLVM 19.1.7, 256 bits)", NativeLog.Renderer);
         Assert.True(GraphicsDevice.FromRenderer(NativeLog.Renderer).software);
     }

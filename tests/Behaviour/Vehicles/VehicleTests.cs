@@ -173,4 +173,36 @@ public class VehicleTests
         host2.RunFor(3.2f);
         Assert.True(boosted > other.currentSpeed + 10f, $"{boosted} vs {other.currentSpeed}");
     }
+
+    [Fact]
+    public void Wheel_parts_follow_their_wheels_steer_and_spin()
+    {
+        using var host = new HeadlessHost();
+        var v = Bus(host, Vector3.Zero);
+        var parts = v.wheels.Select((w, i) =>
+        {
+            var part = new GameObject("Wheel" + i);
+            part.transform.SetParent(v.transform, false);
+            part.transform.localPosition = w.localPosition - new Vector3(0, 0.3f, 0);
+            return part.transform;
+        }).ToList();
+        v.BindWheelVisuals(parts);
+        Assert.All(v.wheels, w => Assert.NotNull(w.visual));
+        v.throttleInput = 0.5f;
+        v.steerInput = 1f;
+        host.RunFor(1f);
+        var front = v.wheels.First(w => w.steer);
+        var rear = v.wheels.First(w => !w.steer);
+        float Yaw(VehicleWheel w)
+        {
+            // The spin turns about the wheel's right axis, so the right axis shows the steering alone.
+            var right = v.transform.InverseTransformDirection(w.visual!.right);
+            return MathF.Atan2(-right.Z, right.X) * Mathf.Rad2Deg;
+        }
+        Assert.True(Yaw(front) > 5f, $"front wheel yaw {Yaw(front)}");
+        Assert.True(MathF.Abs(Yaw(rear)) < 0.5f, $"rear wheel yaw {Yaw(rear)}");
+        Assert.NotEqual(0f, rear.spin);
+        var centre = v.transform.TransformPoint(rear.localPosition - new Vector3(0, rear.length, 0));
+        Assert.True((rear.visual!.position - centre).Length() < 1e-3f);
+    }
 }

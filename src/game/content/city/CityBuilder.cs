@@ -376,6 +376,7 @@ public static class CityBuilder
         var play = new GameObject("PlayArea");
         play.transform.SetParent(city.Root.transform, false);
         play.transform.position = (CityLayout.PlayMin + CityLayout.PlayMax) / 2f;
+        play.layer = 2; // trigger volumes stay out of ray casts (a tap ray starts inside the play area)
         var pb = play.AddComponent<BoxCollider>();
         pb.size = PlayAreaSize;
         pb.isTrigger = true;
@@ -384,6 +385,7 @@ public static class CityBuilder
         var water = new GameObject("Water");
         water.transform.SetParent(city.Root.transform, false);
         water.transform.position = (CityLayout.WaterMin + CityLayout.WaterMax) / 2f;
+        water.layer = 2;
         var wb = water.AddComponent<BoxCollider>();
         wb.size = WaterSize;
         wb.isTrigger = true;

@@ -12,24 +12,28 @@ public sealed record CutSceneScript(int Level, string Caption1, string Caption2,
 /// <summary>The three cut scenes (levels 1, 3 and 5) and the props each one moves through the city.</summary>
 public static class CutSceneSets
 {
+    /// <summary>
+    /// The scripts. Every camera keeps over the roads (|x| or |z| under 8) or above the roofs, since the city's
+    /// buildings fill each quarter beyond 14 units from both roads.
+    /// </summary>
     public static readonly CutSceneScript[] Scripts =
     {
         new(1, "Dispatch: the city's prison bus needs a driver, Officer.",
             "Pick up the prisoners and deliver them before the clock runs out.",
             new[]
             {
-                new Shot(new(30, 30, -60), new(18, 18, -40), new(0, 0, 0), 2.5f),
-                new Shot(new(13, 3, -8), new(11, 3, -3), new(0, 1.5f, 0), 2.5f, "Bus"),
-                new Shot(new(-14, 3, 14), new(-10, 2.5f, 10), new(-8, 1, 18), 2.5f),
+                new Shot(new(0, 55, -70), new(0, 38, -48), new(0, 0, 0), 2.5f),
+                new Shot(new(7, 3, -8), new(7, 3, -3), new(0, 1.5f, 0), 2.5f, "Bus"),
+                new Shot(new(-3, 2.5f, 8), new(-4, 2.2f, 11), new(-9, 1, 16.5f), 2.5f),
                 new Shot(new(-9, 7, 24), new(-6, 6, 20), new(0, 1.5f, 0), 2f, "Bus"),
-                new Shot(new(-20, 14, -20), new(-30, 22, -30), new(0, 0, 0), 2.5f),
+                new Shot(new(0, 20, 30), new(0, 35, 50), new(0, 0, 0), 2.5f),
             }),
         new(3, "Alert: rogue robots are marching on downtown.",
             "The bus turret is all that stands between them and the city.",
             new[]
             {
-                new Shot(new(-40, 25, 40), new(-25, 15, 30), new(0, 0, 20), 2.5f),
-                new Shot(new(4, 1.2f, 36), new(2, 1.5f, 30), new(0, 2.5f, 24), 2.5f, "Robot0"),
+                new Shot(new(-60, 40, 0), new(-40, 28, 0), new(0, 0, 20), 2.5f),
+                new Shot(new(5, 1.2f, 14), new(4, 1.5f, 18), new(0, 2.5f, 24), 2.5f, "Robot0"),
                 new Shot(new(8, 3, -12), new(6, 3, -6), new(0, 1.5f, 0), 2.5f, "Bus"),
                 new Shot(new(-6, 2, 8), new(-4, 2.5f, 12), new(0, 2, 22), 2f),
                 new Shot(new(0, 30, -10), new(0, 40, -25), new(0, 0, 10), 2.5f),
@@ -38,7 +42,7 @@ public static class CutSceneSets
             "Chase them down and bring every prisoner back behind bars.",
             new[]
             {
-                new Shot(new(35, 20, 35), new(25, 14, 22), new(0, 0, 0), 2.5f),
+                new Shot(new(0, 45, -60), new(0, 32, -42), new(0, 0, 0), 2.5f),
                 new Shot(new(-5, 1.5f, 20), new(-5, 1.5f, 12), new(0, 1, 0), 2.5f, "Getaway"),
                 new Shot(new(7, 3, -25), new(5, 3, -16), new(0, 1.5f, -6), 2.5f, "Bus"),
                 new Shot(new(-12, 4, -4), new(-10, 4, 4), new(0, 1.5f, 0), 2f, "Bus"),
@@ -58,7 +62,7 @@ public static class CutSceneSets
             case 1:
                 props["Bus"] = Prop(ShowBus(0, root).transform, new(2.5f, 0, -45), 0, 6.5f, 60f);
                 for (int i = 0; i < 3; i++)
-                    Prop(FrontendModels.Prisoner(root).transform, new(-8 - i * 1.1f, 0.2f, 16 + (i % 2)), 90, 0, 0);
+                    Prop(FrontendModels.Prisoner(root).transform, new(-8 - i * 1.1f, 0.2f, 16 + (i % 2)), 140, 0, 0);
                 break;
             case 3:
                 props["Bus"] = Prop(ShowBus(1, root).transform, new(2.5f, 0, -20), 0, 5f, 20f);

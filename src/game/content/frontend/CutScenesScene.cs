@@ -22,8 +22,8 @@ public sealed class CutScenesScene : SceneBuilder
         yield return null;
 
         var canvas = MenuKit.Screen("CutSceneCanvas");
-        MenuKit.Box(canvas.transform, "TopBar", MenuKit.Top, Vector2.Zero, new Vector2(1280, 80), Color.black);
-        var bottom = MenuKit.Box(canvas.transform, "BottomBar", MenuKit.Bottom, Vector2.Zero, new Vector2(1280, 130), Color.black);
+        MenuKit.StretchedBar(canvas.transform, "TopBar", top: true, 80, Color.black);
+        var bottom = MenuKit.StretchedBar(canvas.transform, "BottomBar", top: false, 130, Color.black);
         var caption = MenuKit.Label(bottom.transform, "Caption", "", MenuKit.Left, new Vector2(60, 0), new Vector2(920, 110), 30, TextAnchor.MiddleLeft, MenuKit.TextColor);
         var (loadingbar, filler) = MenuKit.Loading("LoadingBar");
 

@@ -26,6 +26,7 @@ public sealed class GunSelectionScene : SceneBuilder
         animator.runtimeAnimatorController = FrontendModels.HeroController();
         yield return null;
 
+        MenuKit.SceneMusic();
         var root = new GameObject("GunSelection");
         var show = root.AddComponent<SuitShowcase>();
         show.SuitParts = FrontendModels.SuitRenderers(hero);

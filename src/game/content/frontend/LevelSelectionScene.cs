@@ -17,6 +17,7 @@ public sealed class LevelSelectionScene : SceneBuilder
     {
         FrontendStages.Showroom("Showroom", new Color(0.2f, 0.22f, 0.28f));
         var turntable = new GameObject("Turntable");
+        turntable.transform.rotation = VMath.Euler(new Vector3(0, 145f, 0)); // front three-quarters to the camera
         turntable.AddComponent<Turntable>().speed = 12f;
         var dummy = turntable.AddComponent<BusDummy>();
         dummy.BusPlayer = new GameObject?[GunSelection.BusCount];
@@ -24,6 +25,7 @@ public sealed class LevelSelectionScene : SceneBuilder
         FrontendStages.MainCamera("Main Camera", new Vector3(0, 9f, -18f), new Vector3(0, 1f, 0), FrontendStages.Night, null, 50f);
         yield return null;
 
+        MenuKit.SceneMusic();
         var root = new GameObject("LevelSelection");
         var tasks = root.AddComponent<TaskSelection>();
         tasks.AudioPlayer = MenuKit.Clicker(root);

@@ -7,7 +7,7 @@ namespace Ironhaul.Game.Content.Frontend;
 public sealed class MainMenuScene : SceneBuilder
 {
     public const string ControlsHelp = "BUTTONS: steer with the on-screen arrows or the arrow / WASD keys.\nJOYSTICK: drag the on-screen stick (or use the pad's left stick).";
-    public const string GraphicsHelp = "LOW: short view, light effects, no shadows.  MEDIUM: longer view with fog.\nHIGH: far view, full particle effects and sun shadows.";
+    public const string GraphicsHelp = "LOW: short view, light effects, no shadows.  MEDIUM: longer view, more effects.\nHIGH: far view, full particle effects and sun shadows.";
 
     public override int Steps => 4;
 
@@ -16,6 +16,7 @@ public sealed class MainMenuScene : SceneBuilder
         // The showroom with the bus the player drives.
         var stage = FrontendStages.Showroom("Showroom", new Color(0.22f, 0.24f, 0.3f));
         var turntable = new GameObject("Turntable");
+        turntable.transform.rotation = VMath.Euler(new Vector3(0, 145f, 0)); // front three-quarters to the camera
         turntable.AddComponent<Turntable>();
         var dummy = turntable.AddComponent<BusDummy>();
         dummy.BusPlayer = new GameObject?[GunSelection.BusCount];
@@ -47,7 +48,7 @@ public sealed class MainMenuScene : SceneBuilder
         yield return null;
 
         // Options: sound toggles, control scheme and graphics quality.
-        var (options, obox) = MenuKit.Dialog("OptionsDialog", "OPTIONS", "", new Vector2(900, 600));
+        var (options, obox) = MenuKit.Dialog("OptionsDialog", "OPTIONS", "", new Vector2(900, 660));
         var audio = root.AddComponent<MainMenuAudioManager>();
         audio.MainMenuBGM = music;
         audio.BGMToggle = UIBuilder.Toggle(obox, "MusicToggle", "MUSIC", MenuKit.TopLeft, new Vector2(110, 100), new Vector2(44, 44));
@@ -79,7 +80,7 @@ public sealed class MainMenuScene : SceneBuilder
         }
         MenuKit.Label(obox, "GraphicsHelp", GraphicsHelp, MenuKit.Top, new Vector2(0, 500), new Vector2(820, 50), 19, TextAnchor.MiddleCenter, MenuKit.MutedText);
         void CloseOptions() { options.SetActive(false); menu.PlayClickSound(); }
-        MenuKit.Button(obox, "CloseOptionsButton", "CLOSE", MenuKit.Bottom, new Vector2(0, -22), new Vector2(220, 52), CloseOptions, MenuKit.Red, 24);
+        MenuKit.Button(obox, "CloseOptionsButton", "CLOSE", MenuKit.Bottom, new Vector2(0, -20), new Vector2(220, 52), CloseOptions, MenuKit.Red, 24);
         optionsButton.onClick.AddListener(() => { options.SetActive(true); menu.PlayClickSound(); });
         yield return null;
 

@@ -28,6 +28,7 @@ public static class MenuKit
     {
         var c = UIBuilder.Canvas(name, order);
         if (parent != null) c.transform.SetParent(parent, false);
+        c.gameObject.AddComponent<CanvasFit>().canvas = c;
         return c;
     }
 
@@ -70,9 +71,23 @@ public static class MenuKit
     /// <summary>The title strip along the top of a menu screen.</summary>
     public static void Header(Transform canvas, string title)
     {
-        var bar = Box(canvas, "Header", Top, new Vector2(0, 0), new Vector2(1280, 86), PanelColor);
-        Box(bar.transform, "HeaderLine", Bottom, Vector2.Zero, new Vector2(1280, 4), Amber);
+        var bar = StretchedBar(canvas, "Header", top: true, 86, PanelColor);
+        StretchedBar(bar.transform, "HeaderLine", top: false, 4, Amber);
         Label(bar.transform, "Title", title, Left, new Vector2(40, 0), new Vector2(700, 60), 40, TextAnchor.MiddleLeft, Amber);
+    }
+
+    /// <summary>A bar across the whole width of its parent, along its top or bottom edge, however wide the window.</summary>
+    public static Image StretchedBar(Transform parent, string name, bool top, float height, Color color)
+    {
+        var img = UIBuilder.Image(parent, name, top ? Top : Bottom, Vector2.Zero, new Vector2(0, height), color);
+        var rt = img.rectTransform;
+        float y = top ? 0f : 1f;
+        rt.anchorMin = new Vector2(0, y);
+        rt.anchorMax = new Vector2(1, y);
+        rt.pivot = new Vector2(0.5f, y);
+        rt.sizeDelta = new Vector2(0, height);
+        img.raycastTarget = false;
+        return img;
     }
 
     /// <summary>The cash display at the top right; returns its number text.</summary>
@@ -142,6 +157,15 @@ public static class MenuKit
         a.volume = 0.45f;
         go.SetActive(false);
         return go;
+    }
+
+    /// <summary>A menu scene's music: a holder whose child 0 is the music, switched on by the music option as the scene loads.</summary>
+    public static GameObject SceneMusic()
+    {
+        var holder = new GameObject("Music");
+        Music(holder.transform, "MenuMusic");
+        holder.AddComponent<Ironhaul.Game.Core.BGMCheck>();
+        return holder;
     }
 
     /// <summary>Esc / pad B for a screen.</summary>

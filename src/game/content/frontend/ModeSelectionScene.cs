@@ -13,9 +13,10 @@ public sealed class ModeSelectionScene : SceneBuilder
         FrontendStages.Lights(null, 1f);
         var bus = CutSceneSets.ShowBus(0, null);
         bus.transform.position = new Vector3(2.5f, 0, 6f);
-        FrontendStages.MainCamera("Main Camera", new Vector3(14f, 7f, -14f), new Vector3(0, 2f, 6f), FrontendStages.Dusk, null, 55f);
+        FrontendStages.MainCamera("Main Camera", new Vector3(10f, 7f, -12f), new Vector3(0, 2f, 6f), FrontendStages.Dusk, null, 55f);
         yield return null;
 
+        MenuKit.SceneMusic();
         var root = new GameObject("ModeSelection");
         var modes = root.AddComponent<ModeSelection>();
         modes.AudioPlayer = MenuKit.Clicker(root);

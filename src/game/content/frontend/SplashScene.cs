@@ -14,12 +14,14 @@ public sealed class SplashScene : SceneBuilder
         root.AddComponent<AnalyticsInitializer>();
         var splash = root.AddComponent<StartNextScene>();
         splash.mNextScene = GameScenes.MainMenuIndex;
+        root.AddComponent<GraphicsPresetAtBoot>();
         yield return null;
         FrontendStages.TitleBackdrop();
         yield return null;
 
         var canvas = MenuKit.Screen("TitleCanvas");
-        var shade = MenuKit.Box(canvas.transform, "TitleShade", MenuKit.Top, new Vector2(0, 90), new Vector2(1280, 230), new Color(0.02f, 0.03f, 0.06f, 0.55f));
+        var shade = MenuKit.StretchedBar(canvas.transform, "TitleShade", top: true, 230, new Color(0.02f, 0.03f, 0.06f, 0.55f));
+        shade.rectTransform.anchoredPosition = new Vector2(0, 90);
         MenuKit.Label(shade.transform, "TitleShadow", "IRONHAUL", MenuKit.Centre, new Vector2(5, -25), new Vector2(1100, 150), 140, TextAnchor.MiddleCenter, new Color(0, 0, 0, 0.7f));
         MenuKit.Label(shade.transform, "Title", "IRONHAUL", MenuKit.Centre, new Vector2(0, -30), new Vector2(1100, 150), 140, TextAnchor.MiddleCenter, MenuKit.Amber);
         MenuKit.Label(shade.transform, "Subtitle", "ARMED POLICE BUS  -  CITY UNDER SIEGE", MenuKit.Centre, new Vector2(0, 70), new Vector2(1000, 44), 32, TextAnchor.MiddleCenter, MenuKit.TextColor);

@@ -13,15 +13,17 @@ public sealed class SuitSelectionScene : SceneBuilder
     public override IEnumerable Build()
     {
         FrontendStages.Showroom("Showroom", new Color(0.24f, 0.22f, 0.28f));
-        FrontendStages.MainCamera("Main Camera", new Vector3(0, 1.5f, -6.2f), new Vector3(0, 1.0f, 0), FrontendStages.Night, null, 38f);
+        FrontendStages.MainCamera("Main Camera", new Vector3(0, 1.4f, -6.5f), new Vector3(0, 1.3f, 0), FrontendStages.Night, null, 36f);
         var materials = FrontendModels.SuitMaterials();
         var turntable = new GameObject("Turntable");
         turntable.AddComponent<Turntable>().speed = 18f;
         var hero = FrontendModels.Hero(materials[0], turntable.transform);
+        hero.transform.localRotation = VMath.Euler(new Vector3(0, 180f, 0)); // facing the camera first
         hero.AddComponent<Animator>().runtimeAnimatorController = FrontendModels.HeroController();
         var parts = FrontendModels.SuitRenderers(hero);
         yield return null;
 
+        MenuKit.SceneMusic();
         var root = new GameObject("SuitSelection");
         var shop = root.AddComponent<SuitSelection>();
         shop.SuitMaterials = materials;

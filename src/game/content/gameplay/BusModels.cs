@@ -34,6 +34,20 @@ public static class BusModels
     }
 
     /// <summary>
+    /// Fits a bus for play: the armament launchers on the roof front (slot 0 hand gun, 1 and 2
+    /// machine guns, 3 rocket, 4 grenade) and tap firing with the turret gunner.
+    /// </summary>
+    public static GameObject Arm(GameObject bus, int index, Weapons.WeaponAssets assets)
+    {
+        var s = Styles[Math.Clamp(index, 0, Styles.Length - 1)];
+        float roof = 0.55f + 0.4f + s.Height;
+        Weapons.WeaponLoadouts.BuildGroup(bus.transform, "Armament", Weapons.WeaponLoadouts.ArmamentSlots, assets, new Vector3(0, roof + 0.25f, s.Length / 2f - 1f), new Vector3(5f, 0, 0));
+        var tap = bus.AddComponent<Vehicles.Bus.TapFireDetection>();
+        tap.TurretGunner = bus.transform.Find("ManualMachineGun/Gunner")?.gameObject;
+        return bus;
+    }
+
+    /// <summary>
     /// Builds bus <paramref name="index"/> (0..5) under <paramref name="parent"/>, tagged "Player", as a
     /// showpiece: its body is kinematic and its vehicle controller off (menus and cut scenes show it).
     /// </summary>

@@ -5,7 +5,8 @@ namespace Ironhaul.Game.Content.Gameplay;
 /// <summary>
 /// The pick-up and drop-off cut-ins: a small set with its own camera (the main camera sees nothing
 /// past 1 m while a cut-in runs), a parked copy of the bus and prisoners walking to it or away from it.
-/// The manager moves each set to the level's cut-in place when it starts.
+/// The manager moves each set to the level's cut-in place when it starts: a point on a street's
+/// centre line with the set's local X along the street (the whole set stays within 8 m of the line).
 /// </summary>
 public static class CutIns
 {
@@ -19,8 +20,8 @@ public static class CutIns
 
         var shot = new GameObject("Cut-in camera");
         shot.transform.SetParent(root.transform, false);
-        shot.transform.localPosition = new Vector3(-11f, 4f, -9f);
-        shot.transform.localRotation = VMath.LookRotation(new Vector3(1.5f, 1.2f, 4f) - shot.transform.localPosition);
+        shot.transform.localPosition = new Vector3(-14f, 5f, -6f);
+        shot.transform.localRotation = VMath.LookRotation(new Vector3(1f, 1.2f, 1.5f) - shot.transform.localPosition);
         var cam = shot.AddComponent<Camera>();
         cam.depth = 5f;
         cam.farClipPlane = 400f;
@@ -28,16 +29,17 @@ public static class CutIns
 
         var parked = BusModels.Build(bus, root.transform);
         parked.tag = GameObject.Untagged;
-        parked.transform.localPosition = new Vector3(3f, 0f, 4f);
+        parked.transform.localPosition = new Vector3(4f, 0f, 2.5f);
         parked.transform.localRotation = VMath.Euler(0f, -90f, 0f);
         foreach (var c in parked.GetComponentsInChildren<Collider>(true)) c.enabled = false;
         parked.transform.Find("EngineSound")?.gameObject.SetActive(false);
 
+        root.AddComponent<HideActiveBusWhileShown>();
         var cast = new Toolkit.ModelBuilder("Prisoners", root.transform);
         for (int k = 0; k < 4; k++)
         {
-            var far = new Vector3(-7f - 1.4f * k, 0f, 1.5f + 0.6f * (k % 2));
-            var near = new Vector3(1.2f, 0f, 3.2f);
+            var far = new Vector3(-7f - 1.4f * k, 0f, -2.5f + 0.6f * (k % 2));
+            var near = new Vector3(2f, 0f, 1.0f);
             var p = Figures.Person(cast, "Prisoner " + k, boarding ? far : near, new Color(0.95f, 0.45f, 0.05f), new Color(0.8f, 0.6f, 0.45f));
             var anim = p.AddComponent<Animator>();
             var controller = new AnimatorController("Walker");
@@ -82,4 +84,28 @@ public sealed class EndDropOffCutIn : MonoBehaviour
     public float After = 5f;
     public override void OnEnable() => Invoke(nameof(End), After);
     public void End() => GameManager.instance?.StopAnimationB();
+}
+
+/// <summary>
+/// While a cut-in is up its own parked bus stands in for the player's: the real bus (frozen in the
+/// zone, often on the very spot) is not drawn.
+/// </summary>
+public sealed class HideActiveBusWhileShown : MonoBehaviour
+{
+    private readonly List<MeshRenderer> _hidden = new();
+
+    public override void OnEnable()
+    {
+        _hidden.Clear();
+        var bus = GameManager.instance?.activePlayer;
+        if (!bus) return;
+        foreach (var r in bus!.GetComponentsInChildren<MeshRenderer>())
+            if (r.enabled) { r.enabled = false; _hidden.Add(r); }
+    }
+
+    public override void OnDisable()
+    {
+        foreach (var r in _hidden) if (r) r.enabled = true;
+        _hidden.Clear();
+    }
 }

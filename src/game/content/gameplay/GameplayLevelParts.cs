@@ -20,8 +20,12 @@ public class GameplayLevelParts : SimpleLevelParts
     private readonly Template _blast = Explosions.Blast();
     private readonly Template _wreck = Explosions.Wreck();
 
+    /// <summary>The layer default ray casts skip: trigger volumes go there.</summary>
+    public const int IgnoreRaycast = 2;
+
     public override void AddTrigger(GameObject zone, Vector3 size)
     {
+        zone.layer = IgnoreRaycast;
         var box = zone.AddComponent<BoxCollider>();
         box.size = size;
         box.center = new Vector3(0, size.Y / 2f, 0);
@@ -46,6 +50,10 @@ public class GameplayLevelParts : SimpleLevelParts
             robot.blast = _blast;
         }
         DressHealthCanvas(go);
+        // The enemy's map icon lives on its health canvas, so it goes with the canvas at death.
+        var icon = go.transform.Find("HealthCanvas")!.gameObject.AddComponent<MinimapItem>();
+        icon.color = new Color(1f, 0.2f, 0.15f);
+        icon.size = 7f;
         return go;
     }
 
@@ -156,6 +164,12 @@ public class GameplayLevelParts : SimpleLevelParts
             _ => new Color(0.9f, 0.3f, 1f),
         };
         var look = new PartLook(colour.WithAlpha(0.45f), emission: 0.8f, unlit: true);
+        var icon = zone.AddComponent<MinimapItem>();
+        icon.color = colour;
+        icon.shape = MinimapIconShape.Diamond;
+        icon.size = 12f;
+        icon.clampToBorder = true;
+        zone.AddComponent<DestroyMinimapIcon>();
         var m = new ModelBuilder(zone) { segments = 16 };
         m.Cylinder("Ring", new Vector3(0, 0.05f, 0), MathF.Max(size.X, size.Z) / 2f, 0.08f, look);
         m.Cylinder("Beam", new Vector3(0, size.Y, 0), 0.5f, size.Y * 2f, new PartLook(colour.WithAlpha(0.3f), emission: 1f, unlit: true));
@@ -204,6 +218,7 @@ public class GameplayLevelParts : SimpleLevelParts
         m.Box("Crate", new Vector3(0, 1.2f, 0), new Vector3(1.2f, 1.2f, 1.2f), new PartLook(colour, emission: 0.5f), new Vector3(0, 45, 0));
         m.Cylinder("Glow", new Vector3(0, 0.05f, 0), 1.6f, 0.05f, new PartLook(colour.WithAlpha(0.5f), emission: 1f, unlit: true));
         m.root.AddComponent<RotatePickUp>();
+        pickup.layer = IgnoreRaycast;
         var box = pickup.AddComponent<BoxCollider>();
         box.size = new Vector3(3f, 3f, 3f);
         box.center = new Vector3(0, 1.5f, 0);

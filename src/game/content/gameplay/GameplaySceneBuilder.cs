@@ -48,15 +48,21 @@ public sealed class GameplaySceneBuilder : SceneBuilder
         camera.AddComponent<AudioListener>();
         var chase = camera.AddComponent<ChaseCamera>();
         yield return null;
+        var weapons = Weapons.WeaponContent.Assets;
+        Weapons.WeaponContent.BuildWeaponSystem(weapons);
         Rig = new GameplayRig
         {
-            MakeBus = BusModels.BuildDrivable,
+            MakeBus = (i, parent) => BusModels.Arm(BusModels.BuildDrivable(i, parent), i, weapons),
             Configure = rig =>
             {
                 var gm = rig.Manager;
                 gm.OriginalCamera = cam;
                 gm.BusCam = chase;
                 GameplayRig.WireBusMounts(rig);
+                var armed = gm.BusPlayer[Core.GameManager.BusIndex(Settings.GetInt(Core.Keys.CurrentBus), gm.BusPlayer)]!;
+                var armament = armed.transform.Find("Armament")?.GetComponent<Vehicles.Weapons.WeaponController>();
+                gm.WC = armament != null ? new Vehicles.Weapons.WeaponController?[] { armament } : Array.Empty<Vehicles.Weapons.WeaponController?>();
+                GameplayGuidance.Wire(rig, City);
                 FreeModeSetup.Wire(gm, rig.Root.transform, parts);
                 Arming.GameplayArming.Apply(rig, cam, parts);
                 int busIndex = Core.GameManager.BusIndex(Settings.GetInt(Core.Keys.CurrentBus), gm.BusPlayer);
@@ -65,6 +71,12 @@ public sealed class GameplaySceneBuilder : SceneBuilder
                 gm.AnimationComponentB.AddComponent<EndDropOffCutIn>();
                 var bus = gm.BusPlayer[Core.GameManager.BusIndex(Settings.GetInt(Core.Keys.CurrentBus), gm.BusPlayer)]!;
                 chase.target = bus.transform;
+                var map = rig.Hud.Root.AddComponent<Minimap>();
+                map.target = bus.transform;
+                map.corner = ScreenCorner.TopLeft;
+                map.margin = 84f;
+                map.sizePixels = 170f;
+                map.range = 140f;
                 if (bus.GetComponent<Core.CamStats>() is { } stats)
                 {
                     chase.distance = stats.distance;
