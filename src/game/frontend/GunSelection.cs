@@ -1,3 +1,4 @@
+using Ironhaul.Game.Content;
 using System.Globalization;
 using Ironhaul.Game.Core;
 
@@ -104,8 +105,8 @@ public class GunSelection : MonoBehaviour
     {
         Settings.SetInt(Keys.CurrentBus, CurrentIndex);
         int mode = Settings.GetInt(Keys.SelectedMode);
-        if (mode == Keys.LevelMode) StartCoroutine(Loading(GameSceneNames.LevelSelection));
-        else if (mode == Keys.FreeMode) StartCoroutine(Loading(GameSceneNames.GamePlay));
+        if (mode == Keys.LevelMode) StartCoroutine(Loading(GameScenes.LevelSelection));
+        else if (mode == Keys.FreeMode) StartCoroutine(Loading(GameScenes.GamePlay));
         PlayClickSound();
     }
 
@@ -172,7 +173,7 @@ public class GunSelection : MonoBehaviour
 
     public void Back()
     {
-        StartCoroutine(Loading(GameSceneNames.ModeSelection));
+        StartCoroutine(Loading(GameScenes.ModeSelection));
         PlayClickSound();
     }
 

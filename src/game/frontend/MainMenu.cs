@@ -1,3 +1,4 @@
+using Ironhaul.Game.Content;
 using System.Globalization;
 using Ironhaul.Game.Core;
 
@@ -45,7 +46,7 @@ public class MainMenu : MonoBehaviour
 
     public void PlayButton()
     {
-        StartCoroutine(Loading(GameSceneNames.ModeSelection));
+        StartCoroutine(Loading(GameScenes.ModeSelection));
         AdCalls.Interstitial();
         PlayClickSound();
     }

@@ -1,3 +1,4 @@
+using Ironhaul.Game.Content;
 using Ironhaul.Game.Core;
 
 namespace Ironhaul.Game.Frontend;
@@ -82,13 +83,13 @@ public class SuitShowcase : MonoBehaviour
     public void ToBusShop()
     {
         MenuSound.Click(AudioPlayer, ClickSound);
-        StartCoroutine(Loading(GameSceneNames.BusSelection));
+        StartCoroutine(Loading(GameScenes.BusSelection));
     }
 
     public void ToMainMenu()
     {
         MenuSound.Click(AudioPlayer, ClickSound);
-        StartCoroutine(Loading(GameSceneNames.MainMenu));
+        StartCoroutine(Loading(GameScenes.MainMenu));
     }
 
     public IEnumerator Loading(string LevelName)

@@ -1,3 +1,4 @@
+using Ironhaul.Game.Content;
 using Ironhaul.Game.Core;
 
 namespace Ironhaul.Game.Frontend;
@@ -53,14 +54,14 @@ public class ModeSelection : MonoBehaviour
         if (mode == Keys.LevelMode || mode == Keys.FreeMode)
         {
             MenuSound.Click(AudioPlayer, ClickSound);
-            StartCoroutine(Loading(GameSceneNames.BusSelection));
+            StartCoroutine(Loading(GameScenes.BusSelection));
         }
     }
 
     public void BackFromModes()
     {
         MenuSound.Click(AudioPlayer, ClickSound);
-        StartCoroutine(Loading(GameSceneNames.MainMenu));
+        StartCoroutine(Loading(GameScenes.MainMenu));
     }
 
     public void HeliAd()

@@ -1,3 +1,4 @@
+using Ironhaul.Game.Content;
 using System.Globalization;
 using Ironhaul.Game.Core;
 
@@ -123,7 +124,7 @@ public class SuitSelection : MonoBehaviour
     {
         Settings.SetInt(Keys.CurrentSuit, CurrentIndex);
         PlayClickSound();
-        StartCoroutine(Loading(GameSceneNames.GunSelection));
+        StartCoroutine(Loading(GameScenes.GunSelection));
     }
 
     public void OnBuy()
@@ -188,7 +189,7 @@ public class SuitSelection : MonoBehaviour
     public void Back()
     {
         PlayClickSound();
-        StartCoroutine(Loading(GameSceneNames.MainMenu));
+        StartCoroutine(Loading(GameScenes.MainMenu));
     }
 
     public void PlayClickSound() => MenuSound.ClickAlways(AudioPlayer, ClickSound);

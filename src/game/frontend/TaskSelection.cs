@@ -1,3 +1,4 @@
+using Ironhaul.Game.Content;
 using Ironhaul.Game.Core;
 
 namespace Ironhaul.Game.Frontend;
@@ -58,13 +59,13 @@ public class TaskSelection : MonoBehaviour
     {
         AdCalls.Interstitial();
         Settings.SetInt(Keys.CurrentLevel, i);
-        StartCoroutine(Loading(HasCutScene(i) ? GameSceneNames.CutScenes : GameSceneNames.GamePlay));
+        StartCoroutine(Loading(HasCutScene(i) ? GameScenes.CutScenes : GameScenes.GamePlay));
         PlayClickSound();
     }
 
     public void BackButtonMain()
     {
-        StartCoroutine(Loading(GameSceneNames.ModeSelection));
+        StartCoroutine(Loading(GameScenes.ModeSelection));
         PlayClickSound();
     }
 

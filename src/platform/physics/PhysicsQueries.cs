@@ -232,7 +232,8 @@ public sealed partial class PhysicsWorld
             if (!shape.RayCast(in o, in d, out var normal, out float lambda)) continue;
             if (normal.LengthSquared() < 1e-12f || lambda > maxDistance) continue;
             var c = ((IOwnedShape)proxy).Owner;
-            int existing = _hits.FindIndex(h => ReferenceEquals(h.collider, c));
+            int existing = -1;
+            for (int h = 0; h < _hits.Count; h++) if (ReferenceEquals(_hits[h].collider, c)) { existing = h; break; }
             var hit = new RaycastHit { point = origin + dir * lambda, normal = J.N(normal), distance = lambda, collider = c };
             if (existing < 0) _hits.Add(hit);
             else if (_hits[existing].distance > lambda) _hits[existing] = hit;

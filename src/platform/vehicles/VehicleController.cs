@@ -22,7 +22,7 @@ public sealed class VehicleController : MonoBehaviour
     public bool canControl = true;
     /// <summary>Nitrous fitted: the exhaust shows flames while boosting (<see cref="showExhaustFlame"/>).</summary>
     public bool exhaustFlame;
-    /// <summary>Optional source of inputs read every step instead of the fields above.</summary>
+    /// <summary>Optional source of inputs read every step instead of the fields above (<see cref="boostPressed"/> still boosts).</summary>
     public IVehicleInput? input;
 
     // ---- layout ----
@@ -167,7 +167,9 @@ public sealed class VehicleController : MonoBehaviour
         if (canControl)
         {
             if (input != null) { throttle = input.Throttle; steer = input.Steer; brake = input.Brake; boost = input.Boost; }
-            else { throttle = throttleInput; steer = steerInput; brake = brakeInput; boost = boostPressed; }
+            else { throttle = throttleInput; steer = steerInput; brake = brakeInput; }
+            // The boost button sets the flag directly, whichever source drives the rest.
+            boost |= boostPressed;
             throttle = Clean(throttle, -1f, 1f); steer = Clean(steer, -1f, 1f); brake = Clean(brake, 0f, 1f);
         }
 

@@ -33,7 +33,7 @@ public static class CutSceneSets
             new[]
             {
                 new Shot(new(-60, 40, 0), new(-40, 28, 0), new(0, 0, 20), 2.5f),
-                new Shot(new(4, 1.2f, 36), new(2, 1.5f, 30), new(0, 2.5f, 24), 2.5f, "Robot0"),
+                new Shot(new(5, 1.2f, 14), new(4, 1.5f, 18), new(0, 2.5f, 24), 2.5f, "Robot0"),
                 new Shot(new(8, 3, -12), new(6, 3, -6), new(0, 1.5f, 0), 2.5f, "Bus"),
                 new Shot(new(-6, 2, 8), new(-4, 2.5f, 12), new(0, 2, 22), 2f),
                 new Shot(new(0, 30, -10), new(0, 40, -25), new(0, 0, 10), 2.5f),

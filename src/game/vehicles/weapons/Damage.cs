@@ -59,8 +59,12 @@ public sealed class Damage : DamageBase
             var ownerRoot = Owner != null ? Owner.transform.root : null;
             for (int i = 0; i < _hits.Count; i++)
             {
-                var root = _hits[i].gameObject.transform.root;
+                var hit = _hits[i].gameObject;
+                var root = hit.transform.root;
                 if (root == ownRoot || root == ownerRoot) continue;
+                // The sweep finds the target before any contact can: the hit counts as the contact,
+                // so a fast bullet deals its direct damage instead of vanishing against the target.
+                if (HitedActive && DoDamageCheck(hit) && hit.tag != gameObject.tag) DirectDamage(hit);
                 Active();
                 return;
             }
@@ -78,19 +82,17 @@ public sealed class Damage : DamageBase
         if (!DoDamageCheck(other) || other.tag == gameObject.tag) return;
         // Launchers make their projectiles ignore the owner's colliders; this keeps it so on any physics.
         if (Owner != null && other.transform.root == Owner.transform.root) return;
-        if (!Explosive)
-        {
-            string tag = other.tag;
-            if (tag == "Enemy" || tag == "Vehicle")
-            {
-                EnemyDamage.ReduceEnemyHealth(other, DamageMultiplier);
-            }
-            else if (tag == "traffic")
-            {
-                EnemyDamage.ApplyTrafficDamage(other, DamageMultiplier);
-            }
-        }
+        DirectDamage(other);
         Active();
+    }
+
+    /// <summary>The direct damage hooks of a plain projectile, tested "Enemy", "Vehicle", then "traffic".</summary>
+    private void DirectDamage(GameObject other)
+    {
+        if (Explosive) return;
+        string tag = other.tag;
+        if (tag == "Enemy" || tag == "Vehicle") EnemyDamage.ReduceEnemyHealth(other, DamageMultiplier);
+        else if (tag == "traffic") EnemyDamage.ApplyTrafficDamage(other, DamageMultiplier);
     }
 
     /// <summary>Spawns the effect, applies the explosion when explosive, and removes the projectile.</summary>
