@@ -145,3 +145,22 @@ public class RobotContentTests
         Assert.Equal(0.75f, fill.localScale.X, 3);
     }
 }
+
+public class RobotRangeSceneTests
+{
+    [Fact]
+    public void The_robot_test_ground_loads_by_name_and_its_robots_run_without_errors()
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 2 });
+        host.Engine.Log.Console = false;
+        var errors = new List<string>();
+        host.Engine.Log.Written += (level, text) => { if (level == LogLevel.Error) errors.Add(text); };
+        Ironhaul.Game.Content.GameScenes.Register(host.Engine);
+        Assert.True(host.Load(RobotRangeScene.Name));
+        host.RunFor(3f);
+        Assert.Equal(2, EngineObject.FindObjectsOfType<EnemyRobotShooter>().Count);
+        Assert.Single(EngineObject.FindObjectsOfType<GroundEnemyAI>());
+        Assert.Single(EngineObject.FindObjectsOfType<FlyingEnemyAI>());
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+}
