@@ -178,8 +178,10 @@ public sealed class CheckpointGuide : MonoBehaviour
     public AutoPathDrawerQX[] drawers = Array.Empty<AutoPathDrawerQX>();
     /// <summary>The transform every drawer routes to.</summary>
     public Transform? target;
+    public const float DefaultSnapRadius = 15f;
+
     /// <summary>How far from a checkpoint its route's end may be moved to reach the mesh.</summary>
-    public float snapRadius = 15f;
+    public float snapRadius = DefaultSnapRadius;
 
     private LevelStats? _level;
     private int _checkpoint = -1;
