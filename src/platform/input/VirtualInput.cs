@@ -190,6 +190,10 @@ public sealed class InputBindings
         t.buttons.Add(new("FireMachineGuns", new[] { Key.Space }, NoMouse, new[] { GamepadButton.RightTrigger }, padAxis: 5));
         t.buttons.Add(new("FireMissile", new[] { Key.F }, new[] { 1 }, new[] { GamepadButton.LeftTrigger, GamepadButton.North }, padAxis: 4));
         t.buttons.Add(new("FireHandleGun", new[] { Key.E }, NoMouse, new[] { GamepadButton.West }));
+        t.buttons.Add(new("FireGrenade", new[] { Key.G }, NoMouse, new[] { GamepadButton.RightStick }));
+        // Nitrous on the left thumb, where a sprint usually sits.
+        t.buttons.Add(new("Nitrous", new[] { Key.LeftShift }, NoMouse, new[] { GamepadButton.LeftStick }));
+        t.buttons.Add(new("Siren", new[] { Key.H }, NoMouse, new[] { GamepadButton.Select }));
         // Pause from the keyboard or the pad's Start button (the screens' own buttons stay clickable).
         t.buttons.Add(new("Pause", new[] { Key.Escape, Key.P }, NoMouse, new[] { GamepadButton.Start }));
         t.axes.Add(new("Horizontal", new[] { Key.D, Key.Right }, new[] { Key.A, Key.Left }, new[] { GamepadButton.DpadRight }, new[] { GamepadButton.DpadLeft }, padAxis: 0));

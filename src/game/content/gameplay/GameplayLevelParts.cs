@@ -1,3 +1,4 @@
+using Ironhaul.Game.Content.Enemies;
 using Ironhaul.Game.Content.Levels;
 using Ironhaul.Game.Content.Toolkit;
 using Ironhaul.Game.Core;
@@ -19,33 +20,6 @@ public class GameplayLevelParts : SimpleLevelParts
     private readonly Material _burnt = new(new Color(0.09f, 0.08f, 0.08f), "Burnt");
     private readonly Template _blast = Explosions.Blast();
     private readonly Template _wreck = Explosions.Wreck();
-    private readonly Dictionary<int, Template> _missiles = new();
-
-    /// <summary>The enemy missile of a level: its hit costs more health on later levels.</summary>
-    private Template Missile(int level)
-    {
-        if (_missiles.TryGetValue(level, out var t)) return t;
-        float damage = 30f + 6f * level;
-        t = new Template("Enemy missile", root =>
-        {
-            var m = new ModelBuilder(root) { segments = 6 };
-            m.Cylinder("Body", Vector3.Zero, 0.12f, 0.9f, new Color(0.3f, 0.3f, 0.3f), new Vector3(90, 0, 0));
-            m.Cone("Flame", new Vector3(0, 0, -0.6f), 0.13f, 0.5f, new PartLook(new Color(1f, 0.6f, 0.1f), emission: 1f, unlit: true), new Vector3(-90, 0, 0));
-            var rb = root.AddComponent<Rigidbody>();
-            rb.useGravity = false;
-            rb.mass = 1f;
-            var c = root.AddComponent<SphereCollider>();
-            c.radius = 0.5f;
-            c.isTrigger = true;
-            var missile = root.AddComponent<EnemyMissileObject>();
-            missile.Speed = 33f;
-            missile.Lifetime = 3f;
-            missile.PlayerDamageCounter = damage;
-            missile.HitParticles = _blast;
-        });
-        _missiles[level] = t;
-        return t;
-    }
 
     /// <summary>The layer default ray casts skip: trigger volumes go there.</summary>
     public const int IgnoreRaycast = 2;
@@ -71,10 +45,12 @@ public class GameplayLevelParts : SimpleLevelParts
         if (e.kind == EnemyKinds.FlyingEnemy) go.transform.position += new Vector3(0, DroneHeight, 0);
         if (e.kind == EnemyKinds.WalkingRobot)
         {
-            Walker(go);
+            RobotEnemies.WalkerModel(go.transform);
+            go.transform.Find("HealthCanvas")!.localPosition = new Vector3(0, 3.7f, 0);
             var robot = go.GetComponent<EnemyFireGroundedRobot>()!;
             robot.BlastSound = Sounds.Blast;
             robot.blast = _blast;
+            RobotEnemies.EquipWalkingRobot(go, Arming.EnemyArming.Bullet(level), shotInterval: 1f);
         }
         DressHealthCanvas(go);
         // The enemy's map icon lives on its health canvas, so it goes with the canvas at death.
@@ -91,32 +67,21 @@ public class GameplayLevelParts : SimpleLevelParts
         switch (kind)
         {
             case EnemyKinds.GroundRobot:
-                body = m.Box("Body", new Vector3(0, 1.6f, 0), new Vector3(1.6f, 1.4f, 1.2f), new Color(0.45f, 0.47f, 0.50f));
-                m.Box("Head", new Vector3(0, 2.6f, 0.1f), new Vector3(0.8f, 0.6f, 0.7f), new Color(0.30f, 0.32f, 0.35f));
-                m.Box("Eye", new Vector3(0, 2.65f, 0.46f), new Vector3(0.5f, 0.12f, 0.05f), new PartLook(new Color(1f, 0.15f, 0.1f), emission: 1f));
-                m.Box("Leg L", new Vector3(-0.5f, 0.45f, 0), new Vector3(0.45f, 0.9f, 0.5f), new Color(0.25f, 0.25f, 0.27f));
-                m.Box("Leg R", new Vector3(0.5f, 0.45f, 0), new Vector3(0.45f, 0.9f, 0.5f), new Color(0.25f, 0.25f, 0.27f));
-                m.Box("Launcher L", new Vector3(-1.05f, 1.9f, 0.2f), new Vector3(0.4f, 0.4f, 1f), new Color(0.2f, 0.22f, 0.2f));
-                m.Box("Launcher R", new Vector3(1.05f, 1.9f, 0.2f), new Vector3(0.4f, 0.4f, 1f), new Color(0.2f, 0.22f, 0.2f));
+                body = RobotEnemies.GroundRobotModel(m.transform);
                 break;
             case EnemyKinds.FlyingEnemy:
-                body = m.Ellipsoid("Body", new Vector3(0, 0, 0), new Vector3(1.8f, 0.7f, 2.4f), new Color(0.25f, 0.27f, 0.30f));
-                foreach (var (x, z) in new[] { (-1.3f, 1f), (1.3f, 1f), (-1.3f, -1f), (1.3f, -1f) })
-                {
-                    m.Box($"Arm {x} {z}", new Vector3(x / 2f, 0, z / 2f), new Vector3(MathF.Abs(x), 0.12f, 0.15f), new Color(0.2f, 0.2f, 0.2f), new Vector3(0, z * x > 0 ? 35 : -35, 0));
-                    m.Cylinder($"Rotor {x} {z}", new Vector3(x, 0.15f, z), 0.6f, 0.04f, new Color(0.6f, 0.6f, 0.6f, 0.6f));
-                }
-                m.Box("Eye", new Vector3(0, -0.1f, 1.15f), new Vector3(0.5f, 0.15f, 0.05f), new PartLook(new Color(1f, 0.2f, 0.1f), emission: 1f));
+                body = RobotEnemies.DroneModel(m.transform);
                 break;
             default:
                 bool chase = kind == EnemyKinds.ChaseCar;
-                var paint = chase ? new Color(0.12f, 0.12f, 0.14f) : new Color(0.55f, 0.12f, 0.55f);
+                bool truck = kind == EnemyKinds.GunTruck;
+                var paint = chase ? new Color(0.12f, 0.12f, 0.14f) : truck ? new Color(0.33f, 0.38f, 0.25f) : new Color(0.55f, 0.12f, 0.55f);
                 body = m.Box("Body", new Vector3(0, 0.75f, 0), new Vector3(2f, 0.7f, 4.6f), paint);
                 m.Box("Cabin", new Vector3(0, 1.35f, -0.3f), new Vector3(1.7f, 0.55f, 2.2f), new Color(0.15f, 0.2f, 0.28f));
                 m.Box("Stripe", new Vector3(0, 1.11f, 0.4f), new Vector3(0.5f, 0.02f, 3.6f), chase ? new Color(0.9f, 0.1f, 0.1f) : new Color(0.95f, 0.85f, 0.2f));
                 foreach (var (x, z) in new[] { (-1f, 1.5f), (1f, 1.5f), (-1f, -1.5f), (1f, -1.5f) })
                     m.Cylinder($"Wheel {x} {z}", new Vector3(x, 0.4f, z), 0.4f, 0.3f, new Color(0.06f, 0.06f, 0.06f), new Vector3(0, 0, 90));
-                if (!chase)
+                if (!chase && !truck)
                 {
                     m.Box("Gun base", new Vector3(0, 1.75f, -0.4f), new Vector3(0.5f, 0.3f, 0.5f), new Color(0.2f, 0.2f, 0.22f));
                     m.Cylinder("Gun", new Vector3(0, 1.8f, 0.4f), 0.08f, 1.3f, new Color(0.08f, 0.08f, 0.08f), new Vector3(90, 0, 0));
@@ -131,7 +96,7 @@ public class GameplayLevelParts : SimpleLevelParts
         if (health.newcar) health.DestroyedCar = _wreck;
         health.BlastLocation = body;
         float top = kind == EnemyKinds.FlyingEnemy ? 1.4f : kind == EnemyKinds.GroundRobot ? 3.6f : 2.6f;
-        // A solid body for hits and taps, and a wide sensor the enemy's AI uses to find the player.
+        // A solid body for hits and taps; the range sensor and the AI come with the arming.
         var bodySize = kind switch
         {
             EnemyKinds.GroundRobot => new Vector3(2.4f, 3f, 1.6f),
@@ -142,58 +107,10 @@ public class GameplayLevelParts : SimpleLevelParts
         solid.size = bodySize;
         solid.center = new Vector3(0, kind == EnemyKinds.FlyingEnemy ? 0f : bodySize.Y / 2f, 0);
         health.BodyCollider = solid;
-        // The sensor sits on its own child out of the ray casts' way (taps and shots pass through it);
-        // its overlaps still reach the enemy's AI through the enemy's body.
-        var sensorObject = new GameObject("Sensor") { tag = "Enemy", layer = IgnoreRaycast };
-        sensorObject.transform.SetParent(go.transform, false);
-        var sensor = sensorObject.AddComponent<BoxCollider>();
-        sensor.size = new Vector3(40f, 12f, 40f);
-        sensor.isTrigger = true;
-        health.TriggerCollider = sensor;
         var rb = go.AddComponent<Rigidbody>();
         rb.isKinematic = true;
-        AddDriver(go, kind, level);
+        Arming.EnemyArming.Arm(go, health, kind, level);
         health.HealthCanvas!.transform.localPosition = new Vector3(0, top, 0);
-    }
-
-    /// <summary>The enemy's driver: armed cars chase, stop and fire missiles; chase cars run the bus down.</summary>
-    private void AddDriver(GameObject go, string kind, int level)
-    {
-        if (kind is not (EnemyKinds.ArmedCar or EnemyKinds.ChaseCar)) return;
-        var agent = go.AddComponent<NavMeshAgent>();
-        agent.radius = 1.4f;
-        agent.height = 1.8f;
-        agent.acceleration = 10f;
-        agent.angularSpeed = 160f;
-        if (kind == EnemyKinds.ChaseCar)
-        {
-            agent.speed = 11f + 0.2f * level;
-            agent.stoppingDistance = 3f;
-            go.AddComponent<MuscleCarAI>().WayFinder = agent;
-            return;
-        }
-        agent.speed = 8f + 0.15f * level;
-        agent.stoppingDistance = 10f;
-        var muzzle = new GameObject("Muzzle");
-        muzzle.transform.SetParent(go.transform, false);
-        muzzle.transform.localPosition = new Vector3(0, 1.8f, 1.4f);
-        var ai = go.AddComponent<EnemyCarAI>();
-        ai.EnemyMissileLocation = muzzle.transform;
-        ai.EnemyMissile = Missile(level);
-        ai.EnemyMissileFireRate = MathF.Max(1.2f, 3.2f - 0.09f * level);
-    }
-
-    private static void Walker(GameObject go)
-    {
-        var m = new ModelBuilder("Model", go.transform) { segments = 8 };
-        var metal = new Color(0.55f, 0.56f, 0.6f);
-        m.Box("Hips", new Vector3(0, 1.5f, 0), new Vector3(0.9f, 0.4f, 0.5f), metal);
-        m.Box("Chest", new Vector3(0, 2.3f, 0), new Vector3(1.1f, 1f, 0.6f), metal);
-        m.Sphere("Head", new Vector3(0, 3.05f, 0), 0.3f, new Color(0.3f, 0.3f, 0.32f));
-        m.Box("Leg L", new Vector3(-0.3f, 0.7f, 0), new Vector3(0.3f, 1.4f, 0.35f), metal);
-        m.Box("Leg R", new Vector3(0.3f, 0.7f, 0), new Vector3(0.3f, 1.4f, 0.35f), metal);
-        m.Box("Gun arm", new Vector3(0.75f, 2.3f, 0.35f), new Vector3(0.25f, 0.25f, 1.1f), new Color(0.2f, 0.2f, 0.2f));
-        go.transform.Find("HealthCanvas")!.localPosition = new Vector3(0, 3.7f, 0);
     }
 
     /// <summary>A bar (background and fill) at child 0 of the canvas and a red reticle at child 1.</summary>

@@ -58,12 +58,14 @@ public sealed class GameplaySceneBuilder : SceneBuilder
                 var gm = rig.Manager;
                 gm.OriginalCamera = cam;
                 gm.BusCam = chase;
+                Aircraft.GameplayAircraft.Wire(rig, levels);
                 GameplayRig.WireBusMounts(rig);
                 var armed = gm.BusPlayer[Core.GameManager.BusIndex(Settings.GetInt(Core.Keys.CurrentBus), gm.BusPlayer)]!;
                 var armament = armed.transform.Find("Armament")?.GetComponent<Vehicles.Weapons.WeaponController>();
                 gm.WC = armament != null ? new Vehicles.Weapons.WeaponController?[] { armament } : Array.Empty<Vehicles.Weapons.WeaponController?>();
                 GameplayGuidance.Wire(rig, City);
                 FreeModeSetup.Wire(gm, rig.Root.transform, parts);
+                Arming.GameplayArming.Apply(rig, cam, parts);
                 int busIndex = Core.GameManager.BusIndex(Settings.GetInt(Core.Keys.CurrentBus), gm.BusPlayer);
                 gm.AnimationComponent = CutIns.Build("PickUpCutIn", busIndex, boarding: true, rig.Root.transform);
                 gm.AnimationComponentB = CutIns.Build("DropOffCutIn", busIndex, boarding: false, rig.Root.transform);

@@ -76,7 +76,9 @@ public static class EnemyKinds
     public const string GroundRobot = "groundRobot";
     public const string FlyingEnemy = "flyingEnemy";
     public const string WalkingRobot = "walkingRobot";
-    public static readonly string[] All = { ArmedCar, ChaseCar, GroundRobot, FlyingEnemy, WalkingRobot };
+    /// <summary>A parked twin gun that fires pairs of bullets while the bus is near.</summary>
+    public const string GunTruck = "gunTruck";
+    public static readonly string[] All = { ArmedCar, ChaseCar, GroundRobot, FlyingEnemy, WalkingRobot, GunTruck };
     /// <summary>Kinds whose death can count towards a wave (walking robots never count a kill).</summary>
     public static bool CanScore(string kind) => kind != WalkingRobot;
 }

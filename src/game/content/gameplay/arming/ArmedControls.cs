@@ -1,0 +1,70 @@
+using Ironhaul.Game.Core;
+using Ironhaul.Game.Frontend;
+
+namespace Ironhaul.Game.Content.Gameplay.Arming;
+
+/// <summary>
+/// The driving and weapon controls on screen, per control scheme: the joystick (scheme 2) or four
+/// arrow buttons feeding "Horizontal" and "Vertical" (scheme 1); both schemes are also driven by the
+/// keyboard and the pad. Adds the missile button, the gun volley's ready light and the two siren
+/// buttons, and keeps every in-play control out of the arrow-key focus so driving never moves it.
+/// </summary>
+public sealed class ArmedControls
+{
+    public ControlSchemeKind Scheme;
+    public GameObject? Joystick;
+    public GameObject[] Arrows = Array.Empty<GameObject>();
+    /// <summary>The gun volley's ready light; greyed out for the re-arm (the spawner's fire button).</summary>
+    public Button VolleyButton = null!;
+    public GameObject MissileButton = null!;
+    public GameObject SirenOnButton = null!, SirenOffButton = null!;
+
+    public static ArmedControls Build(GameplayHud hud, GameManager gm, ControlSchemeKind scheme)
+    {
+        var c = new ArmedControls { Scheme = scheme };
+        var controls = hud.Controls.transform;
+        c.Joystick = controls.Find("Joystick")?.gameObject;
+        if (scheme == ControlSchemeKind.Buttons)
+        {
+            c.Joystick?.SetActive(false);
+            c.Arrows = new[]
+            {
+                Arrow(controls, "SteerLeft", new Vector2(30, -40), "<", "Horizontal", -1f),
+                Arrow(controls, "SteerRight", new Vector2(250, -40), ">", "Horizontal", 1f),
+                Arrow(controls, "Accelerate", new Vector2(140, -150), "^", "Vertical", 1f),
+                Arrow(controls, "Reverse", new Vector2(140, -40), "v", "Vertical", -1f),
+            };
+        }
+
+        var gunButton = hud.MachineGunButton.transform;
+        var light = HudKit.Place("VolleyReady", gunButton, new Vector2(1, 0), new Vector2(-6, 6), new Vector2(22, 22));
+        HudKit.Fill(light, new Color(0.4f, 1f, 0.4f, 0.95f));
+        c.VolleyButton = light.AddComponent<Button>();
+
+        var missile = HudKit.Place("MissileButton", controls, new Vector2(1, 1), new Vector2(-300, -40), new Vector2(110, 110));
+        HudKit.Fill(missile, new Color(0.75f, 0.45f, 0.1f, 0.85f));
+        HudKit.Label(HudKit.Full("Caption", missile.transform), "MISSILE", 20, Color.white);
+        missile.AddComponent<Button>();
+        c.MissileButton = missile;
+
+        c.SirenOnButton = HudKit.Button("SirenOn", controls, new Vector2(0, 0.5f), new Vector2(30, -30), new Vector2(120, 50), "SIREN", () => { }).gameObject;
+        c.SirenOffButton = HudKit.Button("SirenOff", controls, new Vector2(0, 0.5f), new Vector2(30, -30), new Vector2(120, 50), "SIREN OFF", () => { }, new Color(0.7f, 0.1f, 0.1f, 0.95f)).gameObject;
+        c.SirenOffButton.SetActive(false);
+
+        foreach (var s in hud.Controls.GetComponentsInChildren<Selectable>(true)) s.navigable = false;
+        var pause = hud.PauseButton.GetComponent<Selectable>();
+        if (pause != null) pause.navigable = false;
+        return c;
+    }
+
+    private static GameObject Arrow(Transform parent, string name, Vector2 offset, string caption, string axis, float value)
+    {
+        var go = HudKit.Place(name, parent, new Vector2(0, 1), offset, new Vector2(100, 100));
+        HudKit.Fill(go, new Color(1f, 1f, 1f, 0.16f));
+        HudKit.Label(HudKit.Full("Caption", go.transform), caption, 40, new Color(1f, 1f, 1f, 0.8f));
+        var b = go.AddComponent<OnScreenAxisButton>();
+        b.axisName = axis;
+        b.pressedValue = value;
+        return go;
+    }
+}

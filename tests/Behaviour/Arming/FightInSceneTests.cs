@@ -1,0 +1,102 @@
+using Ironhaul.Game.Content.Gameplay.Arming;
+using Ironhaul.Game.Core;
+using Ironhaul.Game.Enemies;
+using Ironhaul.Game.Enemies.Vehicles;
+
+namespace Ironhaul.Tests.Behaviour.Arming;
+
+public class FightInSceneTests
+{
+    private static MuscleCarHealthFunctionality[] WaveEnemies(GameManager gm)
+        => gm.LevelMg!.Checkpoints[gm.LevelMg.CurrentCheckpoint]!.GetComponentsInChildren<MuscleCarHealthFunctionality>(true);
+
+    [Fact]
+    public void An_armed_car_of_level_1_drives_up_to_the_parked_bus_and_its_missiles_lower_the_health_bar()
+    {
+        using var host = ArmedScene.Load(level: 1);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        float start = gm.PlayerHealth;
+        var car = WaveEnemies(gm).First(e => e.GetComponent<EnemyCarAI>() != null);
+        Assert.True(host.RunUntil(() => gm.PlayerHealth < start, 60 * 45), $"no hit in 45 s; car at {car.transform.position}, bus at {gm.activePlayer!.transform.position}");
+        Assert.Equal(gm.PlayerHealth, gm.HealthSlider!.value);
+        // Level 1 is gentle: one missile costs under a hundredth of the bus's health.
+        Assert.InRange(start - gm.PlayerHealth, 1f, start / 100f);
+    }
+
+    [Fact]
+    public void A_late_level_hits_much_harder_than_level_1()
+    {
+        var easy = EnemyArming.For(1);
+        var hard = EnemyArming.For(20);
+        Assert.True(hard.MissileDamage / hard.MissileRate > 3f * easy.MissileDamage / easy.MissileRate);
+        Assert.True(hard.ChaseSpeed > easy.ChaseSpeed && hard.RamDamage > easy.RamDamage && hard.BulletDamage > easy.BulletDamage);
+    }
+
+    [Fact]
+    public void Holding_fire_at_an_enemy_in_front_of_the_bus_kills_it()
+    {
+        using var host = ArmedScene.Load(level: 1);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        host.RunFor(0.5f);
+        var bus = gm.activePlayer!.transform;
+        var car = WaveEnemies(gm).First(e => e.GetComponent<EnemyCarAI>() != null);
+        // Park the car 15 m ahead of the bus, inside the targeting volume.
+        car.transform.SetPositionAndRotation(bus.position + bus.forward * 15f, bus.rotation);
+        var ai = car.GetComponent<EnemyCarAI>()!;
+        ai.enabled = false;
+        car.GetComponent<NavMeshAgent>()!.enabled = false;
+        float cash = Settings.GetInt(Keys.Cash);
+        host.Press(Key.Space);
+        Assert.True(host.RunUntil(() => car.Dead, 60 * 6), $"health left {car.EnemyHealth}");
+        host.Release(Key.Space);
+        Assert.Equal(cash + 100, Settings.GetInt(Keys.Cash));
+    }
+
+    [Fact]
+    public void Free_mode_scene_data_is_complete()
+    {
+        using var host = ArmedScene.Load(mode: 2);
+        var gm = GameManager.instance!;
+        Assert.Equal(10, gm.FreeModeStartingPositions.Count(t => t != null));
+        Assert.Equal(17, gm.FreeModeEnemyLocations.Count(t => t != null));
+        Assert.Equal(11, gm.Enemies.Count(t => t != null));
+        Assert.All(gm.FreeModeStartingPositions, g => Assert.True(g!.childCount > 0));
+        // Only the chosen start place's group is out.
+        Assert.Single(gm.FreeModeStartingPositions, g => g!.gameObject.activeSelf);
+        // Locations are spread over the city, not piled up.
+        var spots = gm.FreeModeEnemyLocations.Select(t => t!.position).ToArray();
+        float min = spots.SelectMany((p, i) => spots.Skip(i + 1).Select(q => Vector3.Distance(p, q))).Min();
+        Assert.True(min > 20f, $"two spawn locations only {min:0} m apart");
+    }
+
+    [Fact]
+    public void Four_kills_in_free_mode_fill_the_cash_box_by_20000_and_bring_two_waves()
+    {
+        using var host = ArmedScene.Load(mode: 2, cash: 700);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        host.Step();
+        var group = gm.FreeModeStartingPositions.First(g => g!.gameObject.activeSelf)!;
+        var first = group.GetComponentsInChildren<MuscleCarHealthFunctionality>();
+        Assert.Equal(2, first.Length);
+        int before = AllEnemies().Length;
+        foreach (var e in first) e.ReduceEnemyHealth(10000f);
+        host.RunFor(2.5f);
+        var wave1 = AllEnemies().Where(e => !e.Dead).ToArray();
+        Assert.Equal(2, wave1.Length);
+        foreach (var e in wave1) e.ReduceEnemyHealth(10000f);
+        host.RunFor(2.5f);
+        var wave2 = AllEnemies().Where(e => !e.Dead).ToArray();
+        Assert.Equal(2, wave2.Length);
+        Assert.DoesNotContain(wave2, e => wave1.Contains(e));
+        Assert.Equal((700 + 20000).ToString(), gm.GameplayCashBoxText!.text);
+        Assert.Equal(700 + 4 * 100, Settings.GetInt(Keys.Cash));
+        Assert.True(before >= 2);
+    }
+
+    /// <summary>Live and burnt enemies of the free mode: the active start group and every wave.</summary>
+    private static MuscleCarHealthFunctionality[] AllEnemies()
+        => EngineObject.FindObjectsOfType<MuscleCarHealthFunctionality>().Where(e => e.gameObject.activeInHierarchy).ToArray();
+}
