@@ -88,6 +88,19 @@ public class RobotContentTests
         Assert.Equal(heard, r.F.Audio.Count(step));
     }
 
+    [Theory]
+    [InlineData(5f, 0.2f)]
+    [InlineData(100f, 0.02f)]
+    public void A_walking_robots_shots_fade_with_its_distance_from_the_listener(float distance, float volume)
+    {
+        using var r = new RobotFixture();
+        r.F.Cam.gameObject.AddComponent<AudioListener>();
+        var s = r.Walker(new Vector3(0f, 0f, distance));
+        s.PlayFiringSound();
+        var (_, played, _) = Assert.Single(r.F.Audio.Plays, p => p.clip == s.FireSound);
+        Assert.Equal(volume, played, 3);
+    }
+
     [Fact]
     public void A_bus_parked_near_a_walking_robot_is_found_and_loses_health_to_its_bullets()
     {

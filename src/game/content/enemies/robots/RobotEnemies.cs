@@ -100,6 +100,10 @@ public static class RobotEnemies
         anim.runtimeAnimatorController = StockControllers.RobotShooter(shotInterval);
         var audio = robot.GetComponent<AudioSource>() ?? robot.AddComponent<AudioSource>();
         audio.playOnAwake = false;
+        // Steps and shots come from where the robot is: a patrol across town is not heard next to the bus.
+        audio.spatialBlend = 1f;
+        audio.minDistance = 10f;
+        audio.maxDistance = 150f;
         var rb = robot.GetComponent<Rigidbody>() ?? robot.AddComponent<Rigidbody>();
         rb.isKinematic = true;
         // Light enough that the knock-down impulse of 5 throws it back.
