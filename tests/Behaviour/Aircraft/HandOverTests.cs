@@ -156,7 +156,12 @@ public class HandOverTests
         host.Step();
         var handOver = GameManager.instance!.transform.root.GetComponentInChildren<AircraftHandOver>()!;
         Assert.Equal("helicopter", handOver.Kind);
-        Assert.NotNull(GameManager.instance!.LevelMg!.GetComponentInChildren<VehiclesSwitcher>(true));
+        var level = GameManager.instance!.LevelMg!;
+        Assert.NotNull(level.GetComponentInChildren<VehiclesSwitcher>(true));
+        // The drones met after the switch hunt the helicopter, not the bus left behind.
+        var drones = level.Checkpoints[2]!.GetComponentsInChildren<Ironhaul.Game.Enemies.Ground.FlyingEnemyAI>(true);
+        Assert.NotEmpty(drones);
+        Assert.All(drones, d => Assert.Same(handOver.Helicopter!.transform, d.TargetPlayer));
     }
 
     private static Vector3 CityLandmark(string name) => Ironhaul.Game.Content.City.CityLayout.Landmarks[name];
