@@ -156,12 +156,7 @@ public class HandOverTests
         host.Step();
         var handOver = GameManager.instance!.transform.root.GetComponentInChildren<AircraftHandOver>()!;
         Assert.Equal("helicopter", handOver.Kind);
-        var level = GameManager.instance!.LevelMg!;
-        Assert.NotNull(level.GetComponentInChildren<VehiclesSwitcher>(true));
-        // The drones met after the switch hunt the helicopter, not the bus left behind.
-        var drones = level.Checkpoints[2]!.GetComponentsInChildren<Ironhaul.Game.Enemies.Ground.FlyingEnemyAI>(true);
-        Assert.NotEmpty(drones);
-        Assert.All(drones, d => Assert.Same(handOver.Helicopter!.transform, d.TargetPlayer));
+        Assert.NotNull(GameManager.instance!.LevelMg!.GetComponentInChildren<VehiclesSwitcher>(true));
     }
 
     [Theory]
@@ -187,6 +182,10 @@ public class HandOverTests
         Assert.True(host.RunUntil(() => gm.activePlayer != bus, 300), "no hand-over within 5 s");
         var flying = gm.activePlayer!;
         Assert.Equal(aircraft, flying.name);
+        // The drones met after the switch hunt the aircraft, not the bus left behind.
+        var drones = level.Checkpoints[level.CurrentCheckpoint]!.GetComponentsInChildren<Ironhaul.Game.Enemies.Ground.FlyingEnemyAI>(true);
+        Assert.NotEmpty(drones);
+        Assert.All(drones, d => Assert.Same(flying.transform, d.TargetPlayer));
         float ground = flying.transform.position.Y;
         var input = InputSystem.Of(host.Engine).Virtual;
         if (aircraft == "PoliceHelicopter")

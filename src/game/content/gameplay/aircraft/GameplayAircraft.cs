@@ -45,38 +45,9 @@ public static class GameplayAircraft
         foreach (var d in levels)
             if (d.level is int l && l >= 1 && l <= kinds.Length) kinds[l - 1] = d.aircraft ?? "none";
         h.LevelAircraft = kinds;
-        foreach (var level in rig.Levels) AimLevelEnemies(level, kinds, heli.transform, jet.transform);
 
         foreach (var go in new[] { heli, jet, transport, heliCam, jetCam }) go.SetActive(false);
         return h;
-    }
-
-    /// <summary>
-    /// The level-mode targets of the ground robots and drones that the player meets in the air: those
-    /// of the checkpoints after the switch zone, or of the whole level when it is flown from the start.
-    /// Until the aircraft appears they keep still, as they do for any inactive target.
-    /// </summary>
-    public static void AimLevelEnemies(LevelStats level, string[] kinds, Transform helicopter, Transform fighter)
-    {
-        int n = level.transform.GetSiblingIndex() + 1;
-        string kind = n >= 1 && n <= kinds.Length ? kinds[n - 1] : "none";
-        var aircraft = kind == Helicopter ? helicopter : kind == Fighter ? fighter : null;
-        if (aircraft == null) return;
-        if (level.IsAirplane)
-        {
-            foreach (var ai in level.GetComponentsInChildren<MissilePairAI>(true)) ai.TargetPlayer = aircraft;
-            return;
-        }
-        int first = -1;
-        for (int i = 0; i < level.Checkpoints.Length; i++)
-            if (level.Checkpoints[i] != null && level.Checkpoints[i]!.GetComponentInChildren<VehiclesSwitcher>(true) != null) { first = i + 1; break; }
-        if (first < 0) return;
-        for (int i = first; i < level.Checkpoints.Length; i++)
-        {
-            var cp = level.Checkpoints[i];
-            if (cp == null) continue;
-            foreach (var ai in cp.GetComponentsInChildren<MissilePairAI>(true)) ai.TargetPlayer = aircraft;
-        }
     }
 
     private static GameObject MakeCamera(string name, Transform target, float distance, float height, float far)
@@ -169,6 +140,30 @@ public sealed class AircraftHandOver : MonoBehaviour
         }
     }
 
+    /// <summary>
+    /// The level-mode targets of the ground robots and drones met in the air turn to the aircraft:
+    /// those of the checkpoints after the switch zone, or of the whole level when it is flown from the start.
+    /// </summary>
+    public static void AimLevelEnemies(LevelStats level, Transform aircraft)
+    {
+        if (level.IsAirplane)
+        {
+            foreach (var ai in level.GetComponentsInChildren<MissilePairAI>(true)) ai.TargetPlayer = aircraft;
+            return;
+        }
+        int first = -1;
+        for (int i = 0; i < level.Checkpoints.Length; i++)
+            if (level.Checkpoints[i] != null && level.Checkpoints[i]!.GetComponentInChildren<VehiclesSwitcher>(true) != null) { first = i + 1; break; }
+        // The switch zone is gone once it has acted: then everything from the current checkpoint on.
+        if (first < 0) first = level.CurrentCheckpoint;
+        for (int i = Math.Max(0, first); i < level.Checkpoints.Length; i++)
+        {
+            var cp = level.Checkpoints[i];
+            if (cp == null) continue;
+            foreach (var ai in cp.GetComponentsInChildren<MissilePairAI>(true)) ai.TargetPlayer = aircraft;
+        }
+    }
+
     private void PlaceTransport(Transform zone)
     {
         if (Transport == null) return;
@@ -209,6 +204,7 @@ public sealed class AircraftHandOver : MonoBehaviour
         if (controls != null) controls.SetActive(true);
         ActiveAircraft = aircraft;
         gm.activePlayer = aircraft;
+        if (gm.LevelMg != null) AimLevelEnemies(gm.LevelMg, aircraft.transform);
         // The map follows the player into the air.
         var map = gm.transform.root.GetComponentInChildren<Minimap>(true);
         if (map != null) map.target = aircraft.transform;
