@@ -157,6 +157,7 @@ public class HandOverTests
         var handOver = GameManager.instance!.transform.root.GetComponentInChildren<AircraftHandOver>()!;
         Assert.Equal("helicopter", handOver.Kind);
         Assert.NotNull(GameManager.instance!.LevelMg!.GetComponentInChildren<VehiclesSwitcher>(true));
+        Assert.DoesNotContain(host.Engine.Log.Recent, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -204,6 +205,7 @@ public class HandOverTests
         }
         Assert.True(flying.transform.position.Y > ground + 5f, $"at {flying.transform.position.Y} from {ground}");
         Assert.False(gm.isCalled, "the run was lost: " + gm.LoseReasonText?.text);
+        Assert.DoesNotContain(host.Engine.Log.Recent, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
 
     private static Vector3 CityLandmark(string name) => Ironhaul.Game.Content.City.CityLayout.Landmarks[name];
