@@ -103,6 +103,16 @@ public static class GameplayGuidance
         var mover = group.AddComponent<AutoMaterialArrowMoveAll>();
         mover.texturetilling = new Vector2(3f, 1f);
         mover.Animationspeed = new Vector2(-0.8f, 0f);
+
+        // Streaks run down the zone's light beam.
+        var beam = zone.Find("Beam")?.GetComponent<MeshRenderer>();
+        if (beam != null && beam.GetComponent<CubeParticleMover>() == null)
+        {
+            var mat = beam.material;
+            mat.mainTexture = Streaks();
+            mat.mainTextureScale = new Vector2(3f, 2f);
+            beam.gameObject.AddComponent<CubeParticleMover>();
+        }
         return group;
     }
 
@@ -123,10 +133,38 @@ public static class GameplayGuidance
         var surface = m.Plane("WaterSurface", new Vector3((min.X + max.X) / 2f, -1.37f, (min.Z + max.Z) / 2f), size, look);
         var scroll = surface.AddComponent<Animationtexture>();
         scroll.Animationspeed = new Vector2(0.03f, 0.015f);
+        // A wider, fainter layer drifting across the first one keeps the pattern from looking stamped.
+        var swellLook = new PartLook(new Material(new Color(0.8f, 0.9f, 1f, 0.3f), "WaterSwell")
+        {
+            mainTexture = Ripples(),
+            mainTextureScale = size / 31f,
+            transparent = true,
+        });
+        var swell = m.Plane("WaterSwell", new Vector3((min.X + max.X) / 2f, -1.36f, (min.Z + max.Z) / 2f), size, swellLook);
+        var drift = swell.AddComponent<TillingUpdate>();
+        drift.MoveX = true;
+        drift.XDegrees = -0.02f;
         return surface;
     }
 
-    private static Texture2D? _ripples, _arrows;
+    private static Texture2D? _ripples, _arrows, _streaks;
+
+    /// <summary>Soft vertical dashes on clear, for light beams.</summary>
+    public static Texture2D Streaks()
+    {
+        if (_streaks != null) return _streaks;
+        const int n = 32;
+        var t = new Texture2D(n, n, "Streaks");
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float across = MathF.Sin(x / (float)n * MathF.Tau * 2f) * 0.5f + 0.5f;
+                float along = MathF.Sin((y / (float)n + (x % 16 < 8 ? 0.3f : 0f)) * MathF.Tau) * 0.5f + 0.5f;
+                t.SetPixel(x, y, Color.white.WithAlpha(0.6f + 0.4f * across * along));
+            }
+        t.Apply();
+        return _streaks = t;
+    }
 
     /// <summary>White chevrons pointing along +U on clear, to be tinted by the material colour.</summary>
     public static Texture2D WhiteArrows()
@@ -178,8 +216,10 @@ public sealed class CheckpointGuide : MonoBehaviour
     public AutoPathDrawerQX[] drawers = Array.Empty<AutoPathDrawerQX>();
     /// <summary>The transform every drawer routes to.</summary>
     public Transform? target;
+    public const float DefaultSnapRadius = 15f;
+
     /// <summary>How far from a checkpoint its route's end may be moved to reach the mesh.</summary>
-    public float snapRadius = 15f;
+    public float snapRadius = DefaultSnapRadius;
 
     private LevelStats? _level;
     private int _checkpoint = -1;
