@@ -156,6 +156,9 @@ public class HandOverTests
         host.Step();
         var handOver = GameManager.instance!.transform.root.GetComponentInChildren<AircraftHandOver>()!;
         Assert.Equal("helicopter", handOver.Kind);
+        // The rotors find their helicopter as the root of their hierarchy.
+        Assert.Null(handOver.Helicopter!.transform.parent);
+        Assert.Null(handOver.Fighter!.transform.parent);
         Assert.NotNull(GameManager.instance!.LevelMg!.GetComponentInChildren<VehiclesSwitcher>(true));
         Assert.DoesNotContain(host.Engine.Log.Recent, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
