@@ -1,6 +1,7 @@
 using Ironhaul.Game.Content.Aircraft;
 using Ironhaul.Game.Content.Levels;
 using Ironhaul.Game.Core;
+using Ironhaul.Game.Enemies.Ground;
 using Ironhaul.Game.Vehicles.Fighter;
 using Ironhaul.Game.Vehicles.Helicopter;
 using Ironhaul.Game.Vehicles.Transport;
@@ -139,6 +140,30 @@ public sealed class AircraftHandOver : MonoBehaviour
         }
     }
 
+    /// <summary>
+    /// The level-mode targets of the ground robots and drones met in the air turn to the aircraft:
+    /// those of the checkpoints after the switch zone, or of the whole level when it is flown from the start.
+    /// </summary>
+    public static void AimLevelEnemies(LevelStats level, Transform aircraft)
+    {
+        if (level.IsAirplane)
+        {
+            foreach (var ai in level.GetComponentsInChildren<MissilePairAI>(true)) ai.TargetPlayer = aircraft;
+            return;
+        }
+        int first = -1;
+        for (int i = 0; i < level.Checkpoints.Length; i++)
+            if (level.Checkpoints[i] != null && level.Checkpoints[i]!.GetComponentInChildren<VehiclesSwitcher>(true) != null) { first = i + 1; break; }
+        // The switch zone is gone once it has acted: then everything from the current checkpoint on.
+        if (first < 0) first = level.CurrentCheckpoint;
+        for (int i = Math.Max(0, first); i < level.Checkpoints.Length; i++)
+        {
+            var cp = level.Checkpoints[i];
+            if (cp == null) continue;
+            foreach (var ai in cp.GetComponentsInChildren<MissilePairAI>(true)) ai.TargetPlayer = aircraft;
+        }
+    }
+
     private void PlaceTransport(Transform zone)
     {
         if (Transport == null) return;
@@ -179,5 +204,9 @@ public sealed class AircraftHandOver : MonoBehaviour
         if (controls != null) controls.SetActive(true);
         ActiveAircraft = aircraft;
         gm.activePlayer = aircraft;
+        if (gm.LevelMg != null) AimLevelEnemies(gm.LevelMg, aircraft.transform);
+        // The map follows the player into the air.
+        var map = gm.transform.root.GetComponentInChildren<Minimap>(true);
+        if (map != null) map.target = aircraft.transform;
     }
 }
