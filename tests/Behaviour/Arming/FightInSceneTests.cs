@@ -100,3 +100,28 @@ public class FightInSceneTests
     private static MuscleCarHealthFunctionality[] AllEnemies()
         => EngineObject.FindObjectsOfType<MuscleCarHealthFunctionality>().Where(e => e.gameObject.activeInHierarchy).ToArray();
 }
+
+public class TapInSceneTests
+{
+    [Fact]
+    public void Clicking_an_enemy_in_view_deals_one_tap_of_damage_through_the_range_volumes()
+    {
+        using var host = ArmedScene.Load(level: 1);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        host.RunFor(1f);
+        var bus = gm.activePlayer!.transform;
+        var car = gm.LevelMg!.Checkpoints[0]!.GetComponentsInChildren<MuscleCarHealthFunctionality>(true).First();
+        // Ahead and a little to the side, clear of the bus's own body in the chase camera's view.
+        car.transform.SetPositionAndRotation(bus.position + bus.forward * 30f + bus.right * 3.5f, bus.rotation);
+        car.GetComponent<EnemyCarAI>()!.enabled = false;
+        car.GetComponent<NavMeshAgent>()!.enabled = false;
+        host.Step(2);
+        float before = car.EnemyHealth;
+        var p = Camera.main!.WorldToScreenPoint(car.transform.position + new Vector3(0f, 0.9f, 0f));
+        host.Click(p.X, p.Y);
+        // One tap detector on the bus: 10 damage, not 20.
+        Assert.Equal(before - 10f, car.EnemyHealth);
+        Assert.Single(gm.activePlayer!.GetComponents<Ironhaul.Game.Vehicles.Bus.TapFireDetection>());
+    }
+}

@@ -193,3 +193,39 @@ public class TriggerTests
         Assert.Empty(r.ZoneLog.Lines);
     }
 }
+
+public class TriggerMotionTypeTests
+{
+    private sealed class EdgeLog : MonoBehaviour
+    {
+        public readonly List<string> Lines = new();
+        public override void OnTriggerEnter(Collider other) => Lines.Add("in");
+        public override void OnTriggerExit(Collider other) => Lines.Add("out");
+    }
+
+    // A bus parked for a cut-in turns kinematic and then dynamic again inside a big static zone
+    // (the play area): it never left, so the zone hears no exit.
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(6f)]
+    public void A_body_made_kinematic_and_dynamic_again_inside_a_zone_stays_in_it(float parked)
+    {
+        using var host = new HeadlessHost();
+        World.Ground();
+        var zone = World.Box("Area", new Vector3(0, 5, 0), new Vector3(200, 10, 200), trigger: true);
+        var log = zone.AddComponent<EdgeLog>();
+        var body = World.Box("Bus", new Vector3(0, 1.2f, 0), new Vector3(2.5f, 2.5f, 10f));
+        var rb = body.AddComponent<Rigidbody>();
+        rb.mass = 4000f;
+        host.RunFor(1f);
+        Assert.Equal(new[] { "in" }, log.Lines);
+        rb.isKinematic = true;
+        host.RunFor(parked);
+        rb.isKinematic = false;
+        host.RunFor(1f);
+        Assert.Equal(new[] { "in" }, log.Lines);
+        body.transform.position = new Vector3(300, 1.2f, 0);
+        World.Steps(host, 2);
+        Assert.Equal(new[] { "in", "out" }, log.Lines);
+    }
+}

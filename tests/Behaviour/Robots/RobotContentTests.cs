@@ -88,6 +88,19 @@ public class RobotContentTests
         Assert.Equal(heard, r.F.Audio.Count(step));
     }
 
+    [Theory]
+    [InlineData(5f, 0.2f)]
+    [InlineData(100f, 0.02f)]
+    public void A_walking_robots_shots_fade_with_its_distance_from_the_listener(float distance, float volume)
+    {
+        using var r = new RobotFixture();
+        r.F.Cam.gameObject.AddComponent<AudioListener>();
+        var s = r.Walker(new Vector3(0f, 0f, distance));
+        s.PlayFiringSound();
+        var (_, played, _) = Assert.Single(r.F.Audio.Plays, p => p.clip == s.FireSound);
+        Assert.Equal(volume, played, 3);
+    }
+
     [Fact]
     public void A_bus_parked_near_a_walking_robot_is_found_and_loses_health_to_its_bullets()
     {
@@ -143,5 +156,24 @@ public class RobotContentTests
         Assert.True(Vector3.Dot(canvas.forward, towards) > 0.99f);
         var fill = canvas.GetChild(0).GetComponent<FloatingHealthBar>()!.Fill!;
         Assert.Equal(0.75f, fill.localScale.X, 3);
+    }
+}
+
+public class RobotRangeSceneTests
+{
+    [Fact]
+    public void The_robot_test_ground_loads_by_name_and_its_robots_run_without_errors()
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 2 });
+        host.Engine.Log.Console = false;
+        var errors = new List<string>();
+        host.Engine.Log.Written += (level, text) => { if (level == LogLevel.Error) errors.Add(text); };
+        Ironhaul.Game.Content.GameScenes.Register(host.Engine);
+        Assert.True(host.Load(RobotRangeScene.Name));
+        host.RunFor(3f);
+        Assert.Equal(2, EngineObject.FindObjectsOfType<EnemyRobotShooter>().Count);
+        Assert.Single(EngineObject.FindObjectsOfType<GroundEnemyAI>());
+        Assert.Single(EngineObject.FindObjectsOfType<FlyingEnemyAI>());
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 }

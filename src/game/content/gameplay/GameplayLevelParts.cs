@@ -120,8 +120,9 @@ public class GameplayLevelParts : SimpleLevelParts
         var bar = canvas.GetChild(0).gameObject;
         var bm = new ModelBuilder(bar);
         bm.Box("Back", Vector3.Zero, new Vector3(1.6f, 0.22f, 0.04f), new PartLook(new Color(0.1f, 0.1f, 0.1f), unlit: true));
-        var fill = bm.Group("Fill", new Vector3(-0.78f, 0, -0.03f));
-        fill.Box("Fill bar", new Vector3(0.78f, 0, 0), new Vector3(1.56f, 0.16f, 0.03f), new PartLook(new Color(0.2f, 0.9f, 0.2f), unlit: true));
+        // Seen from both faces: a walking robot turns its bar to the bus, not to the camera.
+        var fill = bm.Group("Fill", new Vector3(-0.78f, 0, 0));
+        fill.Box("Fill bar", new Vector3(0.78f, 0, 0), new Vector3(1.56f, 0.16f, 0.08f), new PartLook(new Color(0.2f, 0.9f, 0.2f), unlit: true));
         bar.AddComponent<FloatingHealthBar>().Fill = fill.transform;
         var rm = new ModelBuilder(canvas.GetChild(1).gameObject);
         var red = new PartLook(new Color(1f, 0.1f, 0.1f), emission: 1f, unlit: true);

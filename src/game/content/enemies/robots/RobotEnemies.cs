@@ -100,6 +100,10 @@ public static class RobotEnemies
         anim.runtimeAnimatorController = StockControllers.RobotShooter(shotInterval);
         var audio = robot.GetComponent<AudioSource>() ?? robot.AddComponent<AudioSource>();
         audio.playOnAwake = false;
+        // Steps and shots come from where the robot is: a patrol across town is not heard next to the bus.
+        audio.spatialBlend = 1f;
+        audio.minDistance = 10f;
+        audio.maxDistance = 150f;
         var rb = robot.GetComponent<Rigidbody>() ?? robot.AddComponent<Rigidbody>();
         rb.isKinematic = true;
         // Light enough that the knock-down impulse of 5 throws it back.
@@ -327,8 +331,10 @@ public static class RobotEnemies
         slider.value = health;
         var bm = new ModelBuilder(bar);
         bm.Box("Back", Vector3.Zero, new Vector3(1.6f, 0.22f, 0.04f), new PartLook(new Color(0.1f, 0.1f, 0.1f), unlit: true));
-        var fill = bm.Group("Fill", new Vector3(-0.78f, 0f, -0.03f));
-        fill.Box("Fill bar", new Vector3(0.78f, 0f, 0f), new Vector3(1.56f, 0.16f, 0.03f), new PartLook(new Color(0.2f, 0.9f, 0.2f), unlit: true));
+        // The fill stands out of both faces of the back plate: the walking robot turns its bar to the
+        // bus, so the camera behind the bus sees the bar's back.
+        var fill = bm.Group("Fill", new Vector3(-0.78f, 0f, 0f));
+        fill.Box("Fill bar", new Vector3(0.78f, 0f, 0f), new Vector3(1.56f, 0.16f, 0.08f), new PartLook(new Color(0.2f, 0.9f, 0.2f), unlit: true));
         bar.AddComponent<FloatingHealthBar>().Fill = fill.transform;
         var reticle = new ModelBuilder("Reticle", canvas.transform);
         var red = new PartLook(new Color(1f, 0.1f, 0.1f), emission: 1f, unlit: true);
