@@ -22,6 +22,7 @@ public static class Program
         new("navagents", "frame with 300 navigation agents moving (target < 2 ms/frame)", NavBench.Agents),
         new("fight", "40 armed cars + 20 gun trucks firing at a fitted bus (target < 3 ms/frame); bytes per frame between volleys", FightBench.Run),
         new("guidance", "guidance line step on the city: route to the checkpoint, line, scroll, tiling (target < 0.2 ms); bytes per step (target 0)", GuidanceBench.Run),
+        new("freemode", "free mode headless through 200 kills, every wave spawned and the hulls left (target < 8 ms/frame); managed memory against the objects in the scene", FreeModeBench.Run),
         new("animators", "frame with 300 animated six-part figures (target < 2 ms/frame)", AnimationBench.Run),
     };
 

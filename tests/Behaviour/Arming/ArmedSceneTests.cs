@@ -149,3 +149,78 @@ public class ArmedSceneTests
         host.Release(Key.W);
     }
 }
+
+public class ArmedKeysTests
+{
+    [Fact]
+    public void Nitrous_key_boosts_the_bus_once_nitrous_is_fitted()
+    {
+        using var host = ArmedScene.Load();
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        host.RunFor(1f);
+        var vc = gm.BusController!;
+        Assert.True(vc.exhaustFlame); // every level start fits nitrous
+        host.Press(Key.W);
+        host.Press(Key.LeftShift);
+        host.RunFor(0.5f);
+        Assert.True(vc.boosting);
+        host.Release(Key.LeftShift);
+        host.RunFor(0.1f);
+        Assert.False(vc.boosting);
+        host.Release(Key.W);
+    }
+
+    [Fact]
+    public void The_on_screen_nitrous_button_holds_the_boost_through_the_vehicle_controller()
+    {
+        using var host = ArmedScene.Load();
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        host.RunFor(1f);
+        var nos = gm.NitrousButton!.GetComponent<NosPointer>()!;
+        nos.OnPointerDown(new PointerEventData());
+        Assert.True(gm.BusController!.boostPressed);
+        host.Press(Key.W);
+        host.RunFor(0.3f);
+        Assert.True(gm.BusController.boosting);
+        nos.OnPointerUp(new PointerEventData());
+        Assert.False(gm.BusController.boostPressed);
+        host.Release(Key.W);
+    }
+
+    [Fact]
+    public void Siren_key_toggles_the_siren_and_its_buttons()
+    {
+        using var host = ArmedScene.Load();
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        host.Step(2);
+        var siren = SirenCOntroller.instance!;
+        host.TapKey(Key.H);
+        host.RunFor(0.1f);
+        Assert.True(siren._siren);
+        Assert.True(siren.sirenbtn[0]!.activeSelf);
+        Assert.False(siren.sirenbtn[1]!.activeSelf);
+        host.TapKey(Key.H);
+        host.RunFor(0.1f);
+        Assert.False(siren._siren);
+    }
+
+    [Fact]
+    public void Missile_key_fires_one_salvo_per_re_arm()
+    {
+        using var host = ArmedScene.Load();
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        host.RunFor(1f);
+        int Missiles() => EngineObject.FindObjectsOfType<Ironhaul.Game.Enemies.Projectiles.OrbMover>().Count(o => o.name == "PlayerMissile");
+        host.TapKey(Key.F);
+        Assert.Equal(2, Missiles());
+        host.TapKey(Key.F); // still re-arming
+        Assert.Equal(2, Missiles());
+        host.RunFor(0.6f);
+        host.TapKey(Key.F);
+        Assert.Equal(4, Missiles());
+    }
+}

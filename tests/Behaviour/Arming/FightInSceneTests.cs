@@ -25,6 +25,22 @@ public class FightInSceneTests
     }
 
     [Fact]
+    public void An_armed_car_killed_while_driving_stays_where_it_fell()
+    {
+        using var host = ArmedScene.Load(level: 1);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        var car = WaveEnemies(gm).First(e => e.GetComponent<EnemyCarAI>() != null);
+        var start = car.transform.position;
+        Assert.True(host.RunUntil(() => Vector3.Distance(car.transform.position, start) > 5f, 60 * 10), "the car never set off");
+        car.ReduceEnemyHealth(1e4f);
+        host.Step(2);
+        var fell = car.transform.position;
+        host.RunFor(2f);
+        Assert.True(Vector3.Distance(fell, car.transform.position) < 0.01f, $"the hull moved from {fell} to {car.transform.position}");
+    }
+
+    [Fact]
     public void A_late_level_hits_much_harder_than_level_1()
     {
         var easy = EnemyArming.For(1);
@@ -99,4 +115,29 @@ public class FightInSceneTests
     /// <summary>Live and burnt enemies of the free mode: the active start group and every wave.</summary>
     private static MuscleCarHealthFunctionality[] AllEnemies()
         => EngineObject.FindObjectsOfType<MuscleCarHealthFunctionality>().Where(e => e.gameObject.activeInHierarchy).ToArray();
+}
+
+public class TapInSceneTests
+{
+    [Fact]
+    public void Clicking_an_enemy_in_view_deals_one_tap_of_damage_through_the_range_volumes()
+    {
+        using var host = ArmedScene.Load(level: 1);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        host.RunFor(1f);
+        var bus = gm.activePlayer!.transform;
+        var car = gm.LevelMg!.Checkpoints[0]!.GetComponentsInChildren<MuscleCarHealthFunctionality>(true).First();
+        // Ahead and a little to the side, clear of the bus's own body in the chase camera's view.
+        car.transform.SetPositionAndRotation(bus.position + bus.forward * 30f + bus.right * 3.5f, bus.rotation);
+        car.GetComponent<EnemyCarAI>()!.enabled = false;
+        car.GetComponent<NavMeshAgent>()!.enabled = false;
+        host.Step(2);
+        float before = car.EnemyHealth;
+        var p = Camera.main!.WorldToScreenPoint(car.transform.position + new Vector3(0f, 0.9f, 0f));
+        host.Click(p.X, p.Y);
+        // One tap detector on the bus: 10 damage, not 20.
+        Assert.Equal(before - 10f, car.EnemyHealth);
+        Assert.Single(gm.activePlayer!.GetComponents<Ironhaul.Game.Vehicles.Bus.TapFireDetection>());
+    }
 }

@@ -325,6 +325,7 @@ public class ArmamentSceneTests
         var car = gm.LevelMg!.Checkpoints[0]!.GetComponentsInChildren<Ironhaul.Game.Enemies.MuscleCarHealthFunctionality>()[0];
         car.GetComponent<NavMeshAgent>()!.enabled = false;
         car.GetComponent<Ironhaul.Game.Enemies.Vehicles.EnemyCarAI>()!.enabled = false;
+        car.EnemyHealth = 1000f; // the aimed guns would wreck a level-1 car before the tap
         host.RunFor(1f);
         car.transform.position = bus.position + bus.forward * 30f;
         car.transform.rotation = bus.rotation;

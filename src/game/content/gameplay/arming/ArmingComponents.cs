@@ -7,7 +7,7 @@ namespace Ironhaul.Game.Content.Gameplay.Arming;
 
 /// <summary>
 /// Points a launcher mount at the bus's current target: the auto-target's lock, else the last
-/// tapped enemy while it lives and is in reach; otherwise back to straight ahead. Turns about the
+/// tapped enemy while it lives and is in reach; otherwise back to its rest pose. Turns about the
 /// vertical axis (within <see cref="MaxYaw"/> of the bus's nose) and tilts, so shots from the roof
 /// come down onto a car.
 /// </summary>
@@ -26,14 +26,17 @@ public sealed class GunAim : MonoBehaviour
     public float AimHeight = 0.9f;
 
     private Transform? _current;
+    private Quaternion _rest = Quaternion.Identity;
 
     public Transform? CurrentTarget => _current;
+
+    public override void Start() => _rest = transform.localRotation;
 
     public override void LateUpdate()
     {
         _current = PickTarget();
         var t = transform;
-        Quaternion want = Quaternion.Identity;
+        Quaternion want = _rest;
         if (_current != null && t.parent != null)
         {
             var local = t.parent.InverseTransformPoint(_current.position + new Vector3(0f, AimHeight, 0f)) - t.localPosition;
@@ -193,5 +196,27 @@ public sealed class RamDamage : MonoBehaviour
         if (Vector3.Distance(body.ClosestPointOnBounds(nose), nose) > Reach) return;
         _next = Time.time + Interval;
         gm.ReducePlayerHealth(Damage);
+    }
+}
+
+/// <summary>
+/// Stills a vehicle enemy when it dies: its agent, wheel and turret animation, turret tracking, twin
+/// gun and ram go off with its AI, so a burnt hull stays where it fell and costs nothing per frame.
+/// </summary>
+public sealed class StillOnDeath : MonoBehaviour
+{
+    private MuscleCarHealthFunctionality? _health;
+
+    public override void Awake() => _health = GetComponent<MuscleCarHealthFunctionality>();
+
+    public override void Update()
+    {
+        if (_health == null || !_health.Dead) return;
+        foreach (var a in GetComponentsInChildren<NavMeshAgent>()) a.enabled = false;
+        foreach (var a in GetComponentsInChildren<Animator>()) a.enabled = false;
+        foreach (var l in GetComponentsInChildren<LookAtTarget>()) l.enabled = false;
+        foreach (var b in GetComponents<MonoBehaviour>())
+            if (b is Game.Enemies.Vehicles.CarShooter or RamDamage or Content.Enemies.AimAtActivePlayer) b.enabled = false;
+        enabled = false;
     }
 }

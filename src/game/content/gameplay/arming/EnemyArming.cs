@@ -61,6 +61,7 @@ public static class EnemyArming
         var tune = For(level);
         float range = kind == EnemyKinds.GunTruck ? VehicleEnemies.GunTruckRange : SensorRange;
         health.TriggerCollider = SensorLayer.AddSensor(go, "Range", new Vector3(range, 12f, range), new Vector3(0f, 3f, 0f));
+        if (kind is EnemyKinds.ArmedCar or EnemyKinds.ChaseCar or EnemyKinds.GunTruck) go.AddComponent<StillOnDeath>();
         switch (kind)
         {
             case EnemyKinds.ArmedCar:

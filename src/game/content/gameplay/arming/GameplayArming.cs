@@ -9,11 +9,11 @@ using Ironhaul.Game.Vehicles.Weapons;
 namespace Ironhaul.Game.Content.Gameplay.Arming;
 
 /// <summary>
-/// Arms the "GamePlay" scene: the weapon system, the chosen bus's two launcher groups (the
-/// manager's armament on the roof turret and the truck guns on the nose), its targeting, tap
+/// Arms the "GamePlay" scene: the chosen bus's two launcher groups (the manager's armament, when
+/// the bus model lacks it on the roof turret, and the truck guns on the nose), its targeting, tap
 /// firing, gun and missile spawners, police lights, siren and nitrous, the camera shake, the
 /// on-screen controls of the chosen control scheme and the keyboard and pad readers behind them.
-/// Runs inside the scene build, before the gameplay manager wakes.
+/// Runs inside the scene build, before the gameplay manager wakes; the scene builds the weapon system.
 /// </summary>
 public static class GameplayArming
 {
@@ -34,7 +34,6 @@ public static class GameplayArming
     {
         var gm = rig.Manager;
         var a = new Armed();
-        WeaponContent.BuildWeaponSystem();
         if (camera != null && camera.GetComponent<CameraShaker>() == null) camera.gameObject.AddComponent<CameraShaker>();
 
         int index = GameManager.BusIndex(Settings.GetInt(Keys.CurrentBus), gm.BusPlayer);
@@ -46,16 +45,28 @@ public static class GameplayArming
 
         var assets = WeaponContent.Assets;
         var turret = bus.transform.Find("ManualMachineGun") ?? bus.transform;
-        a.Armament = WeaponLoadouts.BuildGroup(turret, "Armament", WeaponLoadouts.ArmamentSlots, assets, new Vector3(0f, 0.8f, 1.2f));
+        // The bus model may already carry the manager's armament (with the scene's weapon system); else it goes on the roof turret.
+        var existing = bus.transform.Find("Armament")?.GetComponent<WeaponController>();
+        a.Armament = existing ?? WeaponLoadouts.BuildGroup(turret, "Armament", WeaponLoadouts.ArmamentSlots, assets, new Vector3(0f, 0.8f, 1.2f));
         var nose = bus.transform.Find("MachineGuns") ?? bus.transform;
         a.TruckGuns = WeaponLoadouts.BuildGroup(nose, "TruckGuns", WeaponLoadouts.TruckGunSlots, assets, new Vector3(0f, 1.6f, FrontOf(bus) + 0.35f));
         foreach (var l in bus.GetComponentsInChildren<WeaponLauncher>(true)) l.Owner = bus;
-        gm.WC = new WeaponController?[] { a.Armament };
+        if (Array.IndexOf(gm.WC, a.Armament) < 0) gm.WC = new WeaponController?[] { a.Armament };
 
         a.Controls = ArmedControls.Build(rig.Hud, gm, Ironhaul.Game.Frontend.ControlScheme.Current);
         a.Fitted = BusArmsFitting.Fit(bus, EnemyProjectileTemplates.PlayerOrb(), EnemyProjectileTemplates.PlayerMissile(),
                                       a.Controls.VolleyButton, a.Controls.MissileButton, SoundLibrary.GunShot);
         a.Fitted.Guns.WeaponsController = a.TruckGuns;
+        // One tap detector per bus: keep one the bus model came with, now consulting the auto-target.
+        foreach (var tap in bus.GetComponents<TapFireDetection>())
+        {
+            if (tap == a.Fitted.Tap) continue;
+            tap.ATD = a.Fitted.Targeting;
+            tap.TurretGunner ??= a.Fitted.Targeting.TurretGunner;
+            EngineObject.DestroyImmediate(a.Fitted.Tap);
+            a.Fitted.Tap = tap;
+            break;
+        }
 
         var aim = a.Armament.gameObject.AddComponent<GunAim>();
         aim.Targeting = a.Fitted.Targeting; aim.Tap = a.Fitted.Tap;
