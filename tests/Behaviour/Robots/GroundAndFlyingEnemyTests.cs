@@ -180,6 +180,9 @@ public class GroundAndFlyingEnemyTests
         Assert.Equal(2, rig.Missiles.Count);
         Assert.False(rig.Ai.enabled);
         Assert.Equal(100, r.F.Gm.Cash);
+        // The wreck's moving parts stand still: the robot's walk animation, the drone's rotors.
+        if (kind == Kind.Ground) Assert.False(((GroundEnemyAI)rig.Ai).AnimationController!.enabled);
+        else Assert.All(rig.Ai.GetComponentsInChildren<Ironhaul.Game.Vehicles.Rotators.BladeRotator>(true), b => Assert.False(b.enabled));
     }
 
     [Fact]

@@ -87,7 +87,7 @@ public static class AircraftModels
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = 100f;
         rb.drag = 1f;
-        rb.angularDrag = 3f;
+        rb.angularDrag = 0.5f;
 
         var heli = root.AddComponent<HeliController>();
         heli.EnableControls = false;
@@ -97,7 +97,7 @@ public static class AircraftModels
         heli.MaxAngle = 30f;
         heli.MaxEngineForce = 2000f;
         heli.Acceleration = 4f;
-        heli.RotationSpeed = 1.3f;
+        heli.RotationSpeed = 3f;
         heli.TiltSpeed = 2f;
         heli.bodyTiltSpeed = 30f;
         heli.bodyTiltBackSpeed = 3f;
