@@ -156,7 +156,67 @@ public class HandOverTests
         host.Step();
         var handOver = GameManager.instance!.transform.root.GetComponentInChildren<AircraftHandOver>()!;
         Assert.Equal("helicopter", handOver.Kind);
+        // The play area reaches into the sky: a climbing aircraft does not leave play.
+        var play = EngineObject.FindObjectOfType<OutOfPlay>()!;
+        var box = play.GetComponent<BoxCollider>()!;
+        Assert.Equal(GameplayAircraft.AirSpaceTop, play.transform.TransformPoint(box.center + box.size / 2f).Y, 1);
+        Assert.Equal(Ironhaul.Game.Content.City.CityLayout.PlayMin.Y, play.transform.TransformPoint(box.center - box.size / 2f).Y, 1);
+        // The rotors find their helicopter as the root of their hierarchy.
+        Assert.Null(handOver.Helicopter!.transform.parent);
+        Assert.Null(handOver.Fighter!.transform.parent);
         Assert.NotNull(GameManager.instance!.LevelMg!.GetComponentInChildren<VehiclesSwitcher>(true));
+        Assert.DoesNotContain(host.Engine.Log.Recent, l => l.StartsWith("error:", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(6, "Helipad", "PoliceHelicopter")]
+    [InlineData(10, "Runway", "FighterJet")]
+    public void In_the_city_the_bus_at_the_switch_becomes_the_aircraft_which_takes_off(int levelNumber, string landmark, string aircraft)
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 3 });
+        var s = host.Engine.Settings;
+        s.Set(Keys.CurrentLevel, levelNumber);
+        s.Set(Keys.CurrentBus, 1);
+        s.Set(Keys.SelectedMode, 1);
+        GameScenes.Register(host.Engine);
+        Assert.True(host.Load(GameScenes.GamePlay));
+        host.Step();
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        var level = gm.LevelMg!;
+        // Finish the checkpoints before the switch zone.
+        while (level.Checkpoints[level.CurrentCheckpoint]!.GetComponentInChildren<VehiclesSwitcher>(true) == null) gm.UpdateCheckpoint();
+        var bus = gm.activePlayer!;
+        bus.transform.SetPositionAndRotation(CityLandmark(landmark) + new Vector3(0, 0.8f, 0), Quaternion.Identity);
+        Assert.True(host.RunUntil(() => gm.activePlayer != bus, 300), "no hand-over within 5 s");
+        var flying = gm.activePlayer!;
+        Assert.Equal(aircraft, flying.name);
+        // The drones met after the switch hunt the aircraft, not the bus left behind.
+        var drones = level.Checkpoints[level.CurrentCheckpoint]!.GetComponentsInChildren<Ironhaul.Game.Enemies.Ground.FlyingEnemyAI>(true);
+        Assert.NotEmpty(drones);
+        Assert.All(drones, d => Assert.Same(flying.transform, d.TargetPlayer));
+        float ground = flying.transform.position.Y;
+        var input = InputSystem.Of(host.Engine).Virtual;
+        if (aircraft == "PoliceHelicopter")
+        {
+            input.SetScriptAxis("Up/Down", 1f);
+            host.RunFor(3f);
+        }
+        else
+        {
+            flying.GetComponent<PlaneController>()!.PlaneForward(1f);
+            host.RunFor(2f);
+            input.SetScriptAxis("Vertical", -1f);
+            host.RunFor(1f);
+            input.SetScriptAxis("Vertical", 0f);
+            host.RunFor(1f);
+        }
+        Assert.True(flying.transform.position.Y > ground + 5f, $"at {flying.transform.position.Y} from {ground}");
+        // High above the streets is still in play.
+        flying.transform.position += new Vector3(0f, 250f, 0f);
+        host.RunFor(0.5f);
+        Assert.False(gm.isCalled, "the run was lost: " + gm.LoseReasonText?.text);
+        Assert.DoesNotContain(host.Engine.Log.Recent, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
 
     private static Vector3 CityLandmark(string name) => Ironhaul.Game.Content.City.CityLayout.Landmarks[name];

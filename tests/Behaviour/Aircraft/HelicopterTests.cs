@@ -153,6 +153,41 @@ public class HelicopterTests
     }
 
     [Fact]
+    public void Mouse_mode_splits_each_axis_and_ignores_values_beyond_two()
+    {
+        using var rig = new HeliRig(height: 30f, ground: false);
+        rig.Heli.MouseControl = true;
+        rig.Host.MoveMouse(640, 360);
+        rig.Host.Step();
+        rig.Host.MoveMouse(645, 360); // +5 px reads 0.5
+        rig.Host.Step();
+        Assert.Equal(0.5f, rig.Heli._input[0], 3);
+        rig.Host.MoveMouse(642, 360); // -3 px: the left slot fills, the right one keeps its value
+        rig.Host.Step();
+        Assert.Equal(0.3f, rig.Heli._input[1], 3);
+        Assert.Equal(0.5f, rig.Heli._input[0], 3);
+        rig.Host.MoveMouse(672, 360); // +30 px reads 3: changes nothing
+        rig.Host.Step();
+        Assert.Equal(0.5f, rig.Heli._input[0], 3);
+        rig.Host.Step(); // no movement: both slots clear
+        Assert.Equal(0f, rig.Heli._input[0]);
+        Assert.Equal(0f, rig.Heli._input[1]);
+        Assert.False(rig.Heli._anyInput);
+    }
+
+    [Fact]
+    public void The_L_and_J_keys_mark_input_but_do_not_turn()
+    {
+        using var rig = new HeliRig(height: 30f, ground: false);
+        float yaw = rig.Root.transform.eulerAngles.Y;
+        rig.Host.Press(Key.L);
+        rig.Host.RunFor(1f);
+        Assert.Equal(1f, rig.Heli._input[0]);
+        Assert.True(rig.Heli._anyInput);
+        Assert.InRange(Mathf.DeltaAngle(yaw, rig.Root.transform.eulerAngles.Y), -1f, 1f);
+    }
+
+    [Fact]
     public void Missiles_are_more_than_two_cool_downs_apart()
     {
         using var rig = new HeliRig(height: 20f, ground: false);

@@ -1,6 +1,7 @@
 using Ironhaul.Game.Content.Aircraft;
 using Ironhaul.Game.Content.Levels;
 using Ironhaul.Game.Core;
+using Ironhaul.Game.Enemies.Ground;
 using Ironhaul.Game.Vehicles.Fighter;
 using Ironhaul.Game.Vehicles.Helicopter;
 using Ironhaul.Game.Vehicles.Transport;
@@ -17,6 +18,8 @@ public static class GameplayAircraft
 {
     public const string Helicopter = "helicopter";
     public const string Fighter = "fighter";
+    /// <summary>World height the play area reaches up to, so that flying high is not leaving play.</summary>
+    public const float AirSpaceTop = 600f;
 
     /// <summary>Builds the aircraft for the levels of <paramref name="levels"/> and wires the hand-over into the rig.</summary>
     public static AircraftHandOver Wire(GameplayRig rig, IReadOnlyList<LevelDefinition> levels)
@@ -47,6 +50,26 @@ public static class GameplayAircraft
 
         foreach (var go in new[] { heli, jet, transport, heliCam, jetCam }) go.SetActive(false);
         return h;
+    }
+
+    /// <summary>
+    /// The play-area volumes were drawn for the streets: a fighter climbs out of them in seconds and
+    /// would lose the run "Out Of Play". Their tops are raised to <see cref="AirSpaceTop"/> (the
+    /// bottom and the sides stay) when the scene wakes, before the first physics step, so no overlap
+    /// changes while they grow.
+    /// </summary>
+    public static void RaiseAirSpace()
+    {
+        foreach (var zone in EngineObject.FindObjectsOfType<OutOfPlay>(true))
+        {
+            if (zone.GetComponent<BoxCollider>() is not { } box) continue;
+            float top = zone.transform.TransformPoint(box.center + box.size / 2f).Y;
+            float scale = zone.transform.lossyScale.Y;
+            if (!(top < AirSpaceTop) || !(scale > 0f)) continue;
+            float extra = (AirSpaceTop - top) / scale;
+            box.size += new Vector3(0f, extra, 0f);
+            box.center += new Vector3(0f, extra / 2f, 0f);
+        }
     }
 
     private static GameObject MakeCamera(string name, Transform target, float distance, float height, float far)
@@ -95,6 +118,8 @@ public sealed class AircraftHandOver : MonoBehaviour
     private Quaternion _switchRotation = Quaternion.Identity;
     private GameObject? _bus;
 
+    public override void Awake() => GameplayAircraft.RaiseAirSpace();
+
     public override void Start()
     {
         var gm = GameManager.instance;
@@ -139,6 +164,30 @@ public sealed class AircraftHandOver : MonoBehaviour
         }
     }
 
+    /// <summary>
+    /// The level-mode targets of the ground robots and drones met in the air turn to the aircraft:
+    /// those of the checkpoints after the switch zone, or of the whole level when it is flown from the start.
+    /// </summary>
+    public static void AimLevelEnemies(LevelStats level, Transform aircraft)
+    {
+        if (level.IsAirplane)
+        {
+            foreach (var ai in level.GetComponentsInChildren<MissilePairAI>(true)) ai.TargetPlayer = aircraft;
+            return;
+        }
+        int first = -1;
+        for (int i = 0; i < level.Checkpoints.Length; i++)
+            if (level.Checkpoints[i] != null && level.Checkpoints[i]!.GetComponentInChildren<VehiclesSwitcher>(true) != null) { first = i + 1; break; }
+        // The switch zone is gone once it has acted: then everything from the current checkpoint on.
+        if (first < 0) first = level.CurrentCheckpoint;
+        for (int i = Math.Max(0, first); i < level.Checkpoints.Length; i++)
+        {
+            var cp = level.Checkpoints[i];
+            if (cp == null) continue;
+            foreach (var ai in cp.GetComponentsInChildren<MissilePairAI>(true)) ai.TargetPlayer = aircraft;
+        }
+    }
+
     private void PlaceTransport(Transform zone)
     {
         if (Transport == null) return;
@@ -179,5 +228,9 @@ public sealed class AircraftHandOver : MonoBehaviour
         if (controls != null) controls.SetActive(true);
         ActiveAircraft = aircraft;
         gm.activePlayer = aircraft;
+        if (gm.LevelMg != null) AimLevelEnemies(gm.LevelMg, aircraft.transform);
+        // The map follows the player into the air.
+        var map = gm.transform.root.GetComponentInChildren<Minimap>(true);
+        if (map != null) map.target = aircraft.transform;
     }
 }
