@@ -156,6 +156,11 @@ public class HandOverTests
         host.Step();
         var handOver = GameManager.instance!.transform.root.GetComponentInChildren<AircraftHandOver>()!;
         Assert.Equal("helicopter", handOver.Kind);
+        // The play area reaches into the sky: a climbing aircraft does not leave play.
+        var play = EngineObject.FindObjectOfType<OutOfPlay>()!;
+        var box = play.GetComponent<BoxCollider>()!;
+        Assert.Equal(GameplayAircraft.AirSpaceTop, play.transform.TransformPoint(box.center + box.size / 2f).Y, 1);
+        Assert.Equal(Ironhaul.Game.Content.City.CityLayout.PlayMin.Y, play.transform.TransformPoint(box.center - box.size / 2f).Y, 1);
         // The rotors find their helicopter as the root of their hierarchy.
         Assert.Null(handOver.Helicopter!.transform.parent);
         Assert.Null(handOver.Fighter!.transform.parent);
@@ -207,6 +212,9 @@ public class HandOverTests
             host.RunFor(1f);
         }
         Assert.True(flying.transform.position.Y > ground + 5f, $"at {flying.transform.position.Y} from {ground}");
+        // High above the streets is still in play.
+        flying.transform.position += new Vector3(0f, 250f, 0f);
+        host.RunFor(0.5f);
         Assert.False(gm.isCalled, "the run was lost: " + gm.LoseReasonText?.text);
         Assert.DoesNotContain(host.Engine.Log.Recent, l => l.StartsWith("error:", StringComparison.Ordinal));
     }

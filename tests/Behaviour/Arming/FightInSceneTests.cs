@@ -25,6 +25,22 @@ public class FightInSceneTests
     }
 
     [Fact]
+    public void An_armed_car_killed_while_driving_stays_where_it_fell()
+    {
+        using var host = ArmedScene.Load(level: 1);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        var car = WaveEnemies(gm).First(e => e.GetComponent<EnemyCarAI>() != null);
+        var start = car.transform.position;
+        Assert.True(host.RunUntil(() => Vector3.Distance(car.transform.position, start) > 5f, 60 * 10), "the car never set off");
+        car.ReduceEnemyHealth(1e4f);
+        host.Step(2);
+        var fell = car.transform.position;
+        host.RunFor(2f);
+        Assert.True(Vector3.Distance(fell, car.transform.position) < 0.01f, $"the hull moved from {fell} to {car.transform.position}");
+    }
+
+    [Fact]
     public void A_late_level_hits_much_harder_than_level_1()
     {
         var easy = EnemyArming.For(1);

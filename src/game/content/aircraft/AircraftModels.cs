@@ -211,7 +211,7 @@ public static class AircraftModels
         plane.missleSpawnLocation = spawn.transform;
         plane.missile = missile;
         plane.PEFF = peff;
-        plane.moveSpeed = 2500f;
+        plane.moveSpeed = 1800f;
         plane.missileSpeedAdjustment = 2f;
         return root;
     }

@@ -18,6 +18,8 @@ public static class GameplayAircraft
 {
     public const string Helicopter = "helicopter";
     public const string Fighter = "fighter";
+    /// <summary>World height the play area reaches up to, so that flying high is not leaving play.</summary>
+    public const float AirSpaceTop = 600f;
 
     /// <summary>Builds the aircraft for the levels of <paramref name="levels"/> and wires the hand-over into the rig.</summary>
     public static AircraftHandOver Wire(GameplayRig rig, IReadOnlyList<LevelDefinition> levels)
@@ -48,6 +50,26 @@ public static class GameplayAircraft
 
         foreach (var go in new[] { heli, jet, transport, heliCam, jetCam }) go.SetActive(false);
         return h;
+    }
+
+    /// <summary>
+    /// The play-area volumes were drawn for the streets: a fighter climbs out of them in seconds and
+    /// would lose the run "Out Of Play". Their tops are raised to <see cref="AirSpaceTop"/> (the
+    /// bottom and the sides stay) when the scene wakes, before the first physics step, so no overlap
+    /// changes while they grow.
+    /// </summary>
+    public static void RaiseAirSpace()
+    {
+        foreach (var zone in EngineObject.FindObjectsOfType<OutOfPlay>(true))
+        {
+            if (zone.GetComponent<BoxCollider>() is not { } box) continue;
+            float top = zone.transform.TransformPoint(box.center + box.size / 2f).Y;
+            float scale = zone.transform.lossyScale.Y;
+            if (!(top < AirSpaceTop) || !(scale > 0f)) continue;
+            float extra = (AirSpaceTop - top) / scale;
+            box.size += new Vector3(0f, extra, 0f);
+            box.center += new Vector3(0f, extra / 2f, 0f);
+        }
     }
 
     private static GameObject MakeCamera(string name, Transform target, float distance, float height, float far)
@@ -95,6 +117,8 @@ public sealed class AircraftHandOver : MonoBehaviour
     private Vector3 _switchAt;
     private Quaternion _switchRotation = Quaternion.Identity;
     private GameObject? _bus;
+
+    public override void Awake() => GameplayAircraft.RaiseAirSpace();
 
     public override void Start()
     {

@@ -64,6 +64,7 @@ public static class EnemyArming
         health.TriggerCollider = kind == EnemyKinds.FlyingEnemy
             ? SensorLayer.AddSensor(go, "Range", new Vector3(range * 1.4f, GameplayLevelParts.DroneHeight + 14f, range * 1.4f), new Vector3(0f, -GameplayLevelParts.DroneHeight / 2f, 0f))
             : SensorLayer.AddSensor(go, "Range", new Vector3(range, 12f, range), new Vector3(0f, 3f, 0f));
+        if (kind is EnemyKinds.ArmedCar or EnemyKinds.ChaseCar or EnemyKinds.GunTruck) go.AddComponent<StillOnDeath>();
         switch (kind)
         {
             case EnemyKinds.ArmedCar:
