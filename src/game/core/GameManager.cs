@@ -363,6 +363,7 @@ public sealed partial class GameManager : MonoBehaviour
     {
         if (StartingDialogText) StartingDialogText!.text = "";
         if (LevelStartScreen) LevelStartScreen!.SetActive(true);
+        // A new objective replaces one still being typed, so two never interleave their letters.
         if (_typing != null) StopCoroutine(_typing);
         _typing = StartCoroutine(TypeText(message));
     }

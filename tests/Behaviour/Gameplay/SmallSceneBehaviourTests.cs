@@ -83,4 +83,29 @@ public class SmallSceneBehaviourTests
         Assert.True(level.WinSent);
         Assert.Equal(0, level.Numofenemies);
     }
+
+    [Fact]
+    public void A_bus_whose_material_set_is_empty_keeps_the_materials_it_has()
+    {
+        using var host = new HeadlessHost();
+        Settings.SetInt(Keys.CurrentBus, 1);
+        var t = new Template("Skin", root =>
+        {
+            root.AddComponent<MeshRenderer>().sharedMaterial = new Material("own");
+            root.AddComponent<PreferenceColorChanger>(); // Mat1 left empty in its data
+        });
+        var r = t.Instantiate().GetComponent<MeshRenderer>()!;
+        Assert.Equal("own", r.sharedMaterial!.name);
+    }
+
+    [Fact]
+    public void A_second_objective_replaces_the_one_being_typed()
+    {
+        using var f = new GameplayFixture();
+        f.Gm.ActivateObjectiveBox("First objective");
+        f.Host.RunFor(0.2f);
+        f.Gm.ActivateObjectiveBox("Next");
+        f.Host.RunFor(1f);
+        Assert.Equal("Next", f.Hud.StartingDialog.text);
+    }
 }
