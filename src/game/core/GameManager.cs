@@ -160,7 +160,6 @@ public sealed partial class GameManager : MonoBehaviour
         if (number) number!.text = l.ToString(CultureInfo.InvariantCulture);
 
         ActivateLevelStartScreen();
-        Progression(ProgressionTexts.GamePlayLevelProgression);
         Progression(ProgressionTexts.StartLevel(l));
     }
 
