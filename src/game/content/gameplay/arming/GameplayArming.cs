@@ -117,7 +117,7 @@ public static class GameplayArming
             string kind = FreeModeKinds[k % FreeModeKinds.Length];
             float health = 100f + 30f * (k % 3);
             list[k] = new Template("Free " + kind + " " + k, t =>
-                parts.MakeEnemy(new Levels.EnemyDefinition { kind = kind, health = health, score = false }, t.transform, FreeModeLevel));
+                parts.MakeEnemy(new Levels.EnemyDefinition { kind = kind, health = health, score = false }, t.transform, FreeModeLevel).AddComponent<SpawnClear>());
         }
         return list;
     }
