@@ -112,6 +112,30 @@ public class FightInSceneTests
         Assert.True(before >= 2);
     }
 
+    [Fact]
+    public void A_wave_ordered_onto_the_bus_spot_starts_clear_of_the_bus_and_leaves_it_on_the_street()
+    {
+        using var host = ArmedScene.Load(mode: 2);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        host.RunFor(1f);
+        var bus = gm.activePlayer!;
+        var spot = gm.FreeModeEnemyLocations[5]!;
+        bus.GetComponent<Rigidbody>()!.isKinematic = true;
+        bus.transform.SetPositionAndRotation(spot.position, spot.rotation);
+        host.Step(2);
+        bus.GetComponent<Rigidbody>()!.isKinematic = false;
+        var before = AllEnemies();
+        gm.InstantiateRandomEnemies();
+        host.Step();
+        var spawned = AllEnemies().Where(e => !before.Contains(e)).ToArray();
+        Assert.Equal(2, spawned.Length);
+        Assert.All(spawned, e => Assert.True(Vector3.Distance(e.transform.position, bus.transform.position) > 10f, $"an enemy spawned {Vector3.Distance(e.transform.position, bus.transform.position):0.0} m from the bus"));
+        host.RunFor(2f);
+        Assert.InRange(bus.transform.position.Y, -1f, 3f);
+        Assert.False(gm.LoseScreen!.activeSelf);
+    }
+
     /// <summary>Live and burnt enemies of the free mode: the active start group and every wave.</summary>
     private static MuscleCarHealthFunctionality[] AllEnemies()
         => EngineObject.FindObjectsOfType<MuscleCarHealthFunctionality>().Where(e => e.gameObject.activeInHierarchy).ToArray();
