@@ -21,8 +21,10 @@ public static class Program
         new("navpath", "path query across a 1 km city, median (target < 200 µs)", NavBench.Paths),
         new("navagents", "frame with 300 navigation agents moving (target < 2 ms/frame)", NavBench.Agents),
         new("fight", "40 armed cars + 20 gun trucks firing at a fitted bus (target < 3 ms/frame); bytes per frame between volleys", FightBench.Run),
+        new("guidance", "guidance line step on the city: route to the checkpoint, line, scroll, tiling (target < 0.2 ms); bytes per step (target 0)", GuidanceBench.Run),
         new("freemode", "free mode headless through 200 kills, every wave spawned and the hulls left (target < 8 ms/frame); managed memory against the objects in the scene", FreeModeBench.Run),
         new("animators", "frame with 300 animated six-part figures (target < 2 ms/frame)", AnimationBench.Run),
+        new("robots", "40 patrolling walking robots, 10 shooting, 30 ground robots + 10 drones firing at a bus (target < 3 ms/frame); bytes per frame of the patrols", RobotsBench.Run),
     };
 
     public static int Main(string[] args)

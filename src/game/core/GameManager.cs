@@ -160,6 +160,7 @@ public sealed partial class GameManager : MonoBehaviour
         if (number) number!.text = l.ToString(CultureInfo.InvariantCulture);
 
         ActivateLevelStartScreen();
+        Progression(ProgressionTexts.GamePlayLevelProgression);
         Progression(ProgressionTexts.StartLevel(l));
     }
 
@@ -470,8 +471,8 @@ public sealed partial class GameManager : MonoBehaviour
     // ---- services reached through other layers ----
 
     private static void Progression(string text) => ProgressionTexts.Send(text);
-    /// <summary>Requests an interstitial advertisement (pause, lose and win screens); the ad work implements it in its own part of this class.</summary>
-    partial void RequestInterstitial();
-    /// <summary>Hides the banner advertisement on the first frame; implemented with the ad manager.</summary>
-    partial void HideBanner();
+    /// <summary>Requests an interstitial advertisement (pause, lose and win screens) from the ad manager.</summary>
+    private static void RequestInterstitial() => Frontend.AdCalls.Interstitial();
+    /// <summary>Hides the banner advertisement on the gameplay scene's first frame.</summary>
+    private static void HideBanner() => Frontend.AdCalls.HideBanner();
 }

@@ -97,7 +97,8 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
     {
         var root = transform.root.gameObject;
         DisableNamed(root, "TrafficCar");
-        if (BodyCollider) BodyCollider!.enabled = false;
+        var box = GetComponent<BoxCollider>();
+        if (box) box!.enabled = false;
         DisableNamed(gameObject, "NavMeshObstacle");
         var rootRenderer = root.GetComponent<MeshRenderer>();
         if (rootRenderer) rootRenderer!.enabled = false;

@@ -42,6 +42,17 @@ public sealed partial class PhysicsWorld
     private long _stamp;
     /// <summary>Stamp of a step in which every trigger pair is tested afresh (after the pair filters changed).</summary>
     private long _retestStamp;
+
+    /// <summary>
+    /// A body changed between kinematic and dynamic: the broad phase drops and later re-finds its pairs
+    /// on its own schedule, so every trigger pair is tested afresh in the next step instead of an
+    /// overlap that never ended being reported as left.
+    /// </summary>
+    internal void MotionTypeChanged(PhysicsBody pb)
+    {
+        pb.MovedStamp = _stamp + 1;
+        _retestStamp = _stamp + 1;
+    }
     private static readonly Comparison<PhysicsEvent> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
 
     internal static ulong PairKey(Collider a, Collider b)

@@ -70,6 +70,7 @@ public sealed class Rigidbody : Behaviour
                 _world!.ApplyMass(this);
                 ApplyConstraints();
                 b.SetActivationState(true);
+                _world!.MotionTypeChanged(_pb);
             }
         }
     }

@@ -45,7 +45,12 @@ public sealed class GameplayHud
         var white = Color.white;
 
         // Bars and counters along the top.
+        // Spans the screen's width less a margin, so narrower screens (4:3) keep the corners on screen.
         var top = HudKit.Place("Top", r, new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(1240, 70));
+        var topRect = top.rectTransform();
+        topRect.anchorMin = new Vector2(0f, 0f);
+        topRect.anchorMax = new Vector2(1f, 0f);
+        topRect.sizeDelta = new Vector2(-40f, 70f);
         HudKit.Label("Health label", top.transform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(120, 24), "HEALTH", 18, white, TextAnchor.MiddleLeft);
         h.HealthBar = HudKit.Bar("Health", top.transform, new Vector2(0, 0), new Vector2(0, 26), new Vector2(300, 24), new Color(0.85f, 0.15f, 0.15f));
         h.TimeBar = HudKit.Place("TimeBar", top.transform, new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(360, 50));

@@ -1,3 +1,4 @@
+using Ironhaul.Game.Content.Enemies;
 using Ironhaul.Game.Content.Levels;
 using Ironhaul.Game.Content.Toolkit;
 using Ironhaul.Game.Core;
@@ -44,10 +45,12 @@ public class GameplayLevelParts : SimpleLevelParts
         if (e.kind == EnemyKinds.FlyingEnemy) go.transform.position += new Vector3(0, DroneHeight, 0);
         if (e.kind == EnemyKinds.WalkingRobot)
         {
-            Walker(go);
+            RobotEnemies.WalkerModel(go.transform);
+            go.transform.Find("HealthCanvas")!.localPosition = new Vector3(0, 3.7f, 0);
             var robot = go.GetComponent<EnemyFireGroundedRobot>()!;
             robot.BlastSound = Sounds.Blast;
             robot.blast = _blast;
+            RobotEnemies.EquipWalkingRobot(go, Arming.EnemyArming.Bullet(level), shotInterval: 1f);
         }
         DressHealthCanvas(go);
         // The enemy's map icon lives on its health canvas, so it goes with the canvas at death.
@@ -64,22 +67,10 @@ public class GameplayLevelParts : SimpleLevelParts
         switch (kind)
         {
             case EnemyKinds.GroundRobot:
-                body = m.Box("Body", new Vector3(0, 1.6f, 0), new Vector3(1.6f, 1.4f, 1.2f), new Color(0.45f, 0.47f, 0.50f));
-                m.Box("Head", new Vector3(0, 2.6f, 0.1f), new Vector3(0.8f, 0.6f, 0.7f), new Color(0.30f, 0.32f, 0.35f));
-                m.Box("Eye", new Vector3(0, 2.65f, 0.46f), new Vector3(0.5f, 0.12f, 0.05f), new PartLook(new Color(1f, 0.15f, 0.1f), emission: 1f));
-                m.Box("Leg L", new Vector3(-0.5f, 0.45f, 0), new Vector3(0.45f, 0.9f, 0.5f), new Color(0.25f, 0.25f, 0.27f));
-                m.Box("Leg R", new Vector3(0.5f, 0.45f, 0), new Vector3(0.45f, 0.9f, 0.5f), new Color(0.25f, 0.25f, 0.27f));
-                m.Box("Launcher L", new Vector3(-1.05f, 1.9f, 0.2f), new Vector3(0.4f, 0.4f, 1f), new Color(0.2f, 0.22f, 0.2f));
-                m.Box("Launcher R", new Vector3(1.05f, 1.9f, 0.2f), new Vector3(0.4f, 0.4f, 1f), new Color(0.2f, 0.22f, 0.2f));
+                body = RobotEnemies.GroundRobotModel(m.transform);
                 break;
             case EnemyKinds.FlyingEnemy:
-                body = m.Ellipsoid("Body", new Vector3(0, 0, 0), new Vector3(1.8f, 0.7f, 2.4f), new Color(0.25f, 0.27f, 0.30f));
-                foreach (var (x, z) in new[] { (-1.3f, 1f), (1.3f, 1f), (-1.3f, -1f), (1.3f, -1f) })
-                {
-                    m.Box($"Arm {x} {z}", new Vector3(x / 2f, 0, z / 2f), new Vector3(MathF.Abs(x), 0.12f, 0.15f), new Color(0.2f, 0.2f, 0.2f), new Vector3(0, z * x > 0 ? 35 : -35, 0));
-                    m.Cylinder($"Rotor {x} {z}", new Vector3(x, 0.15f, z), 0.6f, 0.04f, new Color(0.6f, 0.6f, 0.6f, 0.6f));
-                }
-                m.Box("Eye", new Vector3(0, -0.1f, 1.15f), new Vector3(0.5f, 0.15f, 0.05f), new PartLook(new Color(1f, 0.2f, 0.1f), emission: 1f));
+                body = RobotEnemies.DroneModel(m.transform);
                 break;
             default:
                 bool chase = kind == EnemyKinds.ChaseCar;
@@ -122,19 +113,6 @@ public class GameplayLevelParts : SimpleLevelParts
         health.HealthCanvas!.transform.localPosition = new Vector3(0, top, 0);
     }
 
-    private static void Walker(GameObject go)
-    {
-        var m = new ModelBuilder("Model", go.transform) { segments = 8 };
-        var metal = new Color(0.55f, 0.56f, 0.6f);
-        m.Box("Hips", new Vector3(0, 1.5f, 0), new Vector3(0.9f, 0.4f, 0.5f), metal);
-        m.Box("Chest", new Vector3(0, 2.3f, 0), new Vector3(1.1f, 1f, 0.6f), metal);
-        m.Sphere("Head", new Vector3(0, 3.05f, 0), 0.3f, new Color(0.3f, 0.3f, 0.32f));
-        m.Box("Leg L", new Vector3(-0.3f, 0.7f, 0), new Vector3(0.3f, 1.4f, 0.35f), metal);
-        m.Box("Leg R", new Vector3(0.3f, 0.7f, 0), new Vector3(0.3f, 1.4f, 0.35f), metal);
-        m.Box("Gun arm", new Vector3(0.75f, 2.3f, 0.35f), new Vector3(0.25f, 0.25f, 1.1f), new Color(0.2f, 0.2f, 0.2f));
-        go.transform.Find("HealthCanvas")!.localPosition = new Vector3(0, 3.7f, 0);
-    }
-
     /// <summary>A bar (background and fill) at child 0 of the canvas and a red reticle at child 1.</summary>
     private static void DressHealthCanvas(GameObject go)
     {
@@ -142,8 +120,9 @@ public class GameplayLevelParts : SimpleLevelParts
         var bar = canvas.GetChild(0).gameObject;
         var bm = new ModelBuilder(bar);
         bm.Box("Back", Vector3.Zero, new Vector3(1.6f, 0.22f, 0.04f), new PartLook(new Color(0.1f, 0.1f, 0.1f), unlit: true));
-        var fill = bm.Group("Fill", new Vector3(-0.78f, 0, -0.03f));
-        fill.Box("Fill bar", new Vector3(0.78f, 0, 0), new Vector3(1.56f, 0.16f, 0.03f), new PartLook(new Color(0.2f, 0.9f, 0.2f), unlit: true));
+        // Seen from both faces: a walking robot turns its bar to the bus, not to the camera.
+        var fill = bm.Group("Fill", new Vector3(-0.78f, 0, 0));
+        fill.Box("Fill bar", new Vector3(0.78f, 0, 0), new Vector3(1.56f, 0.16f, 0.08f), new PartLook(new Color(0.2f, 0.9f, 0.2f), unlit: true));
         bar.AddComponent<FloatingHealthBar>().Fill = fill.transform;
         var rm = new ModelBuilder(canvas.GetChild(1).gameObject);
         var red = new PartLook(new Color(1f, 0.1f, 0.1f), emission: 1f, unlit: true);

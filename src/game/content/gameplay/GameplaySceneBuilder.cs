@@ -58,6 +58,7 @@ public sealed class GameplaySceneBuilder : SceneBuilder
                 var gm = rig.Manager;
                 gm.OriginalCamera = cam;
                 gm.BusCam = chase;
+                Aircraft.GameplayAircraft.Wire(rig, levels);
                 GameplayRig.WireBusMounts(rig);
                 var armed = gm.BusPlayer[Core.GameManager.BusIndex(Settings.GetInt(Core.Keys.CurrentBus), gm.BusPlayer)]!;
                 var armament = armed.transform.Find("Armament")?.GetComponent<Vehicles.Weapons.WeaponController>();

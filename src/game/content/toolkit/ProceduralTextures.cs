@@ -69,8 +69,8 @@ public static class ProceduralTextures
             {
                 float u = x / (float)w;
                 float across = MathF.Abs((y + 0.5f) / h - 0.5f);
-                // Lines of equal u - k*|v - 0.5| are ">" shapes with their tips towards +U.
-                float band = Mathf.Repeat(u - across * 0.9f, 1f);
+                // Lines of equal u + k*|v - 0.5| are ">" shapes: the middle row reaches furthest along +U.
+                float band = Mathf.Repeat(u + across * 0.9f, 1f);
                 float a = band < 0.4f && across < 0.42f ? 1f : 0f;
                 t.SetPixel(x, y, c.WithAlpha(a * 0.95f));
             }

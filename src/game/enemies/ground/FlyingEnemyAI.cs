@@ -1,3 +1,5 @@
+using Ironhaul.Game.Vehicles.Rotators;
+
 namespace Ironhaul.Game.Enemies.Ground;
 
 /// <summary>
@@ -7,4 +9,10 @@ namespace Ironhaul.Game.Enemies.Ground;
 public sealed class FlyingEnemyAI : MissilePairAI
 {
     protected override bool SteersOnMeshOnly => false;
+
+    /// <summary>A burnt drone's rotors stop.</summary>
+    protected override void OnDeath()
+    {
+        foreach (var r in GetComponentsInChildren<BladeRotator>()) r.enabled = false;
+    }
 }

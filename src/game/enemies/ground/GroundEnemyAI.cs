@@ -12,6 +12,12 @@ public sealed class GroundEnemyAI : MissilePairAI
 
     protected override bool SteersOnMeshOnly => true;
 
+    /// <summary>A burnt robot does not walk on the spot: its animation stops where it fell.</summary>
+    protected override void OnDeath()
+    {
+        if (AnimationController) AnimationController!.enabled = false;
+    }
+
     /// <summary>The player is in range: stand and fire.</summary>
     public override void OnTriggerEnter(Collider other)
     {

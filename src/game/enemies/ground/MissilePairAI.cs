@@ -74,6 +74,14 @@ public abstract class MissilePairAI : MonoBehaviour
         return player ? player!.transform : null;
     }
 
+    public override void OnDisable()
+    {
+        if (_health != null && _health.Dead) OnDeath();
+    }
+
+    /// <summary>The enemy has died and its AI is off: still its moving parts (nothing here).</summary>
+    protected virtual void OnDeath() { }
+
     // A dead enemy's health switches off the ground robot's AI itself; any other AI on a dead hull
     // (a flying enemy) switches itself off, so a burnt wreck never fires.
     private bool StopIfDead()

@@ -15,6 +15,7 @@ public sealed class EnemyRobotMover : MonoBehaviour
     public int random;
 
     private static readonly int IdleId = Animator.StringToHash("Idle");
+    private readonly WaitForSeconds _rest = new(RestSeconds);
 
     public override void Awake() => animator = GetComponent<Animator>();
 
@@ -35,7 +36,7 @@ public sealed class EnemyRobotMover : MonoBehaviour
             if (whole < random) animator.SetFloat(IdleId, animator.GetFloat(IdleId) + DriftPerFrame);
             else if (whole > random) animator.SetFloat(IdleId, animator.GetFloat(IdleId) - DriftPerFrame);
         }
-        yield return new WaitForSeconds(RestSeconds);
+        yield return _rest;
         random = Rng.Range(0, maxIdleAnim);
         StartCoroutine(IdleRandomAnimation());
     }

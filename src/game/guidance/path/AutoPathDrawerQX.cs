@@ -135,16 +135,22 @@ public sealed class AutoPathDrawerQX : MonoBehaviour
         matTextureAnimation?.SetTextureOffset(Material.MainTex, uvOffset);
     }
 
-    /// <summary>Eases the texture tiling towards two repeats per unit of remaining distance.</summary>
+    /// <summary>
+    /// Eases the texture tiling towards two repeats per whole unit of remaining distance
+    /// (12.7 units: 24 repeats; under one unit: none).
+    /// </summary>
     public void DoTextureTilling()
     {
         var mat = matTextureAnimation;
         if (mat == null) return;
         float d = CurrentDistance();
-        var target = new Vector2((int)(2f * d), 1f);
+        var target = new Vector2(2f * (int)d, 1f);
         var current = mat.GetTextureScale(Material.MainTex);
         mat.SetTextureScale(Material.MainTex, Vector2.Lerp(current, target, Math.Min(1f, TillingEase * Time.deltaTime)));
     }
+
+    /// <summary>Turns the texture scrolling on or off.</summary>
+    public void StartTextureAnimation(bool start) => doTextureAnimation = start;
 
     /// <summary>Sets the line material's texture tiling.</summary>
     public void DoTextureTilling(Vector2 tilling) => matTextureAnimation?.SetTextureScale(Material.MainTex, tilling);

@@ -1,6 +1,6 @@
 namespace Ironhaul.Game.Guidance;
 
-/// <summary>Slides the texture of this object's mesh upwards by a fixed 0.01 every frame (not scaled by time).</summary>
+/// <summary>Moves the texture offset of this object's mesh along V by a fixed 0.01 every frame (not scaled by time).</summary>
 public sealed class CubeParticleMover : MonoBehaviour
 {
     public float TextureOffsetter;

@@ -3,6 +3,7 @@ using Ironhaul.Game.Content.Toolkit;
 using Ironhaul.Game.Enemies;
 using Ironhaul.Game.Enemies.Ground;
 using Ironhaul.Game.Enemies.Robots;
+using Ironhaul.Game.Vehicles.Bus;
 using Ironhaul.Game.Vehicles.Rotators;
 using Sfx = Ironhaul.Game.Content.Sounds.SoundLibrary;
 
@@ -28,8 +29,6 @@ public static class RobotEnemies
     public const float DroneFireRate = 3f;
     /// <summary>Height the drone flies at above the navigation mesh.</summary>
     public const float DroneHeight = 22f;
-    /// <summary>Layer the ray casts of taps and shots skip; the enemies' range volumes sit there.</summary>
-    public const int SensorLayerIndex = 2;
 
     private static readonly Material Burnt = new(new Color(0.09f, 0.08f, 0.08f), "Burnt");
     private static readonly Color Steel = new(0.2f, 0.2f, 0.22f);
@@ -101,11 +100,18 @@ public static class RobotEnemies
         anim.runtimeAnimatorController = StockControllers.RobotShooter(shotInterval);
         var audio = robot.GetComponent<AudioSource>() ?? robot.AddComponent<AudioSource>();
         audio.playOnAwake = false;
+        // Steps and shots come from where the robot is: a patrol across town is not heard next to the bus.
+        audio.spatialBlend = 1f;
+        audio.minDistance = 10f;
+        audio.maxDistance = 150f;
         var rb = robot.GetComponent<Rigidbody>() ?? robot.AddComponent<Rigidbody>();
         rb.isKinematic = true;
-        rb.mass = 120f;
+        // Light enough that the knock-down impulse of 5 throws it back.
+        rb.mass = 2f;
 
-        var sensor = new GameObject("Detection") { layer = SensorLayerIndex };
+        // On the sensor layer: the bus's targeting volume does not trip it, the bus's body does.
+        SensorLayer.SetUp();
+        var sensor = new GameObject("Detection") { layer = SensorLayer.Layer };
         sensor.transform.SetParent(robot.transform, false);
         var sphere = sensor.AddComponent<SphereCollider>();
         sphere.radius = detectionRadius;
@@ -182,7 +188,7 @@ public static class RobotEnemies
     /// The patrol points of the walking robots (the gameplay manager's spawn points): one child per
     /// position under a new object <paramref name="name"/>.
     /// </summary>
-    public static Transform SpawnPoints(Transform parent, IEnumerable<Vector3> positions, string name = "SpawnPoints")
+    public static Transform SpawnPoints(Transform? parent, IEnumerable<Vector3> positions, string name = "SpawnPoints")
     {
         var root = new GameObject(name);
         root.transform.SetParent(parent, false);
@@ -195,6 +201,26 @@ public static class RobotEnemies
             point.AddComponent<Waypoint>();
         }
         return root.transform;
+    }
+
+    /// <summary>
+    /// Wires the robots of a built "GamePlay" scene: the manager's spawn points (the walking robots'
+    /// patrol points) become the street crossings unless the scene set its own, and every ground robot
+    /// and drone under <paramref name="sceneRoot"/> without a level-mode target takes <paramref name="target"/>.
+    /// </summary>
+    public static void WireScene(Core.GameManager gm, Transform sceneRoot, Transform? target)
+    {
+        if (gm.spawnPoints == null)
+        {
+            var crossings = new List<Vector3>();
+            for (int i = 0; i <= City.CityLayout.Blocks; i++)
+                for (int j = 0; j <= City.CityLayout.Blocks; j++)
+                    crossings.Add(City.CityLayout.Crossing(i, j));
+            gm.spawnPoints = SpawnPoints(sceneRoot, crossings);
+        }
+        if (target == null) return;
+        foreach (var ai in sceneRoot.GetComponentsInChildren<MissilePairAI>(true))
+            if (ai.TargetPlayer == null) ai.TargetPlayer = target;
     }
 
     // ---- models ----
@@ -305,8 +331,10 @@ public static class RobotEnemies
         slider.value = health;
         var bm = new ModelBuilder(bar);
         bm.Box("Back", Vector3.Zero, new Vector3(1.6f, 0.22f, 0.04f), new PartLook(new Color(0.1f, 0.1f, 0.1f), unlit: true));
-        var fill = bm.Group("Fill", new Vector3(-0.78f, 0f, -0.03f));
-        fill.Box("Fill bar", new Vector3(0.78f, 0f, 0f), new Vector3(1.56f, 0.16f, 0.03f), new PartLook(new Color(0.2f, 0.9f, 0.2f), unlit: true));
+        // The fill stands out of both faces of the back plate: the walking robot turns its bar to the
+        // bus, so the camera behind the bus sees the bar's back.
+        var fill = bm.Group("Fill", new Vector3(-0.78f, 0f, 0f));
+        fill.Box("Fill bar", new Vector3(0.78f, 0f, 0f), new Vector3(1.56f, 0.16f, 0.08f), new PartLook(new Color(0.2f, 0.9f, 0.2f), unlit: true));
         bar.AddComponent<FloatingHealthBar>().Fill = fill.transform;
         var reticle = new ModelBuilder("Reticle", canvas.transform);
         var red = new PartLook(new Color(1f, 0.1f, 0.1f), emission: 1f, unlit: true);
@@ -319,17 +347,9 @@ public static class RobotEnemies
         return (canvas, slider);
     }
 
-    /// <summary>The trigger volume of an enemy's range, on its own child out of the way of taps and shots (its events reach the enemy's body owner).</summary>
+    /// <summary>The trigger volume of an enemy's range, on its own child on the sensor layer (its events reach the enemy's body owner).</summary>
     public static BoxCollider AddRangeVolume(GameObject owner, Vector3 size, Vector3 center)
-    {
-        var go = new GameObject("Range") { layer = SensorLayerIndex };
-        go.transform.SetParent(owner.transform, false);
-        var box = go.AddComponent<BoxCollider>();
-        box.size = size;
-        box.center = center;
-        box.isTrigger = true;
-        return box;
-    }
+        => SensorLayer.AddSensor(owner, "Range", size, center);
 
     private static MuscleCarHealthFunctionality Health(GameObject root, float health, bool score, float barHeight, GameObject body)
     {

@@ -60,7 +60,10 @@ public static class EnemyArming
     {
         var tune = For(level);
         float range = kind == EnemyKinds.GunTruck ? VehicleEnemies.GunTruckRange : SensorRange;
-        health.TriggerCollider = SensorLayer.AddSensor(go, "Range", new Vector3(range, 12f, range), new Vector3(0f, 3f, 0f));
+        // A drone's range reaches down from its flying height to the street.
+        health.TriggerCollider = kind == EnemyKinds.FlyingEnemy
+            ? SensorLayer.AddSensor(go, "Range", new Vector3(range * 1.4f, GameplayLevelParts.DroneHeight + 14f, range * 1.4f), new Vector3(0f, -GameplayLevelParts.DroneHeight / 2f, 0f))
+            : SensorLayer.AddSensor(go, "Range", new Vector3(range, 12f, range), new Vector3(0f, 3f, 0f));
         if (kind is EnemyKinds.ArmedCar or EnemyKinds.ChaseCar or EnemyKinds.GunTruck) go.AddComponent<StillOnDeath>();
         switch (kind)
         {
@@ -85,6 +88,12 @@ public static class EnemyArming
                 go.AddComponent<RamDamage>().Damage = tune.RamDamage;
                 break;
             }
+            case EnemyKinds.GroundRobot:
+                RobotEnemies.EquipGroundRobot(go, Missile(level), tune.MissileRate + 0.5f);
+                break;
+            case EnemyKinds.FlyingEnemy:
+                RobotEnemies.EquipFlyingEnemy(go, Missile(level), tune.MissileRate + 1f, height: GameplayLevelParts.DroneHeight);
+                break;
             case EnemyKinds.GunTruck:
             {
                 var gun = VehicleEnemies.EquipGunTruck(go, Bullet(level));

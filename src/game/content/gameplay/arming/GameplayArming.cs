@@ -89,6 +89,8 @@ public static class GameplayArming
         }
 
         if (parts != null) gm.Enemies = FreeModeEnemies(parts);
+        // Walking robots patrol the street crossings; level ground robots and drones go for the chosen bus.
+        RobotEnemies.WireScene(gm, rig.Root.transform, bus.transform);
 
         a.Input = rig.Root.AddComponent<ArmingInput>();
         a.Input.Manager = gm;

@@ -19,9 +19,10 @@ public static class GameplayGuidance
     /// <summary>Wires the guidance into a built rig; <paramref name="city"/> may be null (no water then).</summary>
     public static CheckpointGuide Wire(GameplayRig rig, City.CityModel? city = null)
     {
-        var lineMaterial = new Material(new Color(1f, 1f, 1f, 0.9f), "GuidanceLine")
+        // Chevrons of our own: they must point the way they scroll, towards the destination.
+        var lineMaterial = new Material(new Color(0.2f, 0.9f, 1f, 0.9f), "GuidanceLine")
         {
-            mainTexture = ProceduralTextures.GuidanceArrows(),
+            mainTexture = WhiteArrows(),
             unlit = true,
             transparent = true,
             doubleSided = true,
@@ -80,9 +81,12 @@ public static class GameplayGuidance
         float reach = MathF.Max(size.X, size.Z) / 2f;
         var group = new GameObject("ArrowStrips");
         group.transform.SetParent(checkpoint.transform, false);
-        var look = new PartLook(new Material(new Color(1f, 0.95f, 0.55f, 0.9f), "ArrowStrip")
+        // The strips take the colour of the zone's own ring (pick-up orange, drop-off blue...).
+        var ring = zone.Find("Ring")?.GetComponent<MeshRenderer>()?.sharedMaterial;
+        var tint = (ring?.color ?? new Color(1f, 0.9f, 0.3f)).WithAlpha(0.95f);
+        var look = new PartLook(new Material(tint, "ArrowStrip")
         {
-            mainTexture = ProceduralTextures.GuidanceArrows(),
+            mainTexture = WhiteArrows(),
             unlit = true,
             transparent = true,
         });
@@ -99,6 +103,16 @@ public static class GameplayGuidance
         var mover = group.AddComponent<AutoMaterialArrowMoveAll>();
         mover.texturetilling = new Vector2(3f, 1f);
         mover.Animationspeed = new Vector2(-0.8f, 0f);
+
+        // Streaks run down the zone's light beam.
+        var beam = zone.Find("Beam")?.GetComponent<MeshRenderer>();
+        if (beam != null && beam.GetComponent<CubeParticleMover>() == null)
+        {
+            var mat = beam.material;
+            mat.mainTexture = Streaks();
+            mat.mainTextureScale = new Vector2(3f, 2f);
+            beam.gameObject.AddComponent<CubeParticleMover>();
+        }
         return group;
     }
 
@@ -109,7 +123,7 @@ public static class GameplayGuidance
         var max = City.CityLayout.WaterMax;
         var size = new Vector2(max.X - min.X, max.Z - min.Z);
         var m = new ModelBuilder(city.Root);
-        var look = new PartLook(new Material(new Color(0.75f, 0.9f, 1f, 0.35f), "WaterRipples")
+        var look = new PartLook(new Material(new Color(0.85f, 0.95f, 1f, 0.6f), "WaterRipples")
         {
             mainTexture = Ripples(),
             mainTextureScale = size / 12f,
@@ -119,10 +133,58 @@ public static class GameplayGuidance
         var surface = m.Plane("WaterSurface", new Vector3((min.X + max.X) / 2f, -1.37f, (min.Z + max.Z) / 2f), size, look);
         var scroll = surface.AddComponent<Animationtexture>();
         scroll.Animationspeed = new Vector2(0.03f, 0.015f);
+        // A wider, fainter layer drifting across the first one keeps the pattern from looking stamped.
+        var swellLook = new PartLook(new Material(new Color(0.8f, 0.9f, 1f, 0.3f), "WaterSwell")
+        {
+            mainTexture = Ripples(),
+            mainTextureScale = size / 31f,
+            transparent = true,
+        });
+        var swell = m.Plane("WaterSwell", new Vector3((min.X + max.X) / 2f, -1.36f, (min.Z + max.Z) / 2f), size, swellLook);
+        var drift = swell.AddComponent<TillingUpdate>();
+        drift.MoveX = true;
+        drift.XDegrees = -0.02f;
         return surface;
     }
 
-    private static Texture2D? _ripples;
+    private static Texture2D? _ripples, _arrows, _streaks;
+
+    /// <summary>Soft vertical dashes on clear, for light beams.</summary>
+    public static Texture2D Streaks()
+    {
+        if (_streaks != null) return _streaks;
+        const int n = 32;
+        var t = new Texture2D(n, n, "Streaks");
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float across = MathF.Sin(x / (float)n * MathF.Tau * 2f) * 0.5f + 0.5f;
+                float along = MathF.Sin((y / (float)n + (x % 16 < 8 ? 0.3f : 0f)) * MathF.Tau) * 0.5f + 0.5f;
+                t.SetPixel(x, y, Color.white.WithAlpha(0.6f + 0.4f * across * along));
+            }
+        t.Apply();
+        return _streaks = t;
+    }
+
+    /// <summary>White chevrons pointing along +U on clear, to be tinted by the material colour.</summary>
+    public static Texture2D WhiteArrows()
+    {
+        if (_arrows != null) return _arrows;
+        const int n = 64;
+        var t = new Texture2D(n, n, "WhiteArrows");
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float u = x / (float)n;
+                float across = MathF.Abs((y + 0.5f) / n - 0.5f);
+                // Lines of equal u + k*|v - 0.5| are ">" shapes: furthest along +U in the middle.
+                float band = Mathf.Repeat(u + across * 0.9f, 1f);
+                float a = band < 0.45f && across < 0.4f ? 1f : 0f;
+                t.SetPixel(x, y, Color.white.WithAlpha(a));
+            }
+        t.Apply();
+        return _arrows = t;
+    }
 
     /// <summary>Soft light streaks on clear, tiling seamlessly.</summary>
     public static Texture2D Ripples()
@@ -154,8 +216,10 @@ public sealed class CheckpointGuide : MonoBehaviour
     public AutoPathDrawerQX[] drawers = Array.Empty<AutoPathDrawerQX>();
     /// <summary>The transform every drawer routes to.</summary>
     public Transform? target;
+    public const float DefaultSnapRadius = 15f;
+
     /// <summary>How far from a checkpoint its route's end may be moved to reach the mesh.</summary>
-    public float snapRadius = 15f;
+    public float snapRadius = DefaultSnapRadius;
 
     private LevelStats? _level;
     private int _checkpoint = -1;
