@@ -41,6 +41,16 @@ public class FightInSceneTests
     }
 
     [Fact]
+    public void A_bus_that_sits_still_in_level_20_is_lost_for_health()
+    {
+        using var host = ArmedScene.Load(level: 20);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        Assert.True(host.RunUntil(() => gm.isCalled, 60 * 150), $"still alive with {gm.PlayerHealth} health after 150 s");
+        Assert.Equal("Out Of Health", gm.LoseReasonText!.text);
+    }
+
+    [Fact]
     public void A_late_level_hits_much_harder_than_level_1()
     {
         var easy = EnemyArming.For(1);
