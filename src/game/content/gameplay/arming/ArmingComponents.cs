@@ -100,21 +100,30 @@ public sealed class ArmedBusDriver : MonoBehaviour, IVehicleInput
     }
 }
 
-/// <summary>Hands the nitrous button's pointer down and up to its <see cref="NosEffect"/>.</summary>
+/// <summary>
+/// Hands the nitrous button's pointer down and up to its <see cref="NosEffect"/> (while the button
+/// is interactable, that is once nitrous is fitted), and the click on to the button.
+/// </summary>
 public sealed class NosPointer : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
 {
     public NosEffect? Nos;
+    public Button? Button;
     private bool _held;
 
     public void OnPointerDown(PointerEventData e)
     {
-        var b = GetComponent<Button>();
-        if (b != null && !b.interactable) return;
+        if (Button != null && !Button.interactable) return;
         _held = true;
         Nos?.Pointerdown();
     }
 
-    public void OnPointerUp(PointerEventData e) { _held = false; Nos?.PointerUp(); }
+    public void OnPointerUp(PointerEventData e)
+    {
+        if (!_held) return;
+        _held = false;
+        Nos?.PointerUp();
+        Button?.Submit();
+    }
 
     public override void OnDisable()
     {

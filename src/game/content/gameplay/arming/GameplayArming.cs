@@ -85,7 +85,13 @@ public static class GameplayArming
         {
             var nos = gm.NitrousButton.AddComponent<NosEffect>();
             nos.racebtn = bus;
-            gm.NitrousButton.AddComponent<NosPointer>().Nos = nos;
+            // The interface hands a press to the first handler it meets, the button itself: a clear pad
+            // on top takes the press and release for the boost and passes the click on to the button.
+            var pad = HudKit.Full("NitrousPad", gm.NitrousButton.transform);
+            HudKit.Fill(pad, new Color(1f, 1f, 1f, 0.01f));
+            var pointer = pad.AddComponent<NosPointer>();
+            pointer.Nos = nos;
+            pointer.Button = gm.NitrousButton.GetComponent<Button>();
         }
 
         if (parts != null) gm.Enemies = FreeModeEnemies(parts);
