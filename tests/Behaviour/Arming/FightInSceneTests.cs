@@ -41,6 +41,20 @@ public class FightInSceneTests
     }
 
     [Fact]
+    public void Holding_the_guns_from_the_start_of_level_1_wins_its_wave_with_most_of_the_health_left()
+    {
+        using var host = ArmedScene.Load(level: 1);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        float start = gm.PlayerHealth;
+        host.Press(Key.Space);
+        Assert.True(host.RunUntil(() => gm.LevelMg!.CurrentCheckpoint >= 1, 60 * 90), $"wave not won; enemies left {WaveEnemies(gm).Count(e => !e.Dead)}, health {gm.PlayerHealth}");
+        host.Release(Key.Space);
+        Assert.True(gm.PlayerHealth > start * 0.75f, $"health {gm.PlayerHealth} of {start}");
+        Assert.False(gm.isCalled);
+    }
+
+    [Fact]
     public void A_bus_that_sits_still_in_level_20_is_lost_for_health()
     {
         using var host = ArmedScene.Load(level: 20);
