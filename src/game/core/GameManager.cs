@@ -160,7 +160,6 @@ public sealed partial class GameManager : MonoBehaviour
         if (number) number!.text = l.ToString(CultureInfo.InvariantCulture);
 
         ActivateLevelStartScreen();
-        Progression(ProgressionTexts.GamePlayLevelProgression);
         Progression(ProgressionTexts.StartLevel(l));
     }
 
@@ -363,6 +362,7 @@ public sealed partial class GameManager : MonoBehaviour
     {
         if (StartingDialogText) StartingDialogText!.text = "";
         if (LevelStartScreen) LevelStartScreen!.SetActive(true);
+        // A new objective replaces one still being typed, so two never interleave their letters.
         if (_typing != null) StopCoroutine(_typing);
         _typing = StartCoroutine(TypeText(message));
     }

@@ -93,8 +93,8 @@ public static class ProgressionTexts
     public const string DeadFreeMode = "Dead Free Mode";
 
     private static string N(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    /// <summary>The second of a level start's two events: "Start Level " and the level number (after "GamePlay Level Progression").</summary>
-    public static string StartLevel(int level) => StartLevelPrefix + N(level);
+    /// <summary>A level starts: "GamePlay Level Progression" followed by "Start Level " and the level number.</summary>
+    public static string StartLevel(int level) => GamePlayLevelProgression + StartLevelPrefix + N(level);
     /// <summary>Win screen shown: "Completed Level " and the level number.</summary>
     public static string CompletedLevel(int level) => CompletedLevelPrefix + N(level);
     /// <summary>Level lost: "Lost Level " and the level number.</summary>

@@ -93,8 +93,13 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
         HideObjects();
     }
 
+    private bool _wrecked;
+
     private void VehicleDeath()
     {
+        // No dead state here (the object goes 1.5 s later), but one car leaves one wreck and one bang.
+        if (_wrecked) return;
+        _wrecked = true;
         var root = transform.root.gameObject;
         DisableNamed(root, "TrafficCar");
         var box = GetComponent<BoxCollider>();

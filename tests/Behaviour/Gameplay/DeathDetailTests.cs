@@ -49,3 +49,24 @@ public class DeathDetailTests
         Assert.True(f.Gm.IsInvoking(nameof(GameManager.InstantiateRandomEnemies)));
     }
 }
+
+public class VehicleWreckTests
+{
+    [Fact]
+    public void A_vehicle_hit_again_before_it_is_removed_leaves_one_wreck()
+    {
+        using var f = new GameplayFixture();
+        var go = new GameObject("Taxi") { tag = "Vehicle" };
+        var v = go.AddComponent<MuscleCarHealthFunctionality>();
+        int wrecks = 0;
+        v.DestroyedCar = new Template("Wreck", _ => wrecks++);
+        v.EnemyHealth = 20;
+        v.ReduceEnemyHealth(20);
+        f.Host.RunFor(0.5f);
+        v.ReduceEnemyHealth(20);
+        Assert.Equal(1, wrecks);
+        Assert.Equal(0, f.Stored(Keys.Cash));
+        f.Host.RunFor(1.1f);
+        Assert.True(go == null);
+    }
+}

@@ -206,8 +206,7 @@ public class LevelStartTests
         Assert.Same(f.Rig.Buses[2], f.Gm.activePlayer);
         Assert.Equal(new[] { false, false, true, false, false, false }, f.Rig.Buses.Select(b => b.activeSelf));
         Assert.Equal(f.Level.PlayerSpawnPoint!.position, f.Gm.activePlayer!.transform.position);
-        int at = f.Events.ToList().IndexOf("GamePlay Level Progression");
-        Assert.True(at >= 0 && at + 1 < f.Events.Count && f.Events[at + 1] == "Start Level 1", string.Join(" | ", f.Events));
+        Assert.Contains("GamePlay Level ProgressionStart Level 1", f.Events);
         Assert.True(f.Gm.BusPassengers!.activeSelf); // the tiny level carries prisoners from the start
     }
 
