@@ -65,6 +65,31 @@ public class FightInSceneTests
     }
 
     [Fact]
+    public void A_chase_car_nosing_into_the_bus_costs_ram_damage_once_a_second()
+    {
+        using var host = ArmedScene.Load(level: 4);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        host.RunFor(0.5f);
+        var ram = gm.LevelMg!.GetComponentsInChildren<RamDamage>(true).First();
+        ram.gameObject.transform.root.gameObject.SetActive(true);
+        for (var t = ram.transform.parent; t != null; t = t.parent) t.gameObject.SetActive(true);
+        ram.GetComponent<MuscleCarAI>()!.enabled = false;
+        ram.GetComponent<NavMeshAgent>()!.enabled = false;
+        var bus = gm.activePlayer!.transform;
+        // Facing the bus, its nose touching the bus's front.
+        ram.transform.SetPositionAndRotation(bus.position + bus.forward * 8f, VMath.LookRotation(-bus.forward));
+        float start = gm.PlayerHealth;
+        host.RunFor(1.5f);
+        Assert.Equal(start - 2f * EnemyArming.For(4).RamDamage, gm.PlayerHealth, 0.01f);
+        // Backed off, it does nothing.
+        ram.transform.position = bus.position + bus.forward * 20f;
+        float later = gm.PlayerHealth;
+        host.RunFor(1.5f);
+        Assert.Equal(later, gm.PlayerHealth);
+    }
+
+    [Fact]
     public void A_late_level_hits_much_harder_than_level_1()
     {
         var easy = EnemyArming.For(1);
