@@ -225,4 +225,19 @@ public class ArmedKeysTests
         host.TapKey(Key.F);
         Assert.Equal(4, Missiles());
     }
+
+    [Fact]
+    public void P_pauses_and_resumes_the_run()
+    {
+        using var host = ArmedScene.Load();
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        host.RunFor(0.5f);
+        host.TapKey(Key.P);
+        Assert.True(gm.PauseScreen!.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        host.TapKey(Key.P);
+        Assert.False(gm.PauseScreen.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+    }
 }

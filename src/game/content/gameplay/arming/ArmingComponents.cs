@@ -148,15 +148,15 @@ public sealed class ArmingInput : MonoBehaviour
     public override void Update()
     {
         var gm = Manager;
-        if (gm == null || Time.timeScale <= 0f) return;
+        if (gm == null) return;
         bool playing = gm.BusControls != null && gm.BusControls.activeInHierarchy;
-        if (VirtualInput.GetButtonDown(Pause) && !Input.GetKeyDown(Key.Escape) && playing
-            && !(gm.LevelStartScreen != null && gm.LevelStartScreen.activeSelf))
+        // Esc is the HUD's own key; P and the pad's Start pause and resume here.
+        if (VirtualInput.GetButtonDown(Pause) && !Input.GetKeyDown(Key.Escape))
         {
-            gm.Pause();
-            return;
+            if (gm.PauseScreen != null && gm.PauseScreen.activeSelf) { gm.Resume(); return; }
+            if (playing && Time.timeScale > 0f && !(gm.LevelStartScreen != null && gm.LevelStartScreen.activeSelf)) { gm.Pause(); return; }
         }
-        if (!playing) return;
+        if (!playing || Time.timeScale <= 0f) return;
         if (VirtualInput.GetButtonDown(FireMissile))
         {
             if (Guns != null && MissileReady(Guns)) Guns.FireMissiles();
