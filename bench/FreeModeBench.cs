@@ -32,13 +32,18 @@ public static class FreeModeBench
         int startObjects = ObjectCount();
         Console.WriteLine($"start: median frame {startFrame:0.000} ms, {startMemory / 1024.0 / 1024.0:0.0} MB managed, {startObjects} objects");
 
-        int done = 0, waves = 0;
+        int done = 0, waves = 0, idle = 0;
         long halfMemory = 0; int halfObjects = 0;
         var sw = Stopwatch.StartNew();
         while (done < kills && sw.Elapsed.TotalSeconds < 600)
         {
             var live = EngineObject.FindObjectsOfType<MuscleCarHealthFunctionality>().Where(e => !e.Dead).ToList();
-            if (live.Count == 0) { host.Step(10); continue; }
+            if (live.Count == 0)
+            {
+                host.Step(10);
+                if (++idle % 300 == 0) Console.WriteLine($"  waiting: time scale {Time.timeScale}, kill count {gm.EnemyKillCount}, cash box {gm.GameplayCashBoxText?.text}, lost {gm.LoseScreen?.activeSelf} ({gm.LoseReasonText?.text}), bus at {gm.activePlayer!.transform.position}, health {gm.PlayerHealth}");
+                continue;
+            }
             foreach (var e in live)
             {
                 if (done >= kills) break;
@@ -46,7 +51,9 @@ public static class FreeModeBench
                 done++;
             }
             waves++;
-            host.RunFor(2.5f); // the wave ordered by every second kill arrives 2 s later
+            var round = Stopwatch.StartNew();
+            host.RunFor(2.5f);
+            if (waves % 10 == 1) Console.WriteLine($"  {done} kills: {round.Elapsed.TotalMilliseconds / 150.0:0.00} ms a frame over the wave's 2.5 s, {ObjectCount()} objects, time scale {Time.timeScale}, bus at {gm.activePlayer!.transform.position}"); // the wave ordered by every second kill arrives 2 s later
             if (halfMemory == 0 && done >= kills / 2) { halfMemory = Memory(); halfObjects = ObjectCount(); }
         }
         host.RunFor(3f);
@@ -59,6 +66,7 @@ public static class FreeModeBench
         Console.WriteLine($"managed memory: start {Mb(startMemory)}, after {done / 2} kills {Mb(halfMemory)} ({halfObjects} objects), after {done} kills {Mb(endMemory)} ({endObjects} objects), after 600 more frames {Mb(afterFrames)}");
         double perObject = endObjects > halfObjects ? (endMemory - halfMemory) / (double)(endObjects - halfObjects) : 0;
         Console.WriteLine($"growth per added object between {done / 2} and {done} kills: {perObject:0} bytes; growth over 600 steady frames: {(afterFrames - endMemory) / 1024.0:0} KB");
+        Console.WriteLine($"state: time scale {Time.timeScale}, lost {gm.LoseScreen?.activeSelf} ({gm.LoseReasonText?.text}), bus at {gm.activePlayer!.transform.position}");
         bool ok = Stats.Report($"free mode frame after {done} kills", samples, 8.0);
         return ok && done >= kills ? 0 : 1;
     }

@@ -53,12 +53,25 @@ public static class PhysicsBench
         var raw = new double[steps];
         var sw = new Stopwatch();
         var physics = PhysicsWorld.For(host.Engine);
+        // Each phase per step too, so the settled steps (the median) can be told from the busy first ones (the mean).
+        var phaseSteps = new double[PhysicsWorld.PhaseNames.Length + 1][];
+        for (int k = 0; k < phaseSteps.Length; k++) phaseSteps[k] = new double[steps];
+        var last = new long[PhysicsWorld.PhaseNames.Length];
         for (int i = 0; i < steps; i++)
         {
             long before = physics.StepCount;
             sw.Restart();
             host.Engine.Frame(Dt);
             ours[i] = sw.Elapsed.TotalMilliseconds;
+            double inPhases = 0;
+            for (int k = 0; k < last.Length; k++)
+            {
+                long d = physics.PhaseTicks[k] - last[k];
+                last[k] = physics.PhaseTicks[k];
+                phaseSteps[k][i] = d * 1000.0 / Stopwatch.Frequency;
+                inPhases += phaseSteps[k][i];
+            }
+            phaseSteps[last.Length][i] = ours[i] - inPhases;
             if (physics.StepCount != before + 1) throw new InvalidOperationException("a frame did not run exactly one physics step");
             sw.Restart();
             bare.Step(Dt, false);
@@ -74,6 +87,8 @@ public static class PhysicsBench
         var phases = physics.PhaseTicks;
         double total = phases.Sum();
         Console.WriteLine("where the engine step goes: " + string.Join(", ", phases.Select((t, i) => $"{PhysicsWorld.PhaseNames[i]} {t * 1000.0 / Stopwatch.Frequency / steps:0.000} ms")));
+        Console.WriteLine("median per phase: " + string.Join(", ", phaseSteps.Select((v, k) => $"{(k < last.Length ? PhysicsWorld.PhaseNames[k] : "outside physics")} {Median(v):0.000} ms")));
+        Console.WriteLine($"mean outside physics (rest of the frame): {phaseSteps[last.Length].Average():0.000} ms");
         double reuseBytes = PooledReenableBytes();
         Console.WriteLine($"switching a pooled body with a sphere collider off and on again, once warm: {reuseBytes:0} bytes each");
         double rayUs = RayCost(host, buildings);

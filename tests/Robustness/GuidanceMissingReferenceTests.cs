@@ -24,7 +24,7 @@ public class GuidanceMissingReferenceTests
         host.RunFor(0.5f);
         Assert.True(d.isDrawing);
         Assert.Equal(0f, d.CurrentDistance());
-        Assert.DoesNotContain(host.Engine.Log.Recent, l => l.Contains("[Error]", StringComparison.Ordinal));
+        Assert.DoesNotContain(host.Engine.Log.Recent, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -40,6 +40,6 @@ public class GuidanceMissingReferenceTests
         new GameObject("Child").transform.SetParent(go.transform, false);
         host.RunFor(0.5f);
         Assert.Empty(all.materials);
-        Assert.DoesNotContain(host.Engine.Log.Recent, l => l.Contains("[Error]", StringComparison.Ordinal));
+        Assert.DoesNotContain(host.Engine.Log.Recent, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
 }

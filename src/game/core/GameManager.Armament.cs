@@ -34,7 +34,12 @@ public sealed partial class GameManager
     {
         if (NitrousButton)
             for (int i = 0; i < 2 && i < NitrousButton!.transform.childCount; i++)
-                NitrousButton.transform.GetChild(i).gameObject.SetActive(true);
+            {
+                var child = NitrousButton.transform.GetChild(i).gameObject;
+                child.SetActive(true);
+                var img = child.GetComponent<Image>();
+                if (img) img!.enabled = true;
+            }
         if (NitrousButton)
         {
             var b = NitrousButton!.GetComponent<Button>();
@@ -151,10 +156,12 @@ public sealed partial class GameManager
     public void ActivatePassengers() { if (BusPassengers) BusPassengers!.SetActive(true); }
     public void DeactivatePassengers() { if (BusPassengers) BusPassengers!.SetActive(false); }
 
-    /// <summary>The bus, its controls and its camera go off; the level's aircraft takes over.</summary>
+    /// <summary>The chosen bus, its controls and its camera go off; the level's aircraft takes over.</summary>
     public void SwitchToPlane()
     {
-        if (activePlayer) activePlayer!.SetActive(false);
+        // The chosen bus, not activePlayer: once an aircraft has taken over, activePlayer is the aircraft.
+        var bus = CurrentBus >= 0 && CurrentBus < BusPlayer.Length ? BusPlayer[CurrentBus] : null;
+        if (bus) bus!.SetActive(false);
         if (BusControls) BusControls!.SetActive(false);
         if (BusCam) BusCam!.gameObject.SetActive(false);
     }

@@ -362,6 +362,7 @@ public sealed partial class GameManager : MonoBehaviour
     {
         if (StartingDialogText) StartingDialogText!.text = "";
         if (LevelStartScreen) LevelStartScreen!.SetActive(true);
+        // A new objective replaces one still being typed, so two never interleave their letters.
         if (_typing != null) StopCoroutine(_typing);
         _typing = StartCoroutine(TypeText(message));
     }
@@ -470,8 +471,8 @@ public sealed partial class GameManager : MonoBehaviour
     // ---- services reached through other layers ----
 
     private static void Progression(string text) => ProgressionTexts.Send(text);
-    /// <summary>Requests an interstitial advertisement (pause, lose and win screens); the ad work implements it in its own part of this class.</summary>
-    partial void RequestInterstitial();
-    /// <summary>Hides the banner advertisement on the first frame; implemented with the ad manager.</summary>
-    partial void HideBanner();
+    /// <summary>Requests an interstitial advertisement (pause, lose and win screens) from the ad manager.</summary>
+    private static void RequestInterstitial() => Frontend.AdCalls.Interstitial();
+    /// <summary>Hides the banner advertisement on the gameplay scene's first frame.</summary>
+    private static void HideBanner() => Frontend.AdCalls.HideBanner();
 }

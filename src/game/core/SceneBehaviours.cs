@@ -56,6 +56,7 @@ public sealed class PreferenceColorChanger : MonoBehaviour
             1 => Mat1, 2 => Mat2, 3 => Mat3, 4 => Mat4, 5 => Mat5, 6 => Mat6, 7 => Mat7, 8 => Mat8, 9 => Mat9,
             _ => null,
         };
+        // An empty set would leave the renderer with no material at all: keep the scene's then.
         if (set != null && MR && set.Length > 0) MR!.sharedMaterials = set;
     }
 }

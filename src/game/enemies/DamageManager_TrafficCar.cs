@@ -47,6 +47,8 @@ public sealed class DamageManager_TrafficCar : MonoBehaviour
     /// <summary>The weapon family's "ApplyDamage" message from ray shots and explosions.</summary>
     public void ApplyDamage(DamagePack pack)
     {
+        // A dead car takes no more damage and keeps the owner of the hit that killed it.
+        if (HP < 0 || _dead) return;
         LatestHit = pack.Owner;
         ApplyDamage(pack.Damage);
     }

@@ -93,11 +93,17 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
         HideObjects();
     }
 
+    private bool _wrecked;
+
     private void VehicleDeath()
     {
+        // No dead state here (the object goes 1.5 s later), but one car leaves one wreck and one bang.
+        if (_wrecked) return;
+        _wrecked = true;
         var root = transform.root.gameObject;
         DisableNamed(root, "TrafficCar");
-        if (BodyCollider) BodyCollider!.enabled = false;
+        var box = GetComponent<BoxCollider>();
+        if (box) box!.enabled = false;
         DisableNamed(gameObject, "NavMeshObstacle");
         var rootRenderer = root.GetComponent<MeshRenderer>();
         if (rootRenderer) rootRenderer!.enabled = false;

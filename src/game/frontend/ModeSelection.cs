@@ -15,6 +15,7 @@ public class ModeSelection : MonoBehaviour
     /// <summary>The free-mode button; child 1 is its lock overlay.</summary>
     public GameObject? ArcadeMode;
     public GameObject? HandArrow;
+    /// <summary>Click sound of this screen's buttons (while effects are on), so it sounds like the other menus.</summary>
     public AudioSource? AudioPlayer;
     public AudioClip? ClickSound;
     public string HeliAdLink = FrontendLinks.HelicopterGame;

@@ -32,6 +32,8 @@ public abstract class Collider : Behaviour
     internal Quaternion _builtRelRot = Quaternion.Identity;
     /// <summary>Index in the world's trigger list while registered as a trigger.</summary>
     internal int _triggerIndex = -1;
+    /// <summary>The body whose trigger count includes this collider while it is in the trigger list.</summary>
+    internal PhysicsBody? _triggerBody;
     /// <summary>Trigger overlaps and contacts this collider is part of (skips the scan when it leaves).</summary>
     internal int _pairCount;
     /// <summary>Ignored pairs naming this collider (dropped when it is destroyed).</summary>

@@ -32,6 +32,11 @@ public sealed partial class PhysicsWorld
     {
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
+            // Most pairs are two solid bodies with no ignore rules: settle them on the bodies' trigger counts
+            // (class checks only) before the interface casts to reach the colliders.
+            if (!w._filtering && a is RigidBodyShape ra && b is RigidBodyShape rb
+                && ra.RigidBody?.Tag is PhysicsBody pa && rb.RigidBody?.Tag is PhysicsBody pb
+                && pa.TriggerShapes == 0 && pb.TriggerShapes == 0) return true;
             if (a is not IOwnedShape oa || b is not IOwnedShape ob) return true;
             var ca = oa.Owner;
             var cb = ob.Owner;

@@ -21,6 +21,8 @@ internal sealed class PhysicsBody
     public Vector3 PreVelocity;
     /// <summary>Event stamp of the last step in which the body moved, was moved or was rebuilt.</summary>
     public long MovedStamp;
+    /// <summary>Trigger colliders whose shapes this body carries (the pair filter passes pairs of bodies without any at once).</summary>
+    public int TriggerShapes;
     /// <summary>Wake the body just before the next step (a parked body put back into play).</summary>
     public bool Wake;
 
@@ -287,9 +289,13 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             c._triggerIndex = _triggers.Count;
             _triggers.Add(c);
+            c._triggerBody = c._body;
+            if (c._triggerBody != null) c._triggerBody.TriggerShapes++;
         }
         else
         {
+            if (c._triggerBody != null) c._triggerBody.TriggerShapes--;
+            c._triggerBody = null;
             int i = c._triggerIndex, last = _triggers.Count - 1;
             _triggers[i] = _triggers[last];
             _triggers[i]._triggerIndex = i;

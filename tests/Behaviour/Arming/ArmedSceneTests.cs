@@ -178,13 +178,15 @@ public class ArmedKeysTests
         var gm = GameManager.instance!;
         gm.OkayLevelStart();
         host.RunFor(1f);
-        var nos = gm.NitrousButton!.GetComponent<NosPointer>()!;
-        nos.OnPointerDown(new PointerEventData());
-        Assert.True(gm.BusController!.boostPressed);
+        var pad = gm.NitrousButton!.GetComponentInChildren<NosPointer>()!;
+        var rect = UISystem.Of(host.Engine).RectOf(pad.GetComponent<Image>()!)!.Value;
         host.Press(Key.W);
+        host.PointerDown(rect.center.X, rect.center.Y);
         host.RunFor(0.3f);
+        Assert.True(gm.BusController!.boostPressed);
         Assert.True(gm.BusController.boosting);
-        nos.OnPointerUp(new PointerEventData());
+        host.PointerUp();
+        host.Step(2);
         Assert.False(gm.BusController.boostPressed);
         host.Release(Key.W);
     }
@@ -222,5 +224,20 @@ public class ArmedKeysTests
         host.RunFor(0.6f);
         host.TapKey(Key.F);
         Assert.Equal(4, Missiles());
+    }
+
+    [Fact]
+    public void P_pauses_and_resumes_the_run()
+    {
+        using var host = ArmedScene.Load();
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        host.RunFor(0.5f);
+        host.TapKey(Key.P);
+        Assert.True(gm.PauseScreen!.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        host.TapKey(Key.P);
+        Assert.False(gm.PauseScreen.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
     }
 }

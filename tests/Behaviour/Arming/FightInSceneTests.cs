@@ -41,6 +41,55 @@ public class FightInSceneTests
     }
 
     [Fact]
+    public void Holding_the_guns_from_the_start_of_level_1_wins_its_wave_with_most_of_the_health_left()
+    {
+        using var host = ArmedScene.Load(level: 1);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        float start = gm.PlayerHealth;
+        host.Press(Key.Space);
+        Assert.True(host.RunUntil(() => gm.LevelMg!.CurrentCheckpoint >= 1, 60 * 90), $"wave not won; enemies left {WaveEnemies(gm).Count(e => !e.Dead)}, health {gm.PlayerHealth}");
+        host.Release(Key.Space);
+        Assert.True(gm.PlayerHealth > start * 0.75f, $"health {gm.PlayerHealth} of {start}");
+        Assert.False(gm.isCalled);
+    }
+
+    [Fact]
+    public void A_bus_that_sits_still_in_level_20_is_lost_for_health()
+    {
+        using var host = ArmedScene.Load(level: 20);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        Assert.True(host.RunUntil(() => gm.isCalled, 60 * 150), $"still alive with {gm.PlayerHealth} health after 150 s");
+        Assert.Equal("Out Of Health", gm.LoseReasonText!.text);
+    }
+
+    [Fact]
+    public void A_chase_car_nosing_into_the_bus_costs_ram_damage_once_a_second()
+    {
+        using var host = ArmedScene.Load(level: 4);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        host.RunFor(0.5f);
+        var ram = gm.LevelMg!.GetComponentsInChildren<RamDamage>(true).First();
+        ram.gameObject.transform.root.gameObject.SetActive(true);
+        for (var t = ram.transform.parent; t != null; t = t.parent) t.gameObject.SetActive(true);
+        ram.GetComponent<MuscleCarAI>()!.enabled = false;
+        ram.GetComponent<NavMeshAgent>()!.enabled = false;
+        var bus = gm.activePlayer!.transform;
+        // Facing the bus, its nose touching the bus's front.
+        ram.transform.SetPositionAndRotation(bus.position + bus.forward * 8f, VMath.LookRotation(-bus.forward));
+        float start = gm.PlayerHealth;
+        host.RunFor(1.5f);
+        Assert.Equal(start - 2f * EnemyArming.For(4).RamDamage, gm.PlayerHealth, 0.01f);
+        // Backed off, it does nothing.
+        ram.transform.position = bus.position + bus.forward * 20f;
+        float later = gm.PlayerHealth;
+        host.RunFor(1.5f);
+        Assert.Equal(later, gm.PlayerHealth);
+    }
+
+    [Fact]
     public void A_late_level_hits_much_harder_than_level_1()
     {
         var easy = EnemyArming.For(1);
@@ -110,6 +159,30 @@ public class FightInSceneTests
         Assert.Equal((700 + 20000).ToString(), gm.GameplayCashBoxText!.text);
         Assert.Equal(700 + 4 * 100, Settings.GetInt(Keys.Cash));
         Assert.True(before >= 2);
+    }
+
+    [Fact]
+    public void A_wave_ordered_onto_the_bus_spot_starts_clear_of_the_bus_and_leaves_it_on_the_street()
+    {
+        using var host = ArmedScene.Load(mode: 2);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        host.RunFor(1f);
+        var bus = gm.activePlayer!;
+        var spot = gm.FreeModeEnemyLocations[5]!;
+        bus.GetComponent<Rigidbody>()!.isKinematic = true;
+        bus.transform.SetPositionAndRotation(spot.position, spot.rotation);
+        host.Step(2);
+        bus.GetComponent<Rigidbody>()!.isKinematic = false;
+        var before = AllEnemies();
+        gm.InstantiateRandomEnemies();
+        host.Step();
+        var spawned = AllEnemies().Where(e => !before.Contains(e)).ToArray();
+        Assert.Equal(2, spawned.Length);
+        Assert.All(spawned, e => Assert.True(Vector3.Distance(e.transform.position, bus.transform.position) > 10f, $"an enemy spawned {Vector3.Distance(e.transform.position, bus.transform.position):0.0} m from the bus"));
+        host.RunFor(2f);
+        Assert.InRange(bus.transform.position.Y, -1f, 3f);
+        Assert.False(gm.LoseScreen!.activeSelf);
     }
 
     /// <summary>Live and burnt enemies of the free mode: the active start group and every wave.</summary>

@@ -35,7 +35,7 @@ public class GameplaySceneTests
         Assert.True(gm.LevelMg!.gameObject.activeSelf);
         Assert.True(gm.LevelMg.Checkpoints[0]!.activeSelf);
         Assert.Equal(gm.LevelMg.TimeToComplete, gm.TimeSlice, 0.5f);
-        Assert.False(host.Engine.Log.Recent.Any(l => l.Contains("[Error]", StringComparison.Ordinal)), string.Join("\n", host.Engine.Log.Recent));
+        Assert.False(host.Engine.Log.Recent.Any(l => l.StartsWith("error:", StringComparison.Ordinal)), string.Join("\n", host.Engine.Log.Recent));
     }
 
     [Fact]

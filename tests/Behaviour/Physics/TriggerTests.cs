@@ -228,4 +228,53 @@ public class TriggerMotionTypeTests
         World.Steps(host, 2);
         Assert.Equal(new[] { "in", "out" }, log.Lines);
     }
+
+    public enum SensorRoute { BuiltAsTrigger, MadeTriggerAfterBuild, SolidThenTriggerAgain, MovedFromAnotherBody, MadeSolidAfterBuild }
+
+    // A ball carrying a big sensor box on a child drops onto the ground. However the sensor came to be a trigger on
+    // this body, the ground must pass through it (the ball rests on its own sphere) and the sensor must hear it;
+    // a sensor made solid again holds the ball up instead. Guards the pair filter's per-body trigger bookkeeping.
+    [Theory]
+    [InlineData(SensorRoute.BuiltAsTrigger, true)]
+    [InlineData(SensorRoute.MadeTriggerAfterBuild, true)]
+    [InlineData(SensorRoute.SolidThenTriggerAgain, true)]
+    [InlineData(SensorRoute.MovedFromAnotherBody, true)]
+    [InlineData(SensorRoute.MadeSolidAfterBuild, false)]
+    public void A_trigger_on_a_moving_body_passes_through_whatever_way_it_became_one(SensorRoute route, bool trigger)
+    {
+        using var host = new HeadlessHost();
+        World.Ground();
+        var ball = World.Ball("Ball", new Vector3(0, 3, 0));
+        var other = World.Ball("Other", new Vector3(50, 3, 0), gravity: false);
+        other.isKinematic = true;
+        var sensor = new GameObject("Sensor");
+        sensor.transform.SetParent(route == SensorRoute.MovedFromAnotherBody ? other.transform : ball.transform, false);
+        var box = sensor.AddComponent<BoxCollider>();
+        box.size = new Vector3(3, 3, 3);
+        box.isTrigger = route is SensorRoute.BuiltAsTrigger or SensorRoute.MovedFromAnotherBody or SensorRoute.MadeSolidAfterBuild;
+        var log = sensor.AddComponent<ContactLog>();
+        World.Steps(host, 1);
+        switch (route)
+        {
+            case SensorRoute.MadeTriggerAfterBuild: box.isTrigger = true; break;
+            case SensorRoute.SolidThenTriggerAgain:
+                box.isTrigger = true; World.Steps(host, 1);
+                box.isTrigger = false; World.Steps(host, 1);
+                box.isTrigger = true; break;
+            case SensorRoute.MovedFromAnotherBody: sensor.transform.SetParent(ball.transform, false); break;
+            case SensorRoute.MadeSolidAfterBuild: box.isTrigger = false; break;
+        }
+        host.RunFor(2f);
+        float y = ball.transform.position.Y;
+        if (trigger)
+        {
+            Assert.InRange(y, 0.4f, 0.7f);
+            Assert.Contains("TriggerEnter:Ground", log.Lines);
+        }
+        else
+        {
+            Assert.InRange(y, 1.3f, 1.7f);
+            Assert.DoesNotContain("TriggerEnter:Ground", log.Lines);
+        }
+    }
 }

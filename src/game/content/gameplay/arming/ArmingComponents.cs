@@ -100,21 +100,30 @@ public sealed class ArmedBusDriver : MonoBehaviour, IVehicleInput
     }
 }
 
-/// <summary>Hands the nitrous button's pointer down and up to its <see cref="NosEffect"/>.</summary>
+/// <summary>
+/// Hands the nitrous button's pointer down and up to its <see cref="NosEffect"/> (while the button
+/// is interactable, that is once nitrous is fitted), and the click on to the button.
+/// </summary>
 public sealed class NosPointer : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
 {
     public NosEffect? Nos;
+    public Button? Button;
     private bool _held;
 
     public void OnPointerDown(PointerEventData e)
     {
-        var b = GetComponent<Button>();
-        if (b != null && !b.interactable) return;
+        if (Button != null && !Button.interactable) return;
         _held = true;
         Nos?.Pointerdown();
     }
 
-    public void OnPointerUp(PointerEventData e) { _held = false; Nos?.PointerUp(); }
+    public void OnPointerUp(PointerEventData e)
+    {
+        if (!_held) return;
+        _held = false;
+        Nos?.PointerUp();
+        Button?.Submit();
+    }
 
     public override void OnDisable()
     {
@@ -139,15 +148,15 @@ public sealed class ArmingInput : MonoBehaviour
     public override void Update()
     {
         var gm = Manager;
-        if (gm == null || Time.timeScale <= 0f) return;
+        if (gm == null) return;
         bool playing = gm.BusControls != null && gm.BusControls.activeInHierarchy;
-        if (VirtualInput.GetButtonDown(Pause) && !Input.GetKeyDown(Key.Escape) && playing
-            && !(gm.LevelStartScreen != null && gm.LevelStartScreen.activeSelf))
+        // Esc is the HUD's own key; P and the pad's Start pause and resume here.
+        if (VirtualInput.GetButtonDown(Pause) && !Input.GetKeyDown(Key.Escape))
         {
-            gm.Pause();
-            return;
+            if (gm.PauseScreen != null && gm.PauseScreen.activeSelf) { gm.Resume(); return; }
+            if (playing && Time.timeScale > 0f && !(gm.LevelStartScreen != null && gm.LevelStartScreen.activeSelf)) { gm.Pause(); return; }
         }
-        if (!playing) return;
+        if (!playing || Time.timeScale <= 0f) return;
         if (VirtualInput.GetButtonDown(FireMissile))
         {
             if (Guns != null && MissileReady(Guns)) Guns.FireMissiles();
@@ -218,5 +227,33 @@ public sealed class StillOnDeath : MonoBehaviour
         foreach (var b in GetComponents<MonoBehaviour>())
             if (b is Game.Enemies.Vehicles.CarShooter or RamDamage or Content.Enemies.AimAtActivePlayer) b.enabled = false;
         enabled = false;
+    }
+}
+
+/// <summary>
+/// Keeps a newly spawned enemy out of the player's vehicle: a free-mode wave may be ordered onto
+/// the location the bus stands on, and a solid body appearing inside the bus would fling it out of
+/// the city. Such an enemy starts <see cref="Step"/> metres further along its street instead.
+/// </summary>
+public sealed class SpawnClear : MonoBehaviour
+{
+    public float Clearance = 12f;
+    public float Step = 30f;
+
+    public override void Awake()
+    {
+        var player = GameManager.instance?.activePlayer;
+        if (player == null || !player.activeInHierarchy) return;
+        // The enemy is built under its template's root; move that root (or the enemy when it is its own root).
+        var t = transform.parent != null ? transform.parent : transform;
+        var d = t.position - player.transform.position;
+        d.Y = 0f;
+        if (d.Length() >= Clearance) return;
+        var along = t.forward;
+        along.Y = 0f;
+        along = along.LengthSquared() > 1e-4f ? Vector3.Normalize(along) : Vector3.UnitZ;
+        // Away from the bus along the street.
+        float sign = Vector3.Dot(along, d) >= 0f ? 1f : -1f;
+        t.position += along * (Step * sign);
     }
 }

@@ -85,7 +85,13 @@ public static class GameplayArming
         {
             var nos = gm.NitrousButton.AddComponent<NosEffect>();
             nos.racebtn = bus;
-            gm.NitrousButton.AddComponent<NosPointer>().Nos = nos;
+            // The interface hands a press to the first handler it meets, the button itself: a clear pad
+            // on top takes the press and release for the boost and passes the click on to the button.
+            var pad = HudKit.Full("NitrousPad", gm.NitrousButton.transform);
+            HudKit.Fill(pad, new Color(1f, 1f, 1f, 0.01f));
+            var pointer = pad.AddComponent<NosPointer>();
+            pointer.Nos = nos;
+            pointer.Button = gm.NitrousButton.GetComponent<Button>();
         }
 
         if (parts != null) gm.Enemies = FreeModeEnemies(parts);
@@ -119,7 +125,7 @@ public static class GameplayArming
             string kind = FreeModeKinds[k % FreeModeKinds.Length];
             float health = 100f + 30f * (k % 3);
             list[k] = new Template("Free " + kind + " " + k, t =>
-                parts.MakeEnemy(new Levels.EnemyDefinition { kind = kind, health = health, score = false }, t.transform, FreeModeLevel));
+                parts.MakeEnemy(new Levels.EnemyDefinition { kind = kind, health = health, score = false }, t.transform, FreeModeLevel).AddComponent<SpawnClear>());
         }
         return list;
     }
