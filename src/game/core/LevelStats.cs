@@ -40,7 +40,11 @@ public sealed class LevelStats : MonoBehaviour
     /// <summary>Types the objective into the start screen.</summary>
     public void Delay()
     {
-        GameManager.instance?.ActivateObjectiveBox(LevelStartingText);
+        var gm = GameManager.instance;
+        // START pressed before the objective came up: the level is under way, so the start
+        // screen stays closed instead of popping back over the play.
+        if (gm == null || (gm.LevelStartScreen && !gm.LevelStartScreen!.activeSelf)) return;
+        gm.ActivateObjectiveBox(LevelStartingText);
     }
 
     /// <summary>Activates the current checkpoint (again).</summary>

@@ -220,6 +220,18 @@ public class LevelStartTests
         Assert.Equal("Go.", f.Hud.StartingDialog.text);
     }
 
+    [Theory]
+    [InlineData(0.5f, false)]
+    [InlineData(3f, false)]
+    [InlineData(null, true)]
+    public void Start_pressed_before_the_objective_comes_up_keeps_the_start_screen_closed(float? pressAt, bool shownAfter)
+    {
+        using var f = new GameplayFixture();
+        if (pressAt is { } t) { f.Host.RunFor(t); f.Gm.OkayLevelStart(); }
+        f.Host.RunFor(4f);
+        Assert.Equal(shownAfter, f.Hud.LevelStartScreen.activeSelf);
+    }
+
     [Fact]
     public void The_start_button_wakes_the_level_ambient_and_restores_time_and_sound()
     {

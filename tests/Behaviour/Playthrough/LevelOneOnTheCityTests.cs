@@ -68,6 +68,29 @@ public class LevelOneOnTheCityTests
         Assert.Equal(2, Settings.GetInt(Keys.LevelsUnlocked));
     }
 
+    /// <summary>The committed keyboard run (tests/Scripts/level1-keyboard.txt): drive, shoot and steer only.</summary>
+    [Fact]
+    public void Level_one_is_won_by_the_keyboard_script_alone()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "tests", "Scripts", "level1-keyboard.txt"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var script = Script.Load(Path.Combine(dir!.FullName, "tests", "Scripts", "level1-keyboard.txt"));
+        using var host = new HeadlessHost(new EngineOptions { Seed = 3 });
+        foreach (var (k, v) in new[] { (Keys.FirstRun, 1), (Keys.CurrentLevel, 1), (Keys.LevelsUnlocked, 1), (Keys.SelectedMode, 1), (Keys.CurrentBus, 1), (Keys.Cash, 0) })
+            host.Engine.Settings.Set(k, v);
+        GameScenes.Register(host.Engine);
+        host.Load(GameScenes.GamePlay);
+        ScreenshotRequests.Of(host.Engine).BaseDirectory = Path.GetTempPath();
+        var run = ScriptRuns.RunHeadless(host, script, 100f);
+        var gm = GameManager.instance!;
+        Assert.Null(gm.LoseReason);
+        Assert.True(gm.Won);
+        Assert.Equal(3, Settings.GetInt(Keys.LevelStars(1)));
+        Assert.True(Settings.GetInt(Keys.Cash) >= gm.LevelMg!.RewardCash + 200);
+        Assert.Equal(2, Settings.GetInt(Keys.LevelsUnlocked));
+    }
+
     [Fact]
     public void Driving_into_the_harbour_loses_level_one_for_the_water()
     {
