@@ -177,22 +177,25 @@ public sealed partial class PhysicsWorld
             TestTrigger(c.Trigger, c.TriggerShape, c.Trigger._body!.MovedStamp == _stamp, c.Other, c.OtherShape);
         }
         _noted.Clear();
-        // Pairs whose sides both stayed put (a parked bus in a zone, asleep) keep their last answer.
-        if (!retest)
-        {
-            foreach (var pair in _triggerPairs.Values)
-            {
-                if (pair.Stamp == _stamp || !Still(pair.A) || !Still(pair.B) || (_filtering && Ignores(pair.A, pair.B))) continue;
-                pair.Stamp = _stamp;
-                if (WantsStay(pair)) _triggerEvents.Add(new PhysicsEvent { Key = PairKey(pair.A, pair.B), Kind = EventKind.TriggerStay, Pair = pair });
-            }
-        }
+        // One pass over the pairs not met this step: those whose sides both stayed put (a parked bus in a zone,
+        // asleep) keep their last answer; the rest have ended.
         _stale.Clear();
-        foreach (var kv in _triggerPairs) if (kv.Value.Stamp != _stamp) _stale.Add(kv.Key);
-        foreach (var key in _stale)
+        foreach (var kv in _triggerPairs)
         {
-            _triggerEvents.Add(new PhysicsEvent { Key = key, Kind = EventKind.TriggerExit, Pair = _triggerPairs[key] });
-            _triggerPairs.Remove(key);
+            var pair = kv.Value;
+            if (pair.Stamp == _stamp) continue;
+            if (!retest && Still(pair.A) && Still(pair.B) && !(_filtering && Ignores(pair.A, pair.B)))
+            {
+                pair.Stamp = _stamp;
+                if (WantsStay(pair)) _triggerEvents.Add(new PhysicsEvent { Key = kv.Key, Kind = EventKind.TriggerStay, Pair = pair });
+            }
+            else _stale.Add(kv.Key);
+        }
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            ulong key = _stale[i];
+            _triggerPairs.Remove(key, out var pair);
+            _triggerEvents.Add(new PhysicsEvent { Key = key, Kind = EventKind.TriggerExit, Pair = pair! });
         }
         _stale.Clear();
     }

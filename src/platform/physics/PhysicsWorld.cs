@@ -147,6 +147,7 @@ public sealed partial class PhysicsWorld : IDisposable
         pb.ListIndex = _moving.Count;
         pb.MovedStamp = _stamp + 1;
         _moving.Add(pb);
+        _kinematicStale = true;
         rb._pb = pb;
         body.AffectedByGravity = rb.useGravity;
         rb.ApplyDamping();
@@ -183,6 +184,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (c._registered) MarkDirty(c);
         }
         RemoveFromList(_moving, pb);
+        _kinematicStale = true;
         // Kept in the world as an empty kinematic body at rest (asleep, it costs nothing) until the component is destroyed.
         pb.Body.MotionType = MotionType.Kinematic;
         pb.Body.Velocity = JVector.Zero;
@@ -325,14 +327,31 @@ public sealed partial class PhysicsWorld : IDisposable
             if (drive)
             {
                 float dt = _engine.Clock.fixedDeltaTime;
-                for (int i = 0; i < _moving.Count; i++)
+                if (_kinematicStale) GatherKinematic();
+                for (int i = 0; i < _kinematic.Count; i++)
                 {
-                    var pb = _moving[i];
-                    if (pb.Owner!.isKinematic && DriveKinematic(pb, pb.Owner, pb.Transform, dt)) pb.MovedStamp = _stamp + 1;
+                    var pb = _kinematic[i];
+                    var rb = pb.Owner!;
+                    if (rb._pb != pb || !rb.isKinematic) continue;
+                    if (DriveKinematic(pb, rb, pb.Transform, dt)) pb.MovedStamp = _stamp + 1;
                 }
             }
         }
         finally { _flushing = false; }
+    }
+
+    // Kinematic bodies in play, in the order of the body list; gathered again whenever a body joins, leaves or
+    // changes between kinematic and dynamic, so the drive pass does not visit every dynamic body each step.
+    private readonly List<PhysicsBody> _kinematic = new();
+    private bool _kinematicStale;
+
+    internal void KinematicChanged() => _kinematicStale = true;
+
+    private void GatherKinematic()
+    {
+        _kinematicStale = false;
+        _kinematic.Clear();
+        for (int i = 0; i < _moving.Count; i++) if (_moving[i].Owner!.isKinematic) _kinematic.Add(_moving[i]);
     }
 
     private void ProcessDirty()
@@ -674,14 +693,17 @@ public sealed partial class PhysicsWorld : IDisposable
         finally { _writingBack = false; }
     }
 
+    // Only awake bodies can have moved: walk Jitter's active set (a few dozen in a settled city) rather than every body.
     private void WriteBackBodies()
     {
-        for (int i = 0; i < _moving.Count; i++)
+        var active = World.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
         {
-            var pb = _moving[i];
-            var rb = pb.Owner!;
-            var body = pb.Body;
-            if (rb.isKinematic || !body.IsActive) continue;
+            var body = active[i];
+            if (body.Tag is not PhysicsBody pb) continue;
+            var rb = pb.Owner;
+            // Parked bodies (component switched off) and kinematic ones follow their transforms instead.
+            if (rb == null || rb._pb != pb || rb.isKinematic) continue;
             var t = pb.Transform;
             pb.MovedStamp = _stamp + 1;
             var rot = J.N(body.Orientation);

@@ -62,6 +62,7 @@ public sealed class Rigidbody : Behaviour
             if (_isKinematic == value) return;
             _isKinematic = value;
             ClearPending();
+            _world?.KinematicChanged();
             if (_pb != null)
             {
                 var b = _pb.Body;
