@@ -118,4 +118,23 @@ public class CollisionTests
         Assert.Same(go, hit.collider.gameObject);
         Assert.Equal(5f, hit.distance, 3);
     }
+
+    // A ball long asleep on the ground (left out of the per-step velocity pass) is struck by one dropped onto it:
+    // its side of the relative velocity is the rest it held before the step, the faller's is its fall.
+    [Fact]
+    public void A_sleeping_body_struck_reports_its_rest_and_the_fall()
+    {
+        using var host = new HeadlessHost();
+        World.Ground();
+        var sleeper = World.Ball("sleeper", new Vector3(0, 0.5f, 0));
+        host.RunFor(4f);
+        Assert.True(sleeper.IsSleeping(), "the ball should have settled");
+        var faller = World.Ball("faller", new Vector3(0, 3.5f, 0));
+        var probe = faller.gameObject.AddComponent<Probe>();
+        host.RunUntil(() => probe.First != null, 200);
+        Assert.Equal("sleeper", probe.First!.collider.name);
+        // About 6.3 m/s after a 2 m fall, straight down, against a ball at rest.
+        Assert.InRange(probe.Relative.Y, -7.5f, -5f);
+        Assert.InRange(MathF.Abs(probe.Relative.X) + MathF.Abs(probe.Relative.Z), 0f, 0.05f);
+    }
 }
