@@ -321,7 +321,10 @@ public sealed partial class PhysicsWorld
             if (!_byShapeId.TryGetValue(cd.Key.Key1, out var c1) || !_byShapeId.TryGetValue(cd.Key.Key2, out var c2)) continue;
             if (c1 == c2) continue;
             ulong key = PairKey(c1, c2);
-            if (!_contactPairs.TryGetValue(key, out var pair))
+            // A collider in no pair at all needs no look-up to know this pair is new.
+            Pair? pair = null;
+            if (c1._pairCount != 0 && c2._pairCount != 0) _contactPairs.TryGetValue(key, out pair);
+            if (pair == null)
             {
                 // Nobody on either side listens for collisions: nothing to track.
                 if (!Listens(c1) && !Listens(c2)) continue;
@@ -341,12 +344,15 @@ public sealed partial class PhysicsWorld
             }
             if (pair.Listen) AddContacts(pair, ref cd, c1);
         }
-        // Sleeping contacts still touch: keep them without stay reports.
+        // Sleeping contacts still touch: keep them without stay reports (nothing to keep while no pair is tracked,
+        // the usual case in a settled city whose bodies nobody listens to).
+        if (_contactPairs.Count == 0) return;
         var inactive = raw.InactiveContacts;
         for (int i = 0; i < inactive.Length; i++)
         {
             ref var cd = ref inactive[i];
-            if (!_byShapeId.TryGetValue(cd.Key.Key1, out var c1) || !_byShapeId.TryGetValue(cd.Key.Key2, out var c2)) continue;
+            if (!_byShapeId.TryGetValue(cd.Key.Key1, out var c1) || c1._pairCount == 0) continue;
+            if (!_byShapeId.TryGetValue(cd.Key.Key2, out var c2) || c2._pairCount == 0) continue;
             if (_contactPairs.TryGetValue(PairKey(c1, c2), out var pair)) pair.Stamp = _stamp;
         }
         _stale.Clear();

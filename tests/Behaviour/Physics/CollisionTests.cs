@@ -137,4 +137,24 @@ public class CollisionTests
         Assert.InRange(probe.Relative.Y, -7.5f, -5f);
         Assert.InRange(MathF.Abs(probe.Relative.X) + MathF.Abs(probe.Relative.Z), 0f, 0.05f);
     }
+
+    // A listening ball that falls asleep on the ground keeps touching it, among sleeping contacts nobody tracks:
+    // no exit while it sleeps, and one as soon as it is lifted off.
+    [Fact]
+    public void A_contact_gone_to_sleep_is_kept_until_the_body_is_lifted()
+    {
+        using var host = new HeadlessHost();
+        World.Ground();
+        for (int i = 0; i < 3; i++) World.Ball("quiet" + i, new Vector3(5 + 2 * i, 0.5f, 0));
+        var ball = World.Ball("ball", new Vector3(0, 1f, 0));
+        var log = ball.gameObject.AddComponent<ContactLog>();
+        log.QuietStay = true;
+        host.RunFor(4f);
+        Assert.True(ball.IsSleeping(), "the ball should have settled");
+        host.RunFor(1f);
+        Assert.Equal(new[] { "CollisionEnter:Ground" }, log.Lines);
+        ball.transform.position = new Vector3(0, 5f, 0);
+        World.Steps(host, 2);
+        Assert.Equal(new[] { "CollisionEnter:Ground", "CollisionExit:Ground" }, log.Lines);
+    }
 }
