@@ -177,22 +177,25 @@ public sealed partial class PhysicsWorld
             TestTrigger(c.Trigger, c.TriggerShape, c.Trigger._body!.MovedStamp == _stamp, c.Other, c.OtherShape);
         }
         _noted.Clear();
-        // Pairs whose sides both stayed put (a parked bus in a zone, asleep) keep their last answer.
-        if (!retest)
-        {
-            foreach (var pair in _triggerPairs.Values)
-            {
-                if (pair.Stamp == _stamp || !Still(pair.A) || !Still(pair.B) || (_filtering && Ignores(pair.A, pair.B))) continue;
-                pair.Stamp = _stamp;
-                if (WantsStay(pair)) _triggerEvents.Add(new PhysicsEvent { Key = PairKey(pair.A, pair.B), Kind = EventKind.TriggerStay, Pair = pair });
-            }
-        }
+        // One pass over the pairs not met this step: those whose sides both stayed put (a parked bus in a zone,
+        // asleep) keep their last answer; the rest have ended.
         _stale.Clear();
-        foreach (var kv in _triggerPairs) if (kv.Value.Stamp != _stamp) _stale.Add(kv.Key);
-        foreach (var key in _stale)
+        foreach (var kv in _triggerPairs)
         {
-            _triggerEvents.Add(new PhysicsEvent { Key = key, Kind = EventKind.TriggerExit, Pair = _triggerPairs[key] });
-            _triggerPairs.Remove(key);
+            var pair = kv.Value;
+            if (pair.Stamp == _stamp) continue;
+            if (!retest && Still(pair.A) && Still(pair.B) && !(_filtering && Ignores(pair.A, pair.B)))
+            {
+                pair.Stamp = _stamp;
+                if (WantsStay(pair)) _triggerEvents.Add(new PhysicsEvent { Key = kv.Key, Kind = EventKind.TriggerStay, Pair = pair });
+            }
+            else _stale.Add(kv.Key);
+        }
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            ulong key = _stale[i];
+            _triggerPairs.Remove(key, out var pair);
+            _triggerEvents.Add(new PhysicsEvent { Key = key, Kind = EventKind.TriggerExit, Pair = pair! });
         }
         _stale.Clear();
     }
@@ -318,7 +321,10 @@ public sealed partial class PhysicsWorld
             if (!_byShapeId.TryGetValue(cd.Key.Key1, out var c1) || !_byShapeId.TryGetValue(cd.Key.Key2, out var c2)) continue;
             if (c1 == c2) continue;
             ulong key = PairKey(c1, c2);
-            if (!_contactPairs.TryGetValue(key, out var pair))
+            // A collider in no pair at all needs no look-up to know this pair is new.
+            Pair? pair = null;
+            if (c1._pairCount != 0 && c2._pairCount != 0) _contactPairs.TryGetValue(key, out pair);
+            if (pair == null)
             {
                 // Nobody on either side listens for collisions: nothing to track.
                 if (!Listens(c1) && !Listens(c2)) continue;
@@ -338,12 +344,15 @@ public sealed partial class PhysicsWorld
             }
             if (pair.Listen) AddContacts(pair, ref cd, c1);
         }
-        // Sleeping contacts still touch: keep them without stay reports.
+        // Sleeping contacts still touch: keep them without stay reports (nothing to keep while no pair is tracked,
+        // the usual case in a settled city whose bodies nobody listens to).
+        if (_contactPairs.Count == 0) return;
         var inactive = raw.InactiveContacts;
         for (int i = 0; i < inactive.Length; i++)
         {
             ref var cd = ref inactive[i];
-            if (!_byShapeId.TryGetValue(cd.Key.Key1, out var c1) || !_byShapeId.TryGetValue(cd.Key.Key2, out var c2)) continue;
+            if (!_byShapeId.TryGetValue(cd.Key.Key1, out var c1) || c1._pairCount == 0) continue;
+            if (!_byShapeId.TryGetValue(cd.Key.Key2, out var c2) || c2._pairCount == 0) continue;
             if (_contactPairs.TryGetValue(PairKey(c1, c2), out var pair)) pair.Stamp = _stamp;
         }
         _stale.Clear();

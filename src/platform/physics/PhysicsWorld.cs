@@ -19,6 +19,8 @@ internal sealed class PhysicsBody
     public int SyncedVersion = -1;
     public int ListIndex = -1;
     public Vector3 PreVelocity;
+    /// <summary>Force pass in which <see cref="PreVelocity"/> was last taken.</summary>
+    public long PreStamp;
     /// <summary>Event stamp of the last step in which the body moved, was moved or was rebuilt.</summary>
     public long MovedStamp;
     /// <summary>Trigger colliders whose shapes this body carries (the pair filter passes pairs of bodies without any at once).</summary>
@@ -147,6 +149,7 @@ public sealed partial class PhysicsWorld : IDisposable
         pb.ListIndex = _moving.Count;
         pb.MovedStamp = _stamp + 1;
         _moving.Add(pb);
+        _kinematicStale = true;
         rb._pb = pb;
         body.AffectedByGravity = rb.useGravity;
         rb.ApplyDamping();
@@ -156,6 +159,7 @@ public sealed partial class PhysicsWorld : IDisposable
             body.Velocity = J.V(rb._velocity);
             body.AngularVelocity = J.V(rb._angularVelocity);
         }
+        Touch(rb);
         MarkDirty(rb);
         // Colliders already in the world under this object now belong to this body.
         MarkCollidersDirty(t);
@@ -183,6 +187,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (c._registered) MarkDirty(c);
         }
         RemoveFromList(_moving, pb);
+        _kinematicStale = true;
         // Kept in the world as an empty kinematic body at rest (asleep, it costs nothing) until the component is destroyed.
         pb.Body.MotionType = MotionType.Kinematic;
         pb.Body.Velocity = JVector.Zero;
@@ -325,14 +330,31 @@ public sealed partial class PhysicsWorld : IDisposable
             if (drive)
             {
                 float dt = _engine.Clock.fixedDeltaTime;
-                for (int i = 0; i < _moving.Count; i++)
+                if (_kinematicStale) GatherKinematic();
+                for (int i = 0; i < _kinematic.Count; i++)
                 {
-                    var pb = _moving[i];
-                    if (pb.Owner!.isKinematic && DriveKinematic(pb, pb.Owner, pb.Transform, dt)) pb.MovedStamp = _stamp + 1;
+                    var pb = _kinematic[i];
+                    var rb = pb.Owner!;
+                    if (rb._pb != pb || !rb.isKinematic) continue;
+                    if (DriveKinematic(pb, rb, pb.Transform, dt)) pb.MovedStamp = _stamp + 1;
                 }
             }
         }
         finally { _flushing = false; }
+    }
+
+    // Kinematic bodies in play, in the order of the body list; gathered again whenever a body joins, leaves or
+    // changes between kinematic and dynamic, so the drive pass does not visit every dynamic body each step.
+    private readonly List<PhysicsBody> _kinematic = new();
+    private bool _kinematicStale;
+
+    internal void KinematicChanged() => _kinematicStale = true;
+
+    private void GatherKinematic()
+    {
+        _kinematicStale = false;
+        _kinematic.Clear();
+        for (int i = 0; i < _moving.Count; i++) if (_moving[i].Owner!.isKinematic) _kinematic.Add(_moving[i]);
     }
 
     private void ProcessDirty()
@@ -631,40 +653,84 @@ public sealed partial class PhysicsWorld : IDisposable
         PhaseTicks[5] += t5 - t4;
     }
 
+    // Bodies whose velocity or sleep was set from code since the last step (deduplicated by their flag).
+    private readonly List<Rigidbody> _touched = new();
+    // Bodies awake in the last force pass, and this pass's (swapped each step).
+    private List<PhysicsBody> _wasActive = new(), _nowActive = new();
+    private long _forceStamp;
+
+    internal void Touch(Rigidbody rb)
+    {
+        if (rb._touched) return;
+        rb._touched = true;
+        _touched.Add(rb);
+    }
+
+    private static void TakePreVelocity(PhysicsBody pb, long stamp)
+    {
+        pb.PreVelocity = J.N(pb.Body.Velocity);
+        pb.PreStamp = stamp;
+    }
+
+    // The pre-step velocity every body reports in its collisions is taken for the bodies whose velocity can have
+    // changed since it was last taken: those touched from code, the driven kinematic ones, the awake ones, and
+    // those awake last time that fell asleep in the last step. A body asleep longer keeps a frozen velocity, so its
+    // last value still holds; a settled city then costs a few dozen bodies here, not all of them.
     private void ApplyForces(float dt)
     {
-        for (int i = 0; i < _moving.Count; i++)
+        long stamp = ++_forceStamp;
+        for (int i = 0; i < _touched.Count; i++)
         {
-            var pb = _moving[i];
-            var rb = pb.Owner!;
+            var rb = _touched[i];
+            rb._touched = false;
+            var pb = rb._pb;
+            if (pb == null || pb.PreStamp == stamp) continue;
             var body = pb.Body;
             if (pb.Wake) { pb.Wake = false; body.SetActivationState(true); }
-            pb.PreVelocity = J.N(body.Velocity);
-            if (rb.isKinematic) continue;
-            if (rb._hasPending)
+            TakePreVelocity(pb, stamp);
+            if (rb.isKinematic || !rb._hasPending) continue;
+            var v = pb.PreVelocity + rb._accel * dt + rb._dv;
+            var w = J.N(body.AngularVelocity) + rb._angAccel * dt + rb._dw;
+            var angular = rb._torque * dt + rb._angularImpulse;
+            if (angular != Vector3.Zero)
             {
-                var v = pb.PreVelocity + rb._accel * dt + rb._dv;
-                var w = J.N(body.AngularVelocity) + rb._angAccel * dt + rb._dw;
-                var angular = rb._torque * dt + rb._angularImpulse;
-                if (angular != Vector3.Zero)
-                {
-                    var a = J.V(angular);
-                    JVector.Transform(in a, in body.Data.InverseInertiaWorld, out var dw);
-                    w += J.N(dw);
-                }
-                rb.ClearPending();
-                if (!body.IsActive) body.SetActivationState(true);
-                body.Velocity = J.V(v);
-                body.AngularVelocity = J.V(w);
+                var a = J.V(angular);
+                JVector.Transform(in a, in body.Data.InverseInertiaWorld, out var dw);
+                w += J.N(dw);
             }
-            if (body.IsActive && rb.maxAngularVelocity > 0f)
-            {
-                var w = body.AngularVelocity;
-                float max = rb.maxAngularVelocity;
-                float sq = w.LengthSquared();
-                if (sq > max * max) body.AngularVelocity = w * (max / MathF.Sqrt(sq));
-            }
+            rb.ClearPending();
+            if (!body.IsActive) body.SetActivationState(true);
+            body.Velocity = J.V(v);
+            body.AngularVelocity = J.V(w);
         }
+        _touched.Clear();
+        for (int i = 0; i < _kinematic.Count; i++)
+        {
+            var pb = _kinematic[i];
+            if (pb.Owner!._pb == pb && pb.PreStamp != stamp) TakePreVelocity(pb, stamp);
+        }
+        var active = World.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+        {
+            var body = active[i];
+            if (body.Tag is not PhysicsBody pb) continue;
+            var rb = pb.Owner;
+            if (rb == null || rb._pb != pb) continue;
+            if (pb.PreStamp != stamp) TakePreVelocity(pb, stamp);
+            _nowActive.Add(pb);
+            if (rb.isKinematic || rb.maxAngularVelocity <= 0f) continue;
+            var w = body.AngularVelocity;
+            float max = rb.maxAngularVelocity;
+            float sq = w.LengthSquared();
+            if (sq > max * max) body.AngularVelocity = w * (max / MathF.Sqrt(sq));
+        }
+        for (int i = 0; i < _wasActive.Count; i++)
+        {
+            var pb = _wasActive[i];
+            if (pb.Owner!._pb == pb && pb.PreStamp != stamp) TakePreVelocity(pb, stamp);
+        }
+        (_wasActive, _nowActive) = (_nowActive, _wasActive);
+        _nowActive.Clear();
     }
 
     private void WriteBack()
@@ -674,14 +740,17 @@ public sealed partial class PhysicsWorld : IDisposable
         finally { _writingBack = false; }
     }
 
+    // Only awake bodies can have moved: walk Jitter's active set (a few dozen in a settled city) rather than every body.
     private void WriteBackBodies()
     {
-        for (int i = 0; i < _moving.Count; i++)
+        var active = World.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
         {
-            var pb = _moving[i];
-            var rb = pb.Owner!;
-            var body = pb.Body;
-            if (rb.isKinematic || !body.IsActive) continue;
+            var body = active[i];
+            if (body.Tag is not PhysicsBody pb) continue;
+            var rb = pb.Owner;
+            // Parked bodies (component switched off) and kinematic ones follow their transforms instead.
+            if (rb == null || rb._pb != pb || rb.isKinematic) continue;
             var t = pb.Transform;
             pb.MovedStamp = _stamp + 1;
             var rot = J.N(body.Orientation);

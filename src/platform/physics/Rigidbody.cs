@@ -28,6 +28,10 @@ public sealed class Rigidbody : Behaviour
     // torques in the same two kinds, plus those that still need the inverse inertia.
     internal Vector3 _accel, _dv, _torque, _angularImpulse, _angAccel, _dw;
     internal bool _hasPending;
+    /// <summary>Queued for the next step's force pass (forces, velocities, waking or sleep set from code).</summary>
+    internal bool _touched;
+
+    private void Touch() => _world?.Touch(this);
 
     /// <summary>Largest angular speed in radians per second (the usual engines default to 7).</summary>
     public float maxAngularVelocity = 7f;
@@ -62,6 +66,8 @@ public sealed class Rigidbody : Behaviour
             if (_isKinematic == value) return;
             _isKinematic = value;
             ClearPending();
+            _world?.KinematicChanged();
+            Touch();
             if (_pb != null)
             {
                 var b = _pb.Body;
@@ -108,7 +114,7 @@ public sealed class Rigidbody : Behaviour
         set
         {
             _velocity = value;
-            if (_pb != null && !_isKinematic) { _world!.Flush(); _pb.Body.Velocity = J.V(value); }
+            if (_pb != null && !_isKinematic) { _world!.Flush(); _pb.Body.Velocity = J.V(value); Touch(); }
         }
     }
 
@@ -118,7 +124,7 @@ public sealed class Rigidbody : Behaviour
         set
         {
             _angularVelocity = value;
-            if (_pb != null && !_isKinematic) { _world!.Flush(); _pb.Body.AngularVelocity = J.V(value); }
+            if (_pb != null && !_isKinematic) { _world!.Flush(); _pb.Body.AngularVelocity = J.V(value); Touch(); }
         }
     }
 
@@ -131,8 +137,8 @@ public sealed class Rigidbody : Behaviour
     public void MoveRotation(Quaternion rotation) => transform.rotation = rotation;
 
     public bool IsSleeping() => _pb != null && !_pb.Body.IsActive;
-    public void Sleep() { if (_pb != null) _pb.Body.SetActivationState(false); }
-    public void WakeUp() { if (_pb != null) _pb.Body.SetActivationState(true); }
+    public void Sleep() { if (_pb != null) { _pb.Body.SetActivationState(false); Touch(); } }
+    public void WakeUp() { if (_pb != null) { _pb.Body.SetActivationState(true); Touch(); } }
 
     /// <summary>Velocity of the body at a world point (linear plus the spin about the centre of mass).</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
@@ -156,6 +162,7 @@ public sealed class Rigidbody : Behaviour
             case ForceMode.VelocityChange: _dv += force; break;
         }
         _hasPending = true;
+        Touch();
     }
 
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
@@ -174,6 +181,7 @@ public sealed class Rigidbody : Behaviour
             case ForceMode.VelocityChange: _dw += torque; break;
         }
         _hasPending = true;
+        Touch();
     }
 
     public void AddTorque(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddTorque(new Vector3(x, y, z), mode);

@@ -118,4 +118,43 @@ public class CollisionTests
         Assert.Same(go, hit.collider.gameObject);
         Assert.Equal(5f, hit.distance, 3);
     }
+
+    // A ball long asleep on the ground (left out of the per-step velocity pass) is struck by one dropped onto it:
+    // its side of the relative velocity is the rest it held before the step, the faller's is its fall.
+    [Fact]
+    public void A_sleeping_body_struck_reports_its_rest_and_the_fall()
+    {
+        using var host = new HeadlessHost();
+        World.Ground();
+        var sleeper = World.Ball("sleeper", new Vector3(0, 0.5f, 0));
+        host.RunFor(4f);
+        Assert.True(sleeper.IsSleeping(), "the ball should have settled");
+        var faller = World.Ball("faller", new Vector3(0, 3.5f, 0));
+        var probe = faller.gameObject.AddComponent<Probe>();
+        host.RunUntil(() => probe.First != null, 200);
+        Assert.Equal("sleeper", probe.First!.collider.name);
+        // About 6.3 m/s after a 2 m fall, straight down, against a ball at rest.
+        Assert.InRange(probe.Relative.Y, -7.5f, -5f);
+        Assert.InRange(MathF.Abs(probe.Relative.X) + MathF.Abs(probe.Relative.Z), 0f, 0.05f);
+    }
+
+    // A listening ball that falls asleep on the ground keeps touching it, among sleeping contacts nobody tracks:
+    // no exit while it sleeps, and one as soon as it is lifted off.
+    [Fact]
+    public void A_contact_gone_to_sleep_is_kept_until_the_body_is_lifted()
+    {
+        using var host = new HeadlessHost();
+        World.Ground();
+        for (int i = 0; i < 3; i++) World.Ball("quiet" + i, new Vector3(5 + 2 * i, 0.5f, 0));
+        var ball = World.Ball("ball", new Vector3(0, 1f, 0));
+        var log = ball.gameObject.AddComponent<ContactLog>();
+        log.QuietStay = true;
+        host.RunFor(4f);
+        Assert.True(ball.IsSleeping(), "the ball should have settled");
+        host.RunFor(1f);
+        Assert.Equal(new[] { "CollisionEnter:Ground" }, log.Lines);
+        ball.transform.position = new Vector3(0, 5f, 0);
+        World.Steps(host, 2);
+        Assert.Equal(new[] { "CollisionEnter:Ground", "CollisionExit:Ground" }, log.Lines);
+    }
 }

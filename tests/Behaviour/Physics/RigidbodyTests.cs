@@ -107,6 +107,47 @@ public class RigidbodyTests
         Assert.True(target.position.X > 0.5f, $"target at {target.position}");
     }
 
+    public enum KinematicRoute { MadeKinematicAfterAStep, SwitchedOffAndOnAgain, SetWhileSwitchedOff, DynamicAndBackAgain }
+
+    // However a body came to be kinematic (and in whatever order bodies joined), the pass that drives kinematic
+    // bodies towards their transforms must find it: a body that is not driven teleports and pushes nothing.
+    [Theory]
+    [InlineData(KinematicRoute.MadeKinematicAfterAStep)]
+    [InlineData(KinematicRoute.SwitchedOffAndOnAgain)]
+    [InlineData(KinematicRoute.SetWhileSwitchedOff)]
+    [InlineData(KinematicRoute.DynamicAndBackAgain)]
+    public void A_body_made_kinematic_by_any_route_is_driven_and_pushes(KinematicRoute route)
+    {
+        using var host = new HeadlessHost();
+        var pusher = World.Ball("pusher", new Vector3(-2, 0.5f, 0), gravity: false);
+        var target = World.Ball("target", new Vector3(0, 0.5f, 0), gravity: false);
+        var bystander = World.Ball("bystander", new Vector3(0, 0.5f, 30), gravity: false);
+        bystander.isKinematic = true;
+        World.Steps(host, 1);
+        switch (route)
+        {
+            case KinematicRoute.MadeKinematicAfterAStep: pusher.isKinematic = true; break;
+            case KinematicRoute.SwitchedOffAndOnAgain:
+                pusher.isKinematic = true; World.Steps(host, 1);
+                pusher.enabled = false; World.Steps(host, 1);
+                pusher.enabled = true; break;
+            case KinematicRoute.SetWhileSwitchedOff:
+                pusher.enabled = false; World.Steps(host, 1);
+                pusher.isKinematic = true;
+                pusher.enabled = true; break;
+            case KinematicRoute.DynamicAndBackAgain:
+                pusher.isKinematic = true; World.Steps(host, 1);
+                pusher.isKinematic = false; World.Steps(host, 1);
+                pusher.isKinematic = true; break;
+        }
+        for (int i = 0; i < 60; i++)
+        {
+            pusher.MovePosition(pusher.position + new Vector3(0.05f, 0, 0));
+            World.Steps(host, 1);
+        }
+        Assert.True(target.position.X > 0.5f, $"target at {target.position}");
+    }
+
     [Theory]
     [InlineData(RigidbodyConstraints.FreezeRotation, false)]
     [InlineData(RigidbodyConstraints.None, true)]
