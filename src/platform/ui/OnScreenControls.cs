@@ -79,8 +79,23 @@ public sealed class OnScreenAxisButton : MonoBehaviour, IPointerDownHandler, IPo
     private VirtualAxis? _axis;
     private bool _held;
 
-    public override void OnEnable() => _axis = VirtualInput.Axis(axisName);
-    public override void OnDisable() { if (_held) { _held = false; _axis?.Update(0); } }
-    public void OnPointerDown(PointerEventData e) { _held = true; _axis?.Update(pressedValue); }
-    public void OnPointerUp(PointerEventData e) { _held = false; _axis?.Update(0); }
+    public override void OnDisable() => Release();
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (_held) return;
+        // Looked up at the press, so an axis name set after the control woke is honoured.
+        _axis = VirtualInput.Axis(axisName);
+        _held = true;
+        _axis.Update(_axis.screenValue + pressedValue);
+    }
+    public void OnPointerUp(PointerEventData e) => Release();
+
+    // Buttons on one axis add up, so letting go of one leaves the other's push in place
+    // (both held cancel out; releasing left while right is held keeps steering right).
+    private void Release()
+    {
+        if (!_held || _axis == null) return;
+        _held = false;
+        _axis.Update(_axis.screenValue - pressedValue);
+    }
 }
