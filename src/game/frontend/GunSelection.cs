@@ -125,19 +125,12 @@ public class GunSelection : MonoBehaviour
     public void OnBuyYes()
     {
         PlayClickSound();
-        var s = Stats(CurrentIndex);
-        // The confirmation can only be answered while it is open: a second press (or a press from a
-        // dialog already closed) must not charge again.
-        if (s == null || BuyDialogBox == null || !BuyDialogBox.activeSelf) return;
-        int cash = Settings.GetInt(Keys.Cash);
-        if (cash < s.Price)
+        if (Stats(CurrentIndex) is not { } s) return;
+        switch (ShopPurchase.Pay(BuyDialogBox, s.Price, out int cashLeft))
         {
-            OnBuyFailure();
-            return;
+            case ShopPurchase.Result.TooPoor: OnBuyFailure(); break;
+            case ShopPurchase.Result.Paid: ShowCash(cashLeft); OnBuySuccess(); break;
         }
-        Settings.SetInt(Keys.Cash, cash - s.Price);
-        ShowCash(cash - s.Price);
-        OnBuySuccess();
     }
 
     public void OnBuyFailure()

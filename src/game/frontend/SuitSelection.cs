@@ -142,18 +142,12 @@ public class SuitSelection : MonoBehaviour
     public void OnBuyYes()
     {
         PlayClickSound();
-        var s = Stats(CurrentIndex);
-        // Only an open confirmation can be answered, so a purchase is never charged twice.
-        if (s == null || BuyDialogBox == null || !BuyDialogBox.activeSelf) return;
-        int cash = Settings.GetInt(Keys.Cash);
-        if (cash < s.Price)
+        if (Stats(CurrentIndex) is not { } s) return;
+        switch (ShopPurchase.Pay(BuyDialogBox, s.Price, out int cashLeft))
         {
-            OnBuyFailure();
-            return;
+            case ShopPurchase.Result.TooPoor: OnBuyFailure(); break;
+            case ShopPurchase.Result.Paid: ShowCash(cashLeft); OnBuySuccess(); break;
         }
-        Settings.SetInt(Keys.Cash, cash - s.Price);
-        ShowCash(cash - s.Price);
-        OnBuySuccess();
     }
 
     public void OnBuyFailure()
