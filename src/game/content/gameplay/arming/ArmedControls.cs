@@ -6,7 +6,7 @@ namespace Ironhaul.Game.Content.Gameplay.Arming;
 /// <summary>
 /// The driving and weapon controls on screen, per control scheme: the joystick (scheme 2) or four
 /// arrow buttons feeding "Horizontal" and "Vertical" (scheme 1); both schemes are also driven by the
-/// keyboard and the pad. Adds the missile button, the gun volley's ready light and the two siren
+/// keyboard and the pad. Adds the missile and grenade buttons, the gun volley's ready light and the two siren
 /// buttons, and keeps every in-play control out of the arrow-key focus so driving never moves it.
 /// </summary>
 public sealed class ArmedControls
@@ -16,7 +16,7 @@ public sealed class ArmedControls
     public GameObject[] Arrows = Array.Empty<GameObject>();
     /// <summary>The gun volley's ready light; greyed out for the re-arm (the spawner's fire button).</summary>
     public Button VolleyButton = null!;
-    public GameObject MissileButton = null!;
+    public GameObject MissileButton = null!, GrenadeButton = null!;
     public GameObject SirenOnButton = null!, SirenOffButton = null!;
 
     public static ArmedControls Build(GameplayHud hud, GameManager gm, ControlSchemeKind scheme)
@@ -46,6 +46,8 @@ public sealed class ArmedControls
         HudKit.Label(HudKit.Full("Caption", missile.transform), "MISSILE", 20, Color.white);
         missile.AddComponent<Button>();
         c.MissileButton = missile;
+
+        c.GrenadeButton = HudKit.Button("GrenadeButton", controls, new Vector2(1, 1), new Vector2(-300, -170), new Vector2(110, 110), "GRENADE", () => gm.FireGrenade(), new Color(0.3f, 0.45f, 0.2f, 0.9f)).gameObject;
 
         c.SirenOnButton = HudKit.Button("SirenOn", controls, new Vector2(0, 0.5f), new Vector2(30, -30), new Vector2(120, 50), "SIREN", () => { }).gameObject;
         c.SirenOffButton = HudKit.Button("SirenOff", controls, new Vector2(0, 0.5f), new Vector2(30, -30), new Vector2(120, 50), "SIREN OFF", () => { }, new Color(0.7f, 0.1f, 0.1f, 0.95f)).gameObject;
