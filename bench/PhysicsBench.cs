@@ -78,6 +78,9 @@ public static class PhysicsBench
             raw[i] = sw.Elapsed.TotalMilliseconds;
         }
         int events = counters.Sum(c => c.Events);
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) host.Engine.Frame(Dt);
+        double allocPerStep = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / 50.0;
         bool stepOk = Stats.Report($"engine step ({Bodies} bodies, {Buildings} static, {Zones} zones)", ours, 4.0);
         Stats.Report("bare Jitter step (same bodies and statics)", raw, double.PositiveInfinity);
         double ratio = ours.Average() / raw.Average();
@@ -89,6 +92,7 @@ public static class PhysicsBench
         Console.WriteLine("where the engine step goes: " + string.Join(", ", phases.Select((t, i) => $"{PhysicsWorld.PhaseNames[i]} {t * 1000.0 / Stopwatch.Frequency / steps:0.000} ms")));
         Console.WriteLine("median per phase: " + string.Join(", ", phaseSteps.Select((v, k) => $"{(k < last.Length ? PhysicsWorld.PhaseNames[k] : "outside physics")} {Median(v):0.000} ms")));
         Console.WriteLine($"mean outside physics (rest of the frame): {phaseSteps[last.Length].Average():0.000} ms");
+        Console.WriteLine($"allocated per settled engine frame: {allocPerStep:0} bytes");
         double reuseBytes = PooledReenableBytes();
         Console.WriteLine($"switching a pooled body with a sphere collider off and on again, once warm: {reuseBytes:0} bytes each");
         double rayUs = RayCost(host, buildings);

@@ -53,7 +53,33 @@ public sealed partial class PhysicsWorld
         pb.MovedStamp = _stamp + 1;
         _retestStamp = _stamp + 1;
     }
-    private static readonly Comparison<PhysicsEvent> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
+    // Scratch for sorting events by pair key: a sort on plain keys with the events carried along is several times
+    // faster than a sort through a comparison delegate on the events themselves.
+    private ulong[] _sortKeys = new ulong[64];
+    private PhysicsEvent[] _sortItems = new PhysicsEvent[64];
+
+    /// <summary>Appends <paramref name="events"/> to <paramref name="into"/> in pair-key order.</summary>
+    private void SortInto(List<PhysicsEvent> events, List<PhysicsEvent> into)
+    {
+        int n = events.Count;
+        if (n == 0) return;
+        if (_sortKeys.Length < n)
+        {
+            int size = Math.Max(n, _sortKeys.Length * 2);
+            _sortKeys = new ulong[size];
+            _sortItems = new PhysicsEvent[size];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var e = events[i];
+            _sortKeys[i] = e.Key;
+            _sortItems[i] = e;
+        }
+        MemoryExtensions.Sort(_sortKeys.AsSpan(0, n), _sortItems.AsSpan(0, n));
+        for (int i = 0; i < n; i++) into.Add(_sortItems[i]);
+        // Drop the pair references so finished pairs are not kept alive by the scratch.
+        Array.Clear(_sortItems, 0, n);
+    }
 
     internal static ulong PairKey(Collider a, Collider b)
     {
@@ -113,14 +139,11 @@ public sealed partial class PhysicsWorld
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         PhaseTicks[6] += t2 - t1;
         PhaseTicks[5] -= t2 - t1;
-        _triggerEvents.Sort(ByKey);
-        _contactEvents.Sort(ByKey);
-        _pendingExits.Sort(ByKey);
         // Callbacks may enable, disable or destroy colliders; work from a copy of this step's events.
         _raising.Clear();
-        _raising.AddRange(_pendingExits);
-        _raising.AddRange(_triggerEvents);
-        _raising.AddRange(_contactEvents);
+        SortInto(_pendingExits, _raising);
+        SortInto(_triggerEvents, _raising);
+        SortInto(_contactEvents, _raising);
         _pendingExits.Clear();
         _triggerEvents.Clear();
         _contactEvents.Clear();
