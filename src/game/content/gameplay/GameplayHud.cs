@@ -1,4 +1,5 @@
 using Ironhaul.Game.Core;
+using Ironhaul.Game.Content.Toolkit;
 
 namespace Ironhaul.Game.Content.Gameplay;
 
@@ -28,6 +29,9 @@ public sealed class GameplayHud
     public Image[] StarImages => Enumerable.Range(0, 3).Select(i => Stars.transform.GetChild(i).GetComponent<Image>()!).ToArray();
 
     private GameManager? _gm;
+
+    internal static readonly Color StarGold = new(1f, 0.78f, 0.16f), StarGoldOutline = new(0.55f, 0.3f, 0.02f);
+    internal static readonly Color StarEmpty = new(0.55f, 0.56f, 0.6f), StarEmptyOutline = new(0.25f, 0.26f, 0.3f);
 
     public static GameplayHud Build(Transform parent)
     {
@@ -59,15 +63,18 @@ public sealed class GameplayHud
         var cash = HudKit.Place("Cash", top.transform, new Vector2(1, 0), new Vector2(-70, 0), new Vector2(220, 34));
         HudKit.Fill(cash, HudKit.Panel);
         var cashText = HudKit.Label(HudKit.Full("Amount", cash.transform), "0", 24, HudKit.Accent, TextAnchor.MiddleCenter);
-        h.CashPopUp = HudKit.Place("CashPopUp", cash.transform, new Vector2(0.5f, 1f), new Vector2(0, 20), new Vector2(160, 30), false);
-        HudKit.Label(HudKit.Full("Plus", h.CashPopUp.transform), "+", 22, new Color(0.4f, 1f, 0.4f), TextAnchor.MiddleLeft);
-        h.CashPopUpText = HudKit.Label(HudKit.Full("Amount", h.CashPopUp.transform), "", 22, new Color(0.4f, 1f, 0.4f));
-        h.CashPopUp.AddComponent<TimedDeactivate>().TimedDeactive = 1.5f;
         h.PauseButton = HudKit.Button("Pause", top.transform, new Vector2(1, 0), new Vector2(0, 0), new Vector2(56, 34), "II", () => h._gm?.Pause()).gameObject;
         h.LevelImage = HudKit.Place("LevelBadge", top.transform, new Vector2(1, 1), new Vector2(-70, 0), new Vector2(220, 28));
         h.LevelNoLabel = HudKit.Label("LevelNo", h.LevelImage.transform, new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(130, 28), "LEVEL", 20, white, TextAnchor.MiddleLeft);
         h.LevelNoLabel.gameObject.SetActive(false);
         HudKit.Label("Number", h.LevelNoLabel.transform, new Vector2(1, 0.5f), new Vector2(40, 0), new Vector2(60, 28), "", 22, HudKit.Accent, TextAnchor.MiddleLeft);
+        // Cash just earned shows in the free end of the level row, under the right of the cash box and the
+        // pause button, so it never covers the level label (nor the enemy counter below).
+        var gain = new Color(0.4f, 1f, 0.4f);
+        h.CashPopUp = HudKit.Place("CashPopUp", top.transform, new Vector2(1, 1), Vector2.Zero, new Vector2(110, 28), false);
+        HudKit.Label("Plus", h.CashPopUp.transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(16, 28), "+", 22, gain, TextAnchor.MiddleLeft);
+        h.CashPopUpText = HudKit.Label("Amount", h.CashPopUp.transform, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(94, 28), "", 22, gain, TextAnchor.MiddleLeft);
+        h.CashPopUp.AddComponent<TimedDeactivate>().TimedDeactive = 1.5f;
         h.EnemyCounter = HudKit.Place("EnemyCounter", r, new Vector2(1, 0), new Vector2(-30, 100), new Vector2(200, 30), false);
         HudKit.Fill(h.EnemyCounter, HudKit.Panel);
         HudKit.Label("Label", h.EnemyCounter.transform, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(120, 30), "ENEMIES", 18, white, TextAnchor.MiddleLeft);
@@ -128,11 +135,19 @@ public sealed class GameplayHud
 
         h.WinScreen = Screen(r, "WinScreen", new Vector2(620, 420), out var win);
         HudKit.Label("Title", win, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(560, 50), "MISSION COMPLETE", 40, HudKit.Accent);
+        // Dim empty stars sit behind the three that are earned, so a two-star win reads "2 of 3".
+        // The earned ones stay the only children of "Stars", shown by the manager child by child.
+        var slots = HudKit.Place("StarSlots", win, new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(300, 80));
         h.Stars = HudKit.Place("Stars", win, new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(300, 80));
+        var goldStar = ProceduralTextures.Star(StarGold, StarGoldOutline);
+        var emptyStar = ProceduralTextures.Star(StarEmpty, StarEmptyOutline);
         for (int i = 0; i < 3; i++)
         {
-            var s = HudKit.Place("Star " + (i + 1), h.Stars.transform, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 100, 0), new Vector2(70, 70));
-            var img = HudKit.Fill(s, HudKit.Accent);
+            var at = new Vector2((i - 1) * 100, 0);
+            var slot = HudKit.Fill(HudKit.Place("Slot " + (i + 1), slots.transform, new Vector2(0.5f, 0.5f), at, new Vector2(76, 76)), new Color(1f, 1f, 1f, 0.35f));
+            slot.texture = emptyStar;
+            var img = HudKit.Fill(HudKit.Place("Star " + (i + 1), h.Stars.transform, new Vector2(0.5f, 0.5f), at, new Vector2(76, 76)), Color.white);
+            img.texture = goldStar;
             img.enabled = false;
         }
         var winCash = HudKit.Label("Cash", win, new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(400, 36), "", 28, white);

@@ -149,6 +149,55 @@ public static class ProceduralTextures
         return t;
     });
 
+    /// <summary>
+    /// A five-pointed star, point up, on transparent: a fill that brightens towards the top inside an
+    /// outline of <paramref name="outline"/>, its edges anti-aliased from the distance to the shape.
+    /// </summary>
+    public static Texture2D Star(Color fill, Color outline, int size = 128) => Cached($"star{fill}{outline}{size}", () =>
+    {
+        size = Math.Clamp(size, 16, 1024);
+        var t = new Texture2D(size, size, "Star") { wrap = false };
+        // Ten corners alternating between the tips and the inner notches (0.382 of the radius keeps the
+        // tips' edges on straight lines, as a drawn star has). Texture rows run downwards, so -90 degrees is up.
+        float cx = size / 2f, cy = size * 0.53f, outer = size * 0.48f, inner = outer * 0.382f;
+        var corners = new Vector2[10];
+        for (int k = 0; k < 10; k++)
+        {
+            float a = (-90f + 36f * k) * Mathf.Deg2Rad, rad = k % 2 == 0 ? outer : inner;
+            corners[k] = new Vector2(cx + MathF.Cos(a) * rad, cy + MathF.Sin(a) * rad);
+        }
+        float line = MathF.Max(1.5f, size * 0.05f);
+        var light = Color.Lerp(fill, Color.white, 0.35f);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                float d = SignedDistance(p, corners);
+                float cover = Mathf.Clamp01(0.5f - d);
+                if (cover <= 0f) { t.SetPixel(x, y, Color.clear); continue; }
+                var body = Color.Lerp(light, fill, Mathf.Clamp01((p.Y - (cy - outer)) / (outer * 1.6f)));
+                var c = Color.Lerp(outline, body, Mathf.Clamp01(-d - line + 0.5f));
+                t.SetPixel(x, y, c.WithAlpha(c.a * cover));
+            }
+        t.Apply();
+        return t;
+    });
+
+    /// <summary>Distance from <paramref name="p"/> to a closed polygon's edge, negative inside it.</summary>
+    private static float SignedDistance(Vector2 p, Vector2[] poly)
+    {
+        float best = float.MaxValue;
+        bool inside = false;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+        {
+            Vector2 a = poly[j], b = poly[i], ab = b - a;
+            float u = Mathf.Clamp01(Vector2.Dot(p - a, ab) / ab.LengthSquared());
+            best = MathF.Min(best, Vector2.Distance(p, a + ab * u));
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < a.X + (p.Y - a.Y) / (b.Y - a.Y) * ab.X) inside = !inside;
+        }
+        return inside ? -best : best;
+    }
+
     /// <summary>A plain white texture (tinted by the material colour).</summary>
     public static Texture2D White() => Cached("white", () => { var t = new Texture2D(4, 4, "White"); t.Fill(Color.white); t.Apply(); return t; });
 
