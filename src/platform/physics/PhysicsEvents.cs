@@ -201,13 +201,16 @@ public sealed partial class PhysicsWorld
         }
         _noted.Clear();
         // One pass over the pairs not met this step: those whose sides both stayed put (a parked bus in a zone,
-        // asleep) keep their last answer; the rest have ended.
+        // asleep) keep their last answer. The broad phase does not report every overlap in every step (a body
+        // just woken inside a zone is met again only a step or more later), so a pair with a moving side is
+        // tested here before it ends: only a real separation is an exit.
         _stale.Clear();
         foreach (var kv in _triggerPairs)
         {
             var pair = kv.Value;
             if (pair.Stamp == _stamp) continue;
-            if (!retest && Still(pair.A) && Still(pair.B) && !(_filtering && Ignores(pair.A, pair.B)))
+            bool ignored = _filtering && Ignores(pair.A, pair.B);
+            if (!ignored && ((!retest && Still(pair.A) && Still(pair.B)) || StillOverlap(pair)))
             {
                 pair.Stamp = _stamp;
                 if (WantsStay(pair)) _triggerEvents.Add(new PhysicsEvent { Key = kv.Key, Kind = EventKind.TriggerStay, Pair = pair });
@@ -224,6 +227,23 @@ public sealed partial class PhysicsWorld
     }
 
     private bool Still(Collider c) => c._body != null && c._body.MovedStamp != _stamp;
+
+    /// <summary>Whether the two colliders of a trigger pair, both still in the world, overlap now (exact shape test).</summary>
+    private static bool StillOverlap(Pair pair)
+    {
+        var a = pair.A;
+        var b = pair.B;
+        if (!a._registered || !b._registered) return false;
+        var sa = a._shapes;
+        var sb = b._shapes;
+        for (int i = 0; i < sa.Count; i++)
+        {
+            if (sa[i].RigidBody == null) continue;
+            for (int k = 0; k < sb.Count; k++)
+                if (sb[k].RigidBody != null && Overlaps(sa[i], sb[k])) return true;
+        }
+        return false;
+    }
 
     private void TestTrigger(Collider trig, RigidBodyShape trigShape, bool trigMoved, Collider other, RigidBodyShape otherShape)
     {
