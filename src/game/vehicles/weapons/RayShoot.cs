@@ -27,7 +27,12 @@ public sealed class RayShoot : DamageBase
         if (Trail == null) Trail = GetComponent<LineRenderer>();
     }
 
-    public override void OnEnable() => _pending = true;
+    public override void OnEnable()
+    {
+        _pending = true;
+        // A pooled shot keeps its last beam; hide it until this shot has traced its own.
+        if (Trail != null) Trail.positionCount = 0;
+    }
 
     public override void Start() => actived = true;
 
