@@ -31,3 +31,19 @@ public class BulletDamageTests
         Assert.True(health.EnemyHealth < before, $"{bullet}: health stayed at {health.EnemyHealth}");
     }
 }
+
+public class WeaponSystemSetUpTests
+{
+    [Fact]
+    public void A_weapon_system_built_outside_a_scene_load_pools_and_preloads_every_template()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Log.Console = false;
+        WeaponContent.BuildWeaponSystem(preload: 2);
+        host.Step();
+        var pool = WeaponSystem.Pool;
+        Assert.NotNull(pool);
+        Assert.All(WeaponContent.Assets.All, t => Assert.True(pool!.IsPooled(t), t.name));
+        Assert.Equal(2, pool!.RestingCount(WeaponContent.Assets.All.First()));
+    }
+}

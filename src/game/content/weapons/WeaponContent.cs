@@ -19,12 +19,16 @@ public static class WeaponContent
     {
         assets ??= Assets;
         WeaponAssets.SetUpLayers();
-        var system = new GameObject("WeaponSystem");
-        var pool = system.AddComponent<ObjectPoolManager>();
-        pool.Templates = assets.All.Concat(extra).ToArray();
-        pool.Preload = preload;
-        system.AddComponent<FinderPool>();
-        system.AddComponent<WeaponSystemManager>();
-        return system;
+        var templates = assets.All.Concat(extra).ToArray();
+        // Built as a template so the pool has its template list before it wakes, also when this is
+        // called outside a scene build (a test, or a scene adding weapons later).
+        return new Template("WeaponSystem", system =>
+        {
+            var pool = system.AddComponent<ObjectPoolManager>();
+            pool.Templates = templates;
+            pool.Preload = preload;
+            system.AddComponent<FinderPool>();
+            system.AddComponent<WeaponSystemManager>();
+        }).Instantiate();
     }
 }
