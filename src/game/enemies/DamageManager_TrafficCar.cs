@@ -27,9 +27,8 @@ public sealed class DamageManager_TrafficCar : MonoBehaviour
     public override void OnEnable()
     {
         // A car handed out again by the pool comes back whole.
-        if (objPool != null && objPool.SpawnCount != _spawnSeen)
+        if (objPool != null && objPool.HandedOutAgain(ref _spawnSeen))
         {
-            _spawnSeen = objPool.SpawnCount;
             HP = _startHP;
             LatestHit = null;
             _dead = false;

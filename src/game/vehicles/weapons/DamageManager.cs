@@ -28,9 +28,8 @@ public sealed class DamageManager : MonoBehaviour
     public override void OnEnable()
     {
         // A copy handed out again by the pool comes back whole, not with the hit points it died with.
-        if (objPool != null && objPool.SpawnCount != _spawnSeen)
+        if (objPool != null && objPool.HandedOutAgain(ref _spawnSeen))
         {
-            _spawnSeen = objPool.SpawnCount;
             HP = _startHP;
             LatestHit = null;
             _dead = false;

@@ -19,6 +19,17 @@ public sealed class ObjectPool : MonoBehaviour
     /// </summary>
     public float LifeTime;
 
+    /// <summary>
+    /// True once when the object has been handed out again since <paramref name="seen"/> was taken,
+    /// so a component can reset the state it died with; updates <paramref name="seen"/>.
+    /// </summary>
+    public bool HandedOutAgain(ref int seen)
+    {
+        if (SpawnCount == seen) return false;
+        seen = SpawnCount;
+        return true;
+    }
+
     internal Vector3 _restScale = Vector3.One;
     internal double _despawnAt = -1;
     internal int _timedIndex = -1;
