@@ -34,9 +34,8 @@ public static class AnimationBench
         host.Step(400); // every figure has been through each state once: bindings and caches are built
         const int frames = 1200;
         var samples = new double[frames];
-        var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) { sw.Restart(); host.Step(); samples[i] = sw.Elapsed.TotalMilliseconds; }
+        Stats.TimeFrames(host, samples);
         long alloc = GC.GetAllocatedBytesForCurrentThread() - before;
         bool ok = Stats.Report($"frame with {count} animated figures", samples, 2.0);
         Console.WriteLine($"allocated {alloc / (double)frames:0} bytes/frame");

@@ -41,13 +41,7 @@ public static class FightBench
         host.Step(120);
 
         var times = new double[frames];
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            host.Step();
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
+        Stats.TimeFrames(host, times);
         bool ok = Stats.Report("fight: 40 armed cars + 20 gun trucks engaging a fitted bus", times, 3.0);
 
         // Between volleys: the engaged enemies aim and count every step; nothing is spawned.

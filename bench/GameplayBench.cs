@@ -29,13 +29,7 @@ public static class GameplayBench
         const int frames = 1200;
         var samples = new double[frames];
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            host.Step();
-            samples[i] = sw.Elapsed.TotalMilliseconds;
-        }
+        Stats.TimeFrames(host, samples);
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         bool ok = Stats.Report($"gameplay frame, level {level}", samples, 4.0);
         Console.WriteLine($"allocated {alloc / (double)frames:0} bytes/frame");

@@ -52,13 +52,7 @@ public static class RobotsBench
         }
         host.Step(120);
         var times = new double[frames];
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            host.Step();
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
+        Stats.TimeFrames(host, times);
         bool ok = Stats.Report("robots: 40 patrolling, 10 shooting, 30 ground robots + 10 drones firing", times, 3.0);
 
         // Patrols only: the attackers, ground robots and drones are removed; nothing is fired.

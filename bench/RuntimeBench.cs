@@ -21,13 +21,7 @@ public static class RuntimeBench
         var samples = new double[frames];
         long gcBefore = GC.CollectionCount(0);
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            host.Step();
-            samples[i] = sw.Elapsed.TotalMilliseconds;
-        }
+        Stats.TimeFrames(host, samples);
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         bool ok = Stats.Report($"frame with {count:N0} components", samples, 1.0);
         Console.WriteLine($"allocated {alloc / (double)frames:0} bytes/frame, gen0 collections {GC.CollectionCount(0) - gcBefore}");

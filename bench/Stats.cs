@@ -11,6 +11,18 @@ public static class Stats
         return sorted[lo] + (sorted[hi] - sorted[lo]) * (rank - lo);
     }
 
+    /// <summary>Times headless frames one by one into <paramref name="samples"/> (milliseconds each); allocates nothing.</summary>
+    public static void TimeFrames(HeadlessHost host, double[] samples)
+    {
+        var sw = new System.Diagnostics.Stopwatch();
+        for (int i = 0; i < samples.Length; i++)
+        {
+            sw.Restart();
+            host.Step();
+            samples[i] = sw.Elapsed.TotalMilliseconds;
+        }
+    }
+
     /// <summary>Prints mean, median, p95 and max of samples in milliseconds, and whether the median meets the target.</summary>
     public static bool Report(string what, double[] ms, double targetMs)
     {
