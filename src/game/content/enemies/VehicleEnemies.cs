@@ -23,7 +23,8 @@ public static class VehicleEnemies
     public const float GunTruckRange = 30f;
     public const float BulletSpeed = 60f;
 
-    private static readonly Material Burnt = new(new Color(0.09f, 0.08f, 0.08f), "Burnt");
+    /// <summary>The look of every burnt-out enemy hull (vehicles, robots and drones).</summary>
+    internal static readonly Material Burnt = new(new Color(0.09f, 0.08f, 0.08f), "Burnt");
     private static readonly Color Tyre = new(0.06f, 0.06f, 0.06f);
     private static readonly Color Steel = new(0.2f, 0.2f, 0.22f);
 

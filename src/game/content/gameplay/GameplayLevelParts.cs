@@ -17,7 +17,6 @@ public class GameplayLevelParts : SimpleLevelParts
     /// <summary>Height drones fly at over their place.</summary>
     public const float DroneHeight = 22f;
 
-    private readonly Material _burnt = new(new Color(0.09f, 0.08f, 0.08f), "Burnt");
     private readonly Template _blast = Explosions.Blast();
     private readonly Template _wreck = Explosions.Wreck();
 
@@ -90,7 +89,7 @@ public class GameplayLevelParts : SimpleLevelParts
         }
         var r = body.GetComponent<MeshRenderer>();
         if (health.RobotEnemy) health.EnemyBodyMeshSkin = r; else health.EnemyBodyMesh = r;
-        health.DestroyedMaterial = _burnt;
+        health.DestroyedMaterial = VehicleEnemies.Burnt;
         health.BlastSound = Sounds.Blast;
         health.BlastObject = _blast;
         if (health.newcar) health.DestroyedCar = _wreck;

@@ -30,7 +30,6 @@ public static class RobotEnemies
     /// <summary>Height the drone flies at above the navigation mesh.</summary>
     public const float DroneHeight = 22f;
 
-    private static readonly Material Burnt = new(new Color(0.09f, 0.08f, 0.08f), "Burnt");
     private static readonly Color Steel = new(0.2f, 0.2f, 0.22f);
     private static readonly Color Gunmetal = new(0.08f, 0.08f, 0.09f);
 
@@ -361,7 +360,7 @@ public static class RobotEnemies
         h.HealthCanvas = canvas;
         h.HealthSlider = slider;
         h.ScoreEnemy = score;
-        h.DestroyedMaterial = Burnt;
+        h.DestroyedMaterial = VehicleEnemies.Burnt;
         h.BlastObject = Explosions.Blast();
         h.BlastLocation = body;
         h.BlastSound = Sfx.Explosion;
