@@ -46,9 +46,11 @@ public static class LevelProof
         int maxFrames = (int)((stats.TimeToComplete + 30f) / HeadlessHost.FrameTime);
         for (int i = 0; i < maxFrames && !gm.Won && gm.LoseReason == null; i++) host.Step();
         bool won = gm.Won;
+        // A first win of level 2 plays the bus unlock before the win screen gives the stars.
+        for (int i = 0; won && gm.StarsAwarded == 0 && i < 600; i++) host.Step();
         string reason = won ? "" : gm.LoseReason ?? "not finished";
         return new LevelProofResult(level, won, reason, gm.TimeSlice, stats.TimeToComplete, gm.PlayerHealth, stats.PlayerHealth,
-            gm.StarsAwarded, scoring - stats.Numofenemies, Time.time);
+            gm.StarsAwarded, scoring - stats.Numofenemies, stats.TimeToComplete - gm.TimeSlice);
     }
 
     /// <summary>Plays the levels in parallel; results in the order asked. <paramref name="done"/> hears each as it ends.</summary>

@@ -18,8 +18,8 @@ public sealed class BusPilot
     public float FireRange = 70f;
     /// <summary>Seconds between taps on an enemy (a quick player's rate).</summary>
     public float TapInterval = 0.3f;
-    public float MissileInterval = 1f;
-    public float GrenadeInterval = 2.5f;
+    public float MissileInterval = 0.45f;
+    public float GrenadeInterval = 0.6f;
     /// <summary>Seconds without progress before backing out.</summary>
     public float StuckTime = 1.5f;
     /// <summary>Cruising speed on a straight road, in m/s.</summary>
