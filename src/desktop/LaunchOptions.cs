@@ -15,4 +15,6 @@ public sealed class LaunchOptions
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public bool Fullscreen { get; set; }
+    /// <summary>The autopilot plays the player's vehicle from the start of play (F8 toggles it).</summary>
+    public bool Autopilot { get; set; }
 }
