@@ -117,6 +117,7 @@ public static class WindowHost
             RL.BeginDrawing();
             renderer.Render(engine, w, h);
             engine.RunInterfacePass();
+            AdOverlay.Draw(engine, ui);
             ui.EndFrame();
 
             double elapsed = clock.Elapsed.TotalSeconds;

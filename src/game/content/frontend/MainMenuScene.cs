@@ -26,6 +26,7 @@ public sealed class MainMenuScene : SceneBuilder
         yield return null;
 
         var root = new GameObject("MainMenu");
+        Ads.AdsSetup.Manager();
         var menu = root.AddComponent<MainMenu>();
         menu.SFXPlayer = MenuKit.Clicker(root);
         menu.ClickSound = MenuAudio.Click;
@@ -34,6 +35,7 @@ public sealed class MainMenuScene : SceneBuilder
         var canvas = MenuKit.Screen("MainMenuCanvas");
         MenuKit.Header(canvas.transform, "IRONHAUL");
         menu.CashBoxText = MenuKit.CashBox(canvas.transform, "CashBoxText");
+        Ads.AdsSetup.NativePanel(canvas.transform);
 
         var major = UIBuilder.Stretched(canvas.transform, "MajorButtons").gameObject;
         menu.MajorButtons = major;
