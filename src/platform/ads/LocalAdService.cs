@@ -70,6 +70,7 @@ public sealed class LocalAdService
     /// <summary>Asks the network for an ad: after its latency <paramref name="done"/> gets a promotion, or null for no fill.</summary>
     internal void Request(AdNetwork network, Action<Promotion?> done)
     {
+        _requests[(int)network]++;
         var s = Config.For(network);
         bool fills = s.fillRate >= 1f || (s.fillRate > 0f && _fill.NextDouble() < s.fillRate);
         Promotion? p = null;
@@ -84,6 +85,11 @@ public sealed class LocalAdService
 
     /// <summary>Runs <paramref name="action"/> on the next frame (how the networks report back).</summary>
     internal void Post(Action action, float delay = 0f) => _pending.Add((Now + delay, action));
+
+    private readonly int[] _requests = new int[2];
+
+    /// <summary>How many loads the network has been asked for so far.</summary>
+    public int RequestsOf(AdNetwork network) => _requests[(int)network];
 
     /// <summary>Loads still waiting for their answer.</summary>
     public int PendingCount => _pending.Count;
