@@ -11,7 +11,7 @@ public static class LevelLimits
     /// <summary>A level file larger than this is refused unread (the largest level is under 10 KB).</summary>
     public const int MaxFileBytes = 256 * 1024;
 
-    public const float MinTime = 10f, MaxTime = 3600f;
+    public const float MinTime = 1f, MaxTime = 3600f;
     public const int MinHealth = 1, MaxHealth = 100_000;
     public const int MinReward = 0, MaxReward = 100_000;
     public const int MaxCheckpoints = 30;
