@@ -27,6 +27,7 @@ public sealed class MainMenuScene : SceneBuilder
 
         var root = new GameObject("MainMenu");
         var menu = root.AddComponent<MainMenu>();
+        root.AddComponent<SceneFailureNotice>();
         menu.SFXPlayer = MenuKit.Clicker(root);
         menu.ClickSound = MenuAudio.Click;
         var music = MenuKit.Music(root.transform);
