@@ -68,7 +68,7 @@ public static class WindowHost
 
             var device = GraphicsDevice.FromRenderer(DetectRenderer());
             engine.SetService(device);
-            log.Info($"Graphics: {device.renderer}{(device.software ? " (software; low preset suggested)" : "")}, {fps} frames per second target.");
+            log.Debug($"Graphics: {device.renderer}{(device.software ? " (software; low preset suggested)" : "")}, {fps} frames per second target.");
 
             renderer = new WorldRenderer(log);
             ui = new RaylibInterfaceGraphics(renderer.Gpu, new Fonts(log));
@@ -137,7 +137,7 @@ public static class WindowHost
             if (!(dt > 0f)) dt = 1f / fps;
         }
         ScreenshotRequests.Of(engine).Requested -= onShot;
-        engine.Log.Info($"Window closed after {stats.frames} frames in {stats.seconds:0.0} s.");
+        engine.Log.Debug($"Window closed after {stats.frames} frames in {stats.seconds:0.0} s.");
     }
 
     private static void ToggleFullscreen()

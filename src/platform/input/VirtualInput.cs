@@ -562,7 +562,7 @@ public sealed class InputBindings
         sb.AppendLine("| Fire2 (built-in axis) | right mouse, LeftAlt | left trigger |");
         sb.AppendLine("| Tap to aim | left click on the world | - |");
         sb.AppendLine("| Menu focus | arrow keys | D-pad, left stick |");
-        sb.AppendLine("| Menu press / back | Enter / Escape | South / East |");
+        sb.AppendLine("| Menu press / back | Enter or Space / Escape | South / East |");
         return sb.ToString();
     }
 }

@@ -193,7 +193,7 @@ public class FrontendFlowTests
     {
         using var host = GameHost(new Dictionary<string, int> { [Keys.CurrentLevel] = 3 });
         var errors = new List<string>();
-        host.Engine.Log.Written += (level, message) => { if (level != LogLevel.Info) errors.Add(message); };
+        host.Engine.Log.Written += (level, message) => { if (level is LogLevel.Warning or LogLevel.Error) errors.Add(message); };
         Open(host, scene);
         host.Step(30);
         Assert.Empty(errors);
