@@ -23,6 +23,7 @@ public static class Launcher
             CliCommand.SettingsList => SettingsCommands.List(parsed.Options, stdout, stderr),
             CliCommand.SettingsWriteTest => SettingsCommands.WriteTest(parsed.Options, parsed.Count, stdout, stderr),
             CliCommand.CheckData => CheckData(parsed.Options, stdout, stderr),
+            CliCommand.LevelsProve => LevelsProveCommand.Run(parsed.Prove, stdout, stderr),
             _ => RunGame(parsed.Options, stdout, stderr),
         };
     }

@@ -9,7 +9,7 @@ public sealed class VirtualButton
     public string name { get; }
     private readonly VirtualInputState _owner;
     private int _screenHolds;
-    internal bool _boundHeld, _scriptHeld, _scriptReleaseNext;
+    internal bool _boundHeld, _scriptHeld, _scriptDownPending, _scriptReleaseNext;
     private bool _held;
     private int _downFrame = -1, _upFrame = -1;
 
@@ -110,21 +110,28 @@ public sealed class VirtualInputState
     public bool HasButton(string name) => _buttons.ContainsKey(name);
 
     /// <summary>
-    /// Holds or lets go of a button as a script would. A press is seen from the frame it is made in
-    /// (scripts act as a frame begins); a release in the same frame as its press is kept for the next
-    /// frame, so a scripted tap of a button is still one pressed frame, as a key tap would be.
+    /// Holds or lets go of a button as a script (or the autopilot) would. Like a key, the change is
+    /// seen from the next sampling of the input: scripts act as a frame begins, so theirs shows in
+    /// that frame; a change made during a frame shows in the next one, for the whole of it. A release
+    /// that comes before its press was seen is kept for the sampling after, so a tap of a button
+    /// (down and up at once) is still exactly one pressed frame.
     /// </summary>
     public void SetScriptHeld(string button, bool held)
     {
         var b = Button(button);
-        if (!held && b._scriptHeld && b.pressedThisFrame)
+        if (held)
+        {
+            b._scriptReleaseNext = false;
+            if (!b._scriptHeld && !b.held) b._scriptDownPending = true;
+            b._scriptHeld = true;
+            return;
+        }
+        if (b._scriptDownPending)
         {
             b._scriptReleaseNext = true;
             return;
         }
-        b._scriptReleaseNext = false;
-        b._scriptHeld = held;
-        b.Refresh();
+        b._scriptHeld = false;
     }
 
     /// <summary>Overrides an axis from a script (null returns it to its controls).</summary>
@@ -138,7 +145,8 @@ public sealed class VirtualInputState
         foreach (var b in _buttonList)
         {
             b._boundHeld = false;
-            if (b._scriptReleaseNext && !b.pressedThisFrame) { b._scriptReleaseNext = false; b._scriptHeld = false; }
+            if (b._scriptReleaseNext && !b._scriptDownPending) { b._scriptReleaseNext = false; b._scriptHeld = false; }
+            b._scriptDownPending = false;
         }
         foreach (var bb in bindings.buttons)
         {
