@@ -17,4 +17,6 @@ public sealed class LaunchOptions
     public bool Fullscreen { get; set; }
     /// <summary>The autopilot plays the player's vehicle from the start of play (F8 toggles it).</summary>
     public bool Autopilot { get; set; }
+    /// <summary>Debug lines go to the console too, not only to the log file.</summary>
+    public bool Verbose { get; set; }
 }
