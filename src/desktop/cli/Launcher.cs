@@ -14,23 +14,18 @@ public static class Launcher
         if (parsed.Error != null)
         {
             stderr.WriteLine($"Ironhaul: {parsed.Error}");
-            stderr.WriteLine(CommandLine.Usage);
+            CommandLine.WriteHelp(parsed, stderr);
             return CommandLine.UsageExitCode;
         }
         return parsed.Command switch
         {
-            CliCommand.Help => Help(stdout),
+            CliCommand.Help => CommandLine.WriteHelp(parsed, stdout),
             CliCommand.SettingsList => SettingsCommands.List(parsed.Options, stdout, stderr),
             CliCommand.SettingsWriteTest => SettingsCommands.WriteTest(parsed.Options, parsed.Count, stdout, stderr),
             CliCommand.CheckData => CheckData(parsed.Options, stdout, stderr),
+            CliCommand.LevelsProve => LevelsProveCommand.Run(parsed.Prove, stdout, stderr),
             _ => RunGame(parsed.Options, stdout, stderr),
         };
-    }
-
-    private static int Help(TextWriter stdout)
-    {
-        stdout.WriteLine(CommandLine.Usage);
-        return Ok;
     }
 
     /// <summary>The data folder of this run: --data-dir, else the platform's default.</summary>

@@ -9,7 +9,7 @@ public sealed class VirtualButton
     public string name { get; }
     private readonly VirtualInputState _owner;
     private int _screenHolds;
-    internal bool _boundHeld, _scriptHeld;
+    internal bool _boundHeld, _scriptHeld, _scriptDownPending, _scriptReleaseNext;
     private bool _held;
     private int _downFrame = -1, _upFrame = -1;
 
@@ -103,12 +103,29 @@ public sealed class VirtualInputState
 
     public bool HasButton(string name) => _buttons.ContainsKey(name);
 
-    /// <summary>Holds or lets go of a button as a script would.</summary>
+    /// <summary>
+    /// Holds or lets go of a button as a script (or the autopilot) would. Like a key, the change is
+    /// seen from the next sampling of the input: scripts act as a frame begins, so theirs shows in
+    /// that frame; a change made during a frame shows in the next one, for the whole of it. A release
+    /// that comes before its press was seen is kept for the sampling after, so a tap of a button
+    /// (down and up at once) is still exactly one pressed frame.
+    /// </summary>
     public void SetScriptHeld(string button, bool held)
     {
         var b = Button(button);
-        b._scriptHeld = held;
-        b.Refresh();
+        if (held)
+        {
+            b._scriptReleaseNext = false;
+            if (!b._scriptHeld && !b.held) b._scriptDownPending = true;
+            b._scriptHeld = true;
+            return;
+        }
+        if (b._scriptDownPending)
+        {
+            b._scriptReleaseNext = true;
+            return;
+        }
+        b._scriptHeld = false;
     }
 
     /// <summary>Overrides an axis from a script (null returns it to its controls).</summary>
@@ -119,7 +136,12 @@ public sealed class VirtualInputState
         Frame = frame;
         foreach (var bb in bindings.buttons) Button(bb.name);
         foreach (var ab in bindings.axes) Axis(ab.name);
-        foreach (var b in _buttonList) { b._boundHeld = false; }
+        foreach (var b in _buttonList)
+        {
+            b._boundHeld = false;
+            if (b._scriptReleaseNext && !b._scriptDownPending) { b._scriptReleaseNext = false; b._scriptHeld = false; }
+            b._scriptDownPending = false;
+        }
         foreach (var bb in bindings.buttons)
         {
             var b = _buttons[bb.name];

@@ -28,12 +28,26 @@ public class CommandLineTests
     [InlineData("settings")]
     [InlineData("settings", "wipe")]
     [InlineData("settings", "list", "extra")]
+    [InlineData("settings", "write-test")]
+    [InlineData("settings", "write-test", "-3")]
+    [InlineData("settings", "list", "--headless")]
     public void A_wrong_command_line_is_a_usage_error_with_exit_code_2(params string[] args)
     {
         var (code, stdout, stderr) = Run(args);
         Assert.Equal(2, code);
-        Assert.Contains("usage:", stderr);
+        Assert.StartsWith("Ironhaul: ", stderr);
+        Assert.Contains("Usage:", stderr);
         Assert.Equal("", stdout);
+    }
+
+    [Theory]
+    [InlineData("--seed=x", "--seed needs a whole number, not 'x'")]
+    [InlineData("--quit-after:-1", "--quit-after needs a number of seconds, not '-1'")]
+    [InlineData("--width=63", "--width needs a size in pixels between 64 and 16384, not '63'")]
+    public void A_bad_value_names_the_option_and_the_value(string arg, string message)
+    {
+        var (_, _, stderr) = Run(arg);
+        Assert.Equal($"Ironhaul: {message}", stderr.Split('\n')[0].TrimEnd());
     }
 
     [Fact]
@@ -51,13 +65,27 @@ public class CommandLineTests
         Assert.Equal(("s.png", "x.txt", 800, 600, true), (o.Screenshot, o.Script, o.Width, o.Height, o.Fullscreen));
     }
 
-    [Fact]
-    public void Help_prints_usage_and_succeeds()
+    [Theory]
+    [InlineData(new[] { "--help" }, new[] { "--data-dir <DIR>", "--scene <NAME|INDEX>", "--check-data", "settings" })]
+    [InlineData(new[] { "-h" }, new[] { "--quit-after <SECONDS>" })]
+    [InlineData(new[] { "settings", "--help" }, new[] { "list", "write-test <N>" })]
+    [InlineData(new[] { "settings", "list", "-h" }, new[] { "settings list [options]", "--data-dir <DIR>" })]
+    public void Help_is_given_per_command_and_succeeds(string[] args, string[] shown)
     {
-        var (code, stdout, _) = Run("--help");
+        var (code, stdout, stderr) = Run(args);
         Assert.Equal(0, code);
-        Assert.Contains("--data-dir", stdout);
-        Assert.Contains("settings list", stdout);
+        Assert.Equal("", stderr);
+        Assert.All(shown, s => Assert.Contains(s, stdout));
+    }
+
+    [Fact]
+    public void The_shell_completes_commands_and_scene_names()
+    {
+        var (code, stdout, _) = Run("[suggest:11]", "--scene Gam");
+        Assert.Equal(0, code);
+        Assert.Contains("GamePlay", stdout.Split('\n', StringSplitOptions.TrimEntries));
+        var (_, sub, _) = Run("[suggest:12]", "settings wr");
+        Assert.Contains("write-test", sub.Split('\n', StringSplitOptions.TrimEntries));
     }
 
     [Fact]

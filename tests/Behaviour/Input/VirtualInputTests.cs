@@ -41,6 +41,24 @@ public class VirtualInputTests
         Assert.Equal(new[] { "False/False/False", "True/True/False", "False/True/False", "False/True/False", "False/False/True", "False/False/False" }, p.frames);
     }
 
+    [Theory]
+    [InlineData("FireMissile")]
+    [InlineData("FireHandleGun")]
+    public void Scripted_button_is_pressed_once_on_the_next_frame_as_a_key_would_be(string button)
+    {
+        using var host = new HeadlessHost();
+        var p = new GameObject("probe").AddComponent<InputProbe>();
+        p.read = () => $"{VirtualInput.GetButtonDown(button)}/{VirtualInput.GetButton(button)}/{VirtualInput.GetButtonUp(button)}";
+        // Down as the second frame begins, up as the fifth does; then a tap (down and up at once).
+        ScriptRunner.Attach(host.Engine, Script.Parse($"at 0.03 button down {button}\nat 0.08 button up {button}\nat 0.13 button down {button}\nat 0.13 button up {button}"));
+        host.Step(10);
+        Assert.Equal(new[]
+        {
+            "False/False/False", "True/True/False", "False/True/False", "False/True/False", "False/False/True",
+            "False/False/False", "False/False/False", "True/True/False", "False/False/True", "False/False/False",
+        }, p.frames);
+    }
+
     [Fact]
     public void Button_held_by_two_sources_is_released_only_when_both_let_go()
     {
@@ -205,5 +223,45 @@ public class MultiTouchTests
 
         host.SetTouches(); host.Step();
         Assert.True(VirtualInput.GetButtonUp("FireMachineGuns"));
+    }
+}
+
+/// <summary>Presses a button from inside a frame, as the autopilot does.</summary>
+internal sealed class MidFramePresser : MonoBehaviour
+{
+    public string Button = "FireMissile";
+    public int PressOnFrame = 2;
+    private int _frame;
+    public override void Update()
+    {
+        if (++_frame != PressOnFrame) return;
+        var v = InputSystem.Of(Ironhaul.Platform.Engine.Current).Virtual;
+        v.SetScriptHeld(Button, true);
+        v.SetScriptHeld(Button, false);
+    }
+}
+
+public class MidFramePressTests
+{
+    [Theory]
+    [InlineData("FireMissile", true)]
+    [InlineData("FireHandleGun", false)]
+    public void A_press_made_during_a_frame_is_seen_by_every_reader_on_the_next_frame_once(string button, bool presserFirst)
+    {
+        using var host = new HeadlessHost();
+        InputProbe p;
+        if (presserFirst)
+        {
+            new GameObject("presser").AddComponent<MidFramePresser>().Button = button;
+            p = new GameObject("probe").AddComponent<InputProbe>();
+        }
+        else
+        {
+            p = new GameObject("probe").AddComponent<InputProbe>();
+            new GameObject("presser").AddComponent<MidFramePresser>().Button = button;
+        }
+        p.read = () => $"{VirtualInput.GetButtonDown(button)}/{VirtualInput.GetButtonUp(button)}";
+        host.Step(5);
+        Assert.Equal(new[] { "False/False", "False/False", "True/False", "False/True", "False/False" }, p.frames);
     }
 }
