@@ -15,4 +15,6 @@ public sealed class LaunchOptions
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public bool Fullscreen { get; set; }
+    /// <summary>WAV file that receives the game's mixed sound, or null.</summary>
+    public string? AudioOut { get; set; }
 }

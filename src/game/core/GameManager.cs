@@ -90,7 +90,8 @@ public sealed partial class GameManager : MonoBehaviour
     {
         instance = this;
         ChooseBus();
-        Settings.SetInt(Keys.SFXPlayerActive, 1);
+        // The effects option is the player's: play leaves it as the options page set it (writing it
+        // back on at every level start would make the "off" switch do nothing in play).
         Time.timeScale = 1f;
         AudioListener.volume = 1f;
         activePlayer = CurrentBus < BusPlayer.Length ? BusPlayer[CurrentBus] : null;
