@@ -17,6 +17,7 @@ public static class Program
         new("interface", "gameplay HUD of 120 elements with a dragged joystick, held fire button and 16 sounds (target < 0.5 ms/frame); bytes per frame", InterfaceBench.Run),
         new("physics", "one physics step: 500 bodies, 2,000 static colliders, 200 trigger zones (target < 4 ms); ratio to bare Jitter (target < 1.3x)", PhysicsBench.Run),
         new("render", "FPS of 2,000 textured lit meshes + full-screen interface, ours vs bare library calls, under a display (target ratio <= 1.25x)", RenderBench.Run),
+        new("drive", "level 1 driving in the window as a fresh install plays it, frames per second min/median/max (target median >= 60 at 1280x720); args: [seconds] [capped|uncapped] [auto|50..100] [quality]", DriveBench.Run),
         new("gameplay", "GamePlay scene: build time, then frame cost of a level with the bus driving, headless (target < 4 ms/frame)", GameplayBench.Run),
         new("navpath", "path query across a 1 km city, median (target < 200 µs)", NavBench.Paths),
         new("navagents", "frame with 300 navigation agents moving (target < 2 ms/frame)", NavBench.Agents),

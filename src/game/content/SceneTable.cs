@@ -67,6 +67,7 @@ public static class GameScenes
             engine.Registry.Register(e.Name, e.BuildIndex, builder);
         }
         foreach (var e in TestScenes) engine.Registry.Register(e.Name, e.BuildIndex, e.CreateBuilder);
+        Ironhaul.Game.Frontend.GraphicsPreset.ApplyAtFirstFrame(engine);
     }
 
     /// <summary>The splash scene: the boot component and the analytics start.</summary>
