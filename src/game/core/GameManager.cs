@@ -90,8 +90,9 @@ public sealed partial class GameManager : MonoBehaviour
     {
         instance = this;
         ChooseBus();
-        // The effects option is the player's: play leaves it as the options page set it (writing it
-        // back on at every level start would make the "off" switch do nothing in play).
+        // Effects are on unless the player switched them off: play never overwrites a stored choice
+        // (writing 1 at every level start would make the "off" switch do nothing in play).
+        if (!Settings.HasKey(Keys.SFXPlayerActive)) Settings.SetInt(Keys.SFXPlayerActive, 1);
         Time.timeScale = 1f;
         AudioListener.volume = 1f;
         activePlayer = CurrentBus < BusPlayer.Length ? BusPlayer[CurrentBus] : null;

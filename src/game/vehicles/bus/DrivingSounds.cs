@@ -67,7 +67,9 @@ public sealed class DrivingSounds : MonoBehaviour
         float speed = collision.relativeVelocity.Length();
         if (speed < ImpactStart || Time.time < _nextImpact) return;
         _nextImpact = Time.time + 0.15f;
-        Impacts.pitch = 0.85f + Rng.Range(0f, 0.3f);
+        // Varied by the moment rather than the game's random numbers, so sound never changes a seeded run.
+        float t = Time.time * 7.31f;
+        Impacts.pitch = 0.85f + 0.3f * (t - MathF.Floor(t));
         Impacts.PlayOneShot(ImpactClip, Mathf.Clamp01(0.3f + 0.7f * (speed - ImpactStart) / MathF.Max(0.1f, ImpactFull - ImpactStart)));
     }
 
