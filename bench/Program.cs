@@ -25,6 +25,7 @@ public static class Program
         new("guidance", "guidance line step on the city: route to the checkpoint, line, scroll, tiling (target < 0.2 ms); bytes per step (target 0)", GuidanceBench.Run),
         new("freemode", "free mode headless through 200 kills, every wave spawned and the hulls left (target < 8 ms/frame); managed memory against the objects in the scene", FreeModeBench.Run),
         new("animators", "frame with 300 animated six-part figures (target < 2 ms/frame)", AnimationBench.Run),
+        new("levels", "checking the 20 level files (target < 50 ms all told); one checkpoint of 40 to 2,400 enemies, cost per KB (target: linear)", LevelsBench.Run),
         new("robots", "40 patrolling walking robots, 10 shooting, 30 ground robots + 10 drones firing at a bus (target < 3 ms/frame); bytes per frame of the patrols", RobotsBench.Run),
     };
 

@@ -17,4 +17,6 @@ public sealed class LaunchOptions
     public bool Fullscreen { get; set; }
     /// <summary>WAV file that receives the game's mixed sound, or null.</summary>
     public string? AudioOut { get; set; }
+    /// <summary>Debug lines go to the console too, not only to the log file.</summary>
+    public bool Verbose { get; set; }
 }

@@ -23,6 +23,7 @@ public static class Launcher
             CliCommand.SettingsList => SettingsCommands.List(parsed.Options, stdout, stderr),
             CliCommand.SettingsWriteTest => SettingsCommands.WriteTest(parsed.Options, parsed.Count, stdout, stderr),
             CliCommand.CheckData => CheckData(parsed.Options, stdout, stderr),
+            CliCommand.LevelsProve => LevelsProveCommand.Run(parsed.Prove, stdout, stderr),
             _ => RunGame(parsed.Options, stdout, stderr),
         };
     }
@@ -36,6 +37,7 @@ public static class Launcher
         var log = new Log { Console = false };
         log.Written += (level, message) =>
         {
+            if (level == LogLevel.Debug) { if (log.Verbose) stdout.WriteLine(message); return; }
             if (level == LogLevel.Info) stdout.WriteLine(message);
             else stderr.WriteLine((level == LogLevel.Warning ? "warning: " : "error: ") + message);
         };
@@ -94,6 +96,7 @@ public static class Launcher
             return Failed;
         }
         var log = MakeLog(stdout, stderr);
+        log.Verbose = o.Verbose;
         var engine = CreateEngine(o, log);
         try
         {
@@ -151,7 +154,7 @@ public static class Launcher
         {
             Console.CancelKeyPress -= onCancel;
         }
-        engine.Log.Info($"Headless run ended after {engine.Clock.unscaledTime:0.###} s ({engine.Clock.frameCount} frames) in scene '{engine.Scenes.Active.name}'.");
+        engine.Log.Debug($"Headless run ended after {engine.Clock.unscaledTime:0.###} s ({engine.Clock.frameCount} frames) in scene '{engine.Scenes.Active.name}'.");
         return Ok;
     }
 

@@ -73,7 +73,7 @@ public static class WindowHost
 
             var device = GraphicsDevice.FromRenderer(DetectRenderer());
             engine.SetService(device);
-            log.Info($"Graphics: {device.renderer}{(device.software ? " (software rasteriser: low preset on a first run, the 3D view drawn at a lower resolution)" : "")}, frame cap {fps} per second.");
+            log.Debug($"Graphics: {device.renderer}{(device.software ? " (software rasteriser: low preset on a first run, the 3D view drawn at a lower resolution)" : "")}, frame cap {fps} per second.");
 
             renderer = new WorldRenderer(log) { SoftwareGl = device.software };
             ui = new RaylibInterfaceGraphics(renderer.Gpu, new Fonts(log));
@@ -177,7 +177,7 @@ public static class WindowHost
         }
         ScreenshotRequests.Of(engine).Requested -= onShot;
         double avg = stats.seconds > 0 ? stats.frames / stats.seconds : 0;
-        engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        engine.Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Window closed after {stats.frames} frames in {stats.seconds:0.0} s ({avg:0.0} fps, 1% low {history.OnePercentLowFps():0.0} fps)."));
     }
 

@@ -156,7 +156,7 @@ public sealed class Scenes
         _engine.OnSceneUnloaded(old);
         Active = p.Scene;
         Active.isLoaded = true;
-        _engine.Log.Info($"Scene '{Active.name}' loaded.");
+        _engine.Log.Debug($"Scene '{Active.name}' loaded.");
         BuildStack.Wake(p.Scope?.Objects ?? new List<GameObject>());
         p.Op.Complete();
     }
