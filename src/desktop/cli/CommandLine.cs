@@ -85,9 +85,16 @@ public static class CommandLine
         HelpName = "FILE",
         CustomParser = r => NonEmpty(r, "--script needs a file"),
     };
+    public static readonly Option<string?> AudioOut = new("--audio-out")
+    {
+        Description = "write the game's mixed sound to FILE.wav (window or headless)",
+        HelpName = "FILE.wav",
+        CustomParser = r => NonEmpty(r, "--audio-out needs a file path"),
+    };
     public static readonly Option<int> Width = Pixels("--width", 1280, "window width in pixels");
     public static readonly Option<int> Height = Pixels("--height", 720, "window height in pixels");
     public static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "start in full screen" };
+    public static readonly Option<bool> Verbose = new("--verbose") { Description = "also print the debug lines of the log file on the console" };
     public static readonly Option<bool> CheckData = new("--check-data") { Description = "build every scene once and report the ones that fail" };
 
     public static readonly Argument<int> WriteTestCount = new("N")
@@ -143,7 +150,7 @@ public static class CommandLine
 
         var root = new RootCommand("Ironhaul: drive an armed police bus through the city.")
         {
-            DataDir, Scene, QuitAfter, Headless, Seed, Screenshot, Script, Width, Height, Fullscreen, CheckData,
+            DataDir, Scene, QuitAfter, Headless, Seed, Screenshot, Script, AudioOut, Width, Height, Fullscreen, Verbose, CheckData,
         };
         root.SetAction(_ => Launcher.Ok);
 
@@ -213,6 +220,8 @@ public static class CommandLine
             Width = result.GetValue(Width),
             Height = result.GetValue(Height),
             Fullscreen = result.GetValue(Fullscreen),
+            AudioOut = result.GetValue(AudioOut),
+            Verbose = result.GetValue(Verbose),
         };
 
         // --help, -h, -?, --version and the [suggest] completion directive are the library's own actions.

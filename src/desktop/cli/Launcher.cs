@@ -37,6 +37,7 @@ public static class Launcher
         var log = new Log { Console = false };
         log.Written += (level, message) =>
         {
+            if (level == LogLevel.Debug) { if (log.Verbose) stdout.WriteLine(message); return; }
             if (level == LogLevel.Info) stdout.WriteLine(message);
             else stderr.WriteLine((level == LogLevel.Warning ? "warning: " : "error: ") + message);
         };
@@ -95,6 +96,7 @@ public static class Launcher
             return Failed;
         }
         var log = MakeLog(stdout, stderr);
+        log.Verbose = o.Verbose;
         var engine = CreateEngine(o, log);
         try
         {
@@ -115,6 +117,7 @@ public static class Launcher
                 // A script's screenshots land beside the script, wherever the game was started from.
                 ScreenshotRequests.Of(engine).BaseDirectory = Path.GetDirectoryName(Path.GetFullPath(o.Script));
             }
+            if (o.AudioOut != null && !AudioOutFile.CanWrite(o.AudioOut, stderr)) return Failed;
             engine.Scenes.LoadByName(def.Name);
             int code = o.Headless ? RunHeadless(engine, o) : WindowHost.Run(engine, o);
             if (script != null && script.failures.Count > 0)
@@ -139,6 +142,9 @@ public static class Launcher
         Console.CancelKeyPress += onCancel;
         try
         {
+            AudioRecorder? recorder = null;
+            if (o.AudioOut != null) engine.SetService<IAudioBackend>(recorder = AudioOutFile.Open(new SilentAudioBackend(), o.AudioOut, engine.Log));
+            using var finish = recorder;
             var host = new HeadlessHost(engine);
             // The unscaled clock: a paused game (time scale 0) still reaches its end.
             while (!engine.QuitRequested && !interrupted && (o.QuitAfter is not float limit || engine.Clock.unscaledTime < limit - 1e-6))
@@ -148,7 +154,7 @@ public static class Launcher
         {
             Console.CancelKeyPress -= onCancel;
         }
-        engine.Log.Info($"Headless run ended after {engine.Clock.unscaledTime:0.###} s ({engine.Clock.frameCount} frames) in scene '{engine.Scenes.Active.name}'.");
+        engine.Log.Debug($"Headless run ended after {engine.Clock.unscaledTime:0.###} s ({engine.Clock.frameCount} frames) in scene '{engine.Scenes.Active.name}'.");
         return Ok;
     }
 
