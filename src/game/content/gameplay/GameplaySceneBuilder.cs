@@ -23,6 +23,7 @@ public sealed class GameplaySceneBuilder : SceneBuilder
     public override IEnumerable Build()
     {
         var levels = LoadLevels(LevelFolder);
+        Ads.AdsSetup.Manager(); // a run started here still has ads; a manager kept from the menus wins
         yield return null;
         if (!WithoutCity)
         {
