@@ -79,6 +79,7 @@ public static class WindowHost
             ui = new RaylibInterfaceGraphics(renderer.Gpu, new Fonts(log));
             engine.SetService<IInterfaceGraphics>(ui);
             audio = RaylibAudioBackend.Create(log);
+            if (options.AudioOut != null) audio = AudioOutFile.Open(audio, options.AudioOut, log);
             engine.SetService(audio);
             if (options.Fullscreen) ToggleFullscreen();
 
