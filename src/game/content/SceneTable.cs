@@ -67,6 +67,9 @@ public static class GameScenes
             engine.Registry.Register(e.Name, e.BuildIndex, builder);
         }
         foreach (var e in TestScenes) engine.Registry.Register(e.Name, e.BuildIndex, e.CreateBuilder);
+        // Nothing is recorded to the analytics file until the consent prompt has been accepted.
+        engine.GetOrCreateService(en => new AnalyticsClient(en)).Consent =
+            () => engine.Settings.TryGet(Keys.IsFirstTime, out int accepted) && accepted != 0;
     }
 
     /// <summary>The splash scene: the boot component and the analytics start.</summary>
