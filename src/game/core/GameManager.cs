@@ -27,7 +27,7 @@ public sealed partial class GameManager : MonoBehaviour
     public GameObject?[] BusPlayer = Array.Empty<GameObject?>();
     public GameObject? BusControls;
     /// <summary>The bus chase camera; only its object is switched on and off here.</summary>
-    public ChaseCamera? BusCam;
+    public Vehicles.Cameras.CameraSmoothFollow? BusCam;
     /// <summary>Root whose child k-1 is the level object of level k.</summary>
     public GameObject? Levels;
     public float PlayerHealth;
@@ -206,12 +206,16 @@ public sealed partial class GameManager : MonoBehaviour
 
     // ---- health, cash ----
 
+    /// <summary>Told of every hit on the player (damage, where the player is): the shake and the red screen edge.</summary>
+    public Action<float, Vector3>? OnPlayerHurt;
+
     public void ReducePlayerHealth(float Damage)
     {
         // Health is never raised during a run; a NaN would leave the bar stuck and the run unlosable.
         if (!(Damage > 0f)) return;
         PlayerHealth -= Damage;
         if (HealthSlider) HealthSlider!.value = PlayerHealth;
+        if (OnPlayerHurt != null && activePlayer) OnPlayerHurt(Damage, activePlayer!.transform.position);
         if (PlayerHealth <= 0f) DieMotherFucker("Out Of Health");
     }
 

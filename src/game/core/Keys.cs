@@ -46,6 +46,8 @@ public static class Keys
     public const string IsFirstTime = "IsFirstTime";
     /// <summary>Above 0 once advertising consent was accepted (read with default 0).</summary>
     public const string AdsAccept = "AdsAccept";
+    /// <summary>Camera shake in play: 1 = on, 0 = off (read with default 1).</summary>
+    public const string CameraShake = "CameraShake";
 
     public const int LevelMode = 1;
     public const int FreeMode = 2;

@@ -9,7 +9,7 @@ public sealed class VirtualButton
     public string name { get; }
     private readonly VirtualInputState _owner;
     private int _screenHolds;
-    internal bool _boundHeld, _scriptHeld;
+    internal bool _boundHeld, _scriptHeld, _scriptReleaseNext;
     private bool _held;
     private int _downFrame = -1, _upFrame = -1;
 
@@ -103,10 +103,20 @@ public sealed class VirtualInputState
 
     public bool HasButton(string name) => _buttons.ContainsKey(name);
 
-    /// <summary>Holds or lets go of a button as a script would.</summary>
+    /// <summary>
+    /// Holds or lets go of a button as a script would. A press is seen from the frame it is made in
+    /// (scripts act as a frame begins); a release in the same frame as its press is kept for the next
+    /// frame, so a scripted tap of a button is still one pressed frame, as a key tap would be.
+    /// </summary>
     public void SetScriptHeld(string button, bool held)
     {
         var b = Button(button);
+        if (!held && b._scriptHeld && b.pressedThisFrame)
+        {
+            b._scriptReleaseNext = true;
+            return;
+        }
+        b._scriptReleaseNext = false;
         b._scriptHeld = held;
         b.Refresh();
     }
@@ -119,7 +129,11 @@ public sealed class VirtualInputState
         Frame = frame;
         foreach (var bb in bindings.buttons) Button(bb.name);
         foreach (var ab in bindings.axes) Axis(ab.name);
-        foreach (var b in _buttonList) { b._boundHeld = false; }
+        foreach (var b in _buttonList)
+        {
+            b._boundHeld = false;
+            if (b._scriptReleaseNext && !b.pressedThisFrame) { b._scriptReleaseNext = false; b._scriptHeld = false; }
+        }
         foreach (var bb in bindings.buttons)
         {
             var b = _buttons[bb.name];

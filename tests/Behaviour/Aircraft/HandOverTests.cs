@@ -1,3 +1,4 @@
+using Ironhaul.Game.Vehicles.Cameras;
 using Ironhaul.Game.Content;
 using Ironhaul.Game.Content.Gameplay;
 using Ironhaul.Game.Content.Gameplay.Aircraft;
@@ -16,7 +17,7 @@ internal sealed class HandOverRig : IDisposable
     public GameplayRig Rig { get; }
     public AircraftHandOver HandOver = null!;
     public GameManager Gm => Rig.Manager;
-    public ChaseCamera BusCam { get; }
+    public CameraSmoothFollow BusCam { get; }
 
     public HandOverRig(string levelJson)
     {
@@ -27,9 +28,7 @@ internal sealed class HandOverRig : IDisposable
         s.Set(Keys.CurrentBus, 1);
         s.Set(Keys.SelectedMode, 1);
         var defs = new List<LevelDefinition> { LevelData.Parse(levelJson, "level01.json", 1) };
-        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>();
-        BusCam = camera.AddComponent<ChaseCamera>();
+        BusCam = CameraRigs.Build("Main Camera", 300f).follow;
         Rig = new GameplayRig
         {
             Configure = rig =>
@@ -87,7 +86,7 @@ public class HandOverTests
         // The aircraft appears at the zone, facing its way, and flies with its own camera and controls.
         var zone = CityLandmark("Helipad");
         Assert.InRange(Vector2.Distance(new Vector2(expected.transform.position.X, expected.transform.position.Z), new Vector2(zone.X, zone.Z)), 0f, 3f);
-        Assert.Same(expected.transform, Camera.main!.GetComponent<ChaseCamera>()!.target);
+        Assert.Same(expected.transform, Camera.main!.GetComponentInParent<CameraSmoothFollow>()!.target);
         var controls = aircraft == "helicopter" ? rig.HandOver.HelicopterControls! : rig.HandOver.FighterControls!;
         Assert.True(controls.activeInHierarchy);
         if (aircraft == "helicopter") Assert.True(expected.GetComponent<HeliController>()!.EnableControls);

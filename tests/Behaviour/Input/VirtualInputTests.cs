@@ -41,6 +41,24 @@ public class VirtualInputTests
         Assert.Equal(new[] { "False/False/False", "True/True/False", "False/True/False", "False/True/False", "False/False/True", "False/False/False" }, p.frames);
     }
 
+    [Theory]
+    [InlineData("FireMissile")]
+    [InlineData("FireHandleGun")]
+    public void Scripted_button_is_pressed_once_on_the_next_frame_as_a_key_would_be(string button)
+    {
+        using var host = new HeadlessHost();
+        var p = new GameObject("probe").AddComponent<InputProbe>();
+        p.read = () => $"{VirtualInput.GetButtonDown(button)}/{VirtualInput.GetButton(button)}/{VirtualInput.GetButtonUp(button)}";
+        // Down as the second frame begins, up as the fifth does; then a tap (down and up at once).
+        ScriptRunner.Attach(host.Engine, Script.Parse($"at 0.03 button down {button}\nat 0.08 button up {button}\nat 0.13 button down {button}\nat 0.13 button up {button}"));
+        host.Step(10);
+        Assert.Equal(new[]
+        {
+            "False/False/False", "True/True/False", "False/True/False", "False/True/False", "False/False/True",
+            "False/False/False", "False/False/False", "True/True/False", "False/False/True", "False/False/False",
+        }, p.frames);
+    }
+
     [Fact]
     public void Button_held_by_two_sources_is_released_only_when_both_let_go()
     {

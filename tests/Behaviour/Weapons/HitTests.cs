@@ -46,7 +46,7 @@ public class HitTests
     }
 
     [Fact]
-    public void Explosion_damages_answerers_in_radius_but_not_the_owner_or_ignored_tags_and_pushes_bodies()
+    public void Explosion_damages_answerers_and_enemy_health_in_radius_but_not_the_owner_or_ignored_tags_and_pushes_bodies()
     {
         using var rig = new WeaponRig();
         var owner = Wall(new Vector3(0, 0, -3), Vector3.One, name: "owner");
@@ -80,7 +80,7 @@ public class HitTests
         Assert.Equal(100, ownerHp.HP);
         Assert.Equal(100, friendHp.HP);
         Assert.Equal(100, farHp.HP);
-        Assert.Equal(100f, carHealth.EnemyHealth); // car health does not answer the message
+        Assert.Equal(60f, carHealth.EnemyHealth); // enemy health takes the blast through its own hook, once
         Assert.True(rb.velocity.Z > 0.1f, $"ball velocity {rb.velocity}");
         Assert.True(shell.isDestroyed);
     }

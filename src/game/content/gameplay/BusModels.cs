@@ -22,6 +22,9 @@ public static class BusModels
         new("Night Ironhaul", new Color(0.08f, 0.08f, 0.10f), new Color(0.65f, 0.05f, 0.08f), new Color(0.10f, 0.85f, 0.95f), 11.5f, 3.2f, false, true, 3),
     };
 
+    /// <summary>Height of a bus's roof above its origin.</summary>
+    public static float RoofHeight(Style s) => 0.55f + 0.4f + s.Height;
+
     public static readonly string[] MountNames = { "MachineGuns", "RocketLauncher", "GrenadeLauncher", "ManualMachineGun", "NitrousExhaust", "Passengers" };
 
     /// <summary>Builds bus <paramref name="index"/> and hands it to its driver: a dynamic body driven by the virtual axes.</summary>

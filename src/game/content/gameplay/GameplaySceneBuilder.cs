@@ -42,11 +42,9 @@ public sealed class GameplaySceneBuilder : SceneBuilder
         source.loop = true;
         source.volume = 0.5f;
         music.AddComponent<Core.BGMCheck>();
-        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        var cam = camera.AddComponent<Camera>();
-        cam.farClipPlane = 300f;
-        camera.AddComponent<AudioListener>();
-        var chase = camera.AddComponent<ChaseCamera>();
+        var (chase, cam) = CameraRigs.Build("Main Camera", 300f);
+        // The shake lives on its own object, so it keeps easing out while a camera is switched off.
+        new GameObject("CameraShake").AddComponent<Vehicles.Weapons.CameraShaker>();
         yield return null;
         var weapons = Weapons.WeaponContent.Assets;
         Weapons.WeaponContent.BuildWeaponSystem(weapons);
@@ -71,18 +69,16 @@ public sealed class GameplaySceneBuilder : SceneBuilder
                 gm.AnimationComponentB = CutIns.Build("DropOffCutIn", busIndex, boarding: false, rig.Root.transform);
                 gm.AnimationComponentB.AddComponent<EndDropOffCutIn>();
                 var bus = gm.BusPlayer[Core.GameManager.BusIndex(Settings.GetInt(Core.Keys.CurrentBus), gm.BusPlayer)]!;
-                chase.target = bus.transform;
+                var style = BusModels.Styles[Math.Clamp(busIndex, 0, BusModels.Styles.Length - 1)];
+                chase.Follow(CameraRigs.BusTarget(bus, BusModels.RoofHeight(style), style.Length));
+                var hurt = new Vehicles.Effects.PlayerHitFeedback { Flash = Vehicles.Effects.ScreenEdgeFlash.Build(rig.Hud.Root.transform) };
+                gm.OnPlayerHurt = hurt.Hurt;
                 var map = rig.Hud.Root.AddComponent<Minimap>();
                 map.target = bus.transform;
                 map.corner = ScreenCorner.TopLeft;
                 map.margin = 84f;
                 map.sizePixels = 170f;
                 map.range = 140f;
-                if (bus.GetComponent<Core.CamStats>() is { } stats)
-                {
-                    chase.distance = stats.distance;
-                    chase.height = stats.height;
-                }
             },
         }.Build(levels, parts);
         yield return null;

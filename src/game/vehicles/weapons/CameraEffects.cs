@@ -13,6 +13,9 @@ public static class CameraEffects
         set => H.Shaker = value;
     }
 
+    /// <summary>The stored "Camera shake" option (on unless set to 0).</summary>
+    public static bool Enabled => Settings.GetInt(Core.Keys.CameraShake, 1) != 0;
+
     /// <summary>Starts a shake of <paramref name="power"/> coming from <paramref name="position"/>; nothing without a shaker.</summary>
     public static void Shake(Vector3 power, Vector3 position)
     {
@@ -64,6 +67,13 @@ public sealed class CameraEffectComponent : MonoBehaviour
     {
         var shaker = CameraEffects.Shaker;
         if (shaker == null) return;
+        // Players who dislike the shake switch it off in the options; the object then stays at rest.
+        if (!CameraEffects.Enabled)
+        {
+            if (transform.parent != null) transform.localPosition = positionTmp;
+            else transform.position = positionTmp;
+            return;
+        }
         float d = Vector3.Distance(transform.position, shaker.PositionShaker);
         float k = MaxDistance > 0f ? Mathf.Clamp(MaxDistance - d, 0f, MaxDistance) / MaxDistance : 0f;
         var offset = shaker.ShakeMagnitude * k * ShakeMult;

@@ -30,6 +30,7 @@ public sealed class Damage : DamageBase
     private bool _done;
     private readonly List<WeaponHit> _hits = new();
     private readonly List<GameObject> _near = new();
+    private readonly HashSet<GameObject> _hurt = new(ReferenceEqualityComparer.Instance);
 
     public override void Awake()
     {
@@ -91,7 +92,7 @@ public sealed class Damage : DamageBase
     {
         if (Explosive) return;
         string tag = other.tag;
-        if (tag == "Enemy" || tag == "Vehicle") EnemyDamage.ReduceEnemyHealth(other, DamageMultiplier);
+        if (EnemyDamage.IsEnemyTag(tag)) EnemyDamage.ReduceEnemyHealth(other, DamageMultiplier);
         else if (tag == "traffic") EnemyDamage.ApplyTrafficDamage(other, DamageMultiplier);
     }
 
@@ -117,6 +118,7 @@ public sealed class Damage : DamageBase
         }
         WeaponPhysics.OverlapSphere(centre, DamageRadius, _near);
         DamagePack? pack = null;
+        _hurt.Clear();
         for (int i = 0; i < _near.Count; i++)
         {
             var go = _near[i];
@@ -124,6 +126,10 @@ public sealed class Damage : DamageBase
             if (Owner != null && go == Owner) continue;
             pack ??= new DamagePack(Damage, Owner);
             go.SendMessage("ApplyDamage", pack);
+            // Enemy health does not answer the message: the blast hurts it through the same hook as a
+            // direct hit, once per enemy however many of its colliders (body, sensor) the sphere reaches.
+            if (go && EnemyDamage.IsEnemyTag(go.tag) && _hurt.Add(go)) EnemyDamage.ReduceEnemyHealth(go, Damage);
         }
+        _hurt.Clear();
     }
 }

@@ -3,20 +3,32 @@ using Ironhaul.Game.Enemies;
 namespace Ironhaul.Game.Vehicles.Weapons;
 
 /// <summary>
-/// The weapon family's calls into the enemy damage interface, in one place: the car health's
+/// The weapon family's calls into the enemy damage interface, in one place: the enemy healths'
 /// ReduceEnemyHealth and the traffic car's integer ApplyDamage. (Ray shots and explosions reach
-/// other hit-point components through the "ApplyDamage" message instead.)
+/// other hit-point components through the "ApplyDamage" message as well.)
 /// </summary>
 internal static class EnemyDamage
 {
-    /// <summary>MuscleCarHealthFunctionality.ReduceEnemyHealth(damage) when the object carries one.</summary>
+    /// <summary>
+    /// ReduceEnemyHealth(damage) on the object's enemy health: the car health when it carries one,
+    /// else the walking robot's (the robots carry no car health, and a weapon that hits one must hurt it).
+    /// </summary>
     public static bool ReduceEnemyHealth(GameObject go, float damage)
     {
         var health = go.GetComponent<MuscleCarHealthFunctionality>();
-        if (health == null) return false;
-        health.ReduceEnemyHealth(damage);
+        if (health != null)
+        {
+            health.ReduceEnemyHealth(damage);
+            return true;
+        }
+        var robot = go.GetComponent<EnemyFireGroundedRobot>();
+        if (robot == null) return false;
+        robot.ReduceEnemyHealth(damage);
         return true;
     }
+
+    /// <summary>True for the tags whose objects take the direct-hit and blast hooks.</summary>
+    public static bool IsEnemyTag(string tag) => tag == "Enemy" || tag == "Vehicle";
 
     /// <summary>DamageManager_TrafficCar.ApplyDamage(damage) when the object carries one.</summary>
     public static bool ApplyTrafficDamage(GameObject go, int damage)

@@ -27,10 +27,10 @@ public static class GameplayAircraft
         var heli = AircraftModels.PoliceHelicopter(missile: AircraftMissiles.Helicopter);
         var jet = AircraftModels.FighterJet(missile: AircraftMissiles.Fighter);
         var transport = AircraftModels.TransportPlane();
-        var heliCam = MakeCamera("HelicopterCamera", heli.transform, 16f, 6f, 600f);
-        var jetCam = MakeCamera("FighterCamera", jet.transform, 20f, 5f, 4000f);
+        var heliCam = MakeCamera("HelicopterCamera", heli.transform, 18f, 7f, 600f);
+        var jetCam = MakeCamera("FighterCamera", jet.transform, 22f, 6f, 4000f);
         var plane = jet.GetComponent<PlaneController>()!;
-        plane.mainCam = jetCam.transform;
+        plane.mainCam = jetCam.transform.Find("Lens");
 
         var handOverObject = new GameObject("AircraftHandOver");
         handOverObject.transform.SetParent(rig.Root.transform, false);
@@ -74,17 +74,15 @@ public static class GameplayAircraft
 
     private static GameObject MakeCamera(string name, Transform target, float distance, float height, float far)
     {
-        var go = new GameObject(name) { tag = Platform.Camera.MainCameraTag };
-        var cam = go.AddComponent<Camera>();
-        cam.farClipPlane = far;
-        go.AddComponent<AudioListener>();
-        var chase = go.AddComponent<ChaseCamera>();
-        chase.target = target;
-        chase.distance = distance;
-        chase.height = height;
-        chase.pivotHeight = 1.5f;
-        chase.lookAhead = 8f;
-        return go;
+        var (follow, _) = CameraRigs.Build(name, far);
+        var stats = target.GetComponent<CamStats>() ?? target.gameObject.AddComponent<CamStats>();
+        stats.distance = distance;
+        stats.height = height;
+        stats.heightDamping = 4f;
+        stats.rotationDamping = 5f;
+        follow.rotationDamping = stats.rotationDamping;
+        follow.target = target;
+        return follow.gameObject;
     }
 }
 
@@ -222,7 +220,7 @@ public sealed class AircraftHandOver : MonoBehaviour
         if (cam != null)
         {
             cam.SetActive(true);
-            cam.GetComponent<ChaseCamera>()?.Snap();
+            cam.GetComponent<Vehicles.Cameras.CameraSmoothFollow>()?.Snap();
         }
         var controls = heli ? HelicopterControls : FighterControls;
         if (controls != null) controls.SetActive(true);

@@ -34,7 +34,7 @@ public static class GameplayArming
     {
         var gm = rig.Manager;
         var a = new Armed();
-        if (camera != null && camera.GetComponent<CameraShaker>() == null) camera.gameObject.AddComponent<CameraShaker>();
+        if (camera != null && EngineObject.FindObjectOfType<CameraShaker>(true) == null) camera.gameObject.AddComponent<CameraShaker>();
 
         int index = GameManager.BusIndex(Settings.GetInt(Keys.CurrentBus), gm.BusPlayer);
         var bus = rig.Buses[index];
