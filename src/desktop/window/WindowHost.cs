@@ -36,6 +36,8 @@ public static class WindowHost
     internal static Func<bool> DisplayProbe = HasDisplay;
 
     [DllImport("libX11.so.6")]
+    private static extern int XInitThreads();
+    [DllImport("libX11.so.6")]
     private static extern nint XOpenDisplay(string? name);
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(nint display);
@@ -48,8 +50,23 @@ public static class WindowHost
     {
         string? name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name) || !OperatingSystem.IsLinux()) return null;
+        // Asked once per display name and process: once the window library has loaded its GL driver, a
+        // display opened and closed beside it can run the driver's teardown and crash the process.
+        lock (ProbedDisplays)
+        {
+            if (ProbedDisplays.TryGetValue(name, out var known)) return known;
+            return ProbedDisplays[name] = OpenX11(name);
+        }
+    }
+
+    private static readonly Dictionary<string, string?> ProbedDisplays = new(StringComparer.Ordinal);
+
+    private static string? OpenX11(string name)
+    {
         try
         {
+            // The window library drives X from more than one thread; Xlib must know before its first call.
+            XInitThreads();
             nint display = XOpenDisplay(name);
             if (display == 0) return $"The display '{ScriptParseException.Printable(name, 60)}' named by DISPLAY cannot be opened (no X server answers there). Check DISPLAY, run under xvfb-run, or use --headless.";
             XCloseDisplay(display);
