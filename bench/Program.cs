@@ -17,13 +17,16 @@ public static class Program
         new("interface", "gameplay HUD of 120 elements with a dragged joystick, held fire button and 16 sounds (target < 0.5 ms/frame); bytes per frame", InterfaceBench.Run),
         new("physics", "one physics step: 500 bodies, 2,000 static colliders, 200 trigger zones (target < 4 ms); ratio to bare Jitter (target < 1.3x)", PhysicsBench.Run),
         new("render", "FPS of 2,000 textured lit meshes + full-screen interface, ours vs bare library calls, under a display (target ratio <= 1.25x)", RenderBench.Run),
+        new("drive", "level 1 driving in the window as a fresh install plays it, frames per second min/median/max (target median >= 60 at 1280x720); args: [seconds] [capped|uncapped] [auto|50..100] [quality]", DriveBench.Run),
         new("gameplay", "GamePlay scene: build time, then frame cost of a level with the bus driving, headless (target < 4 ms/frame)", GameplayBench.Run),
+        new("reloads", "300 rebuilds of the gameplay scene (restart, next level, menu and back, free mode), resident memory every 50 (target < 300 MB, no growth)", ReloadsBench.Run),
         new("navpath", "path query across a 1 km city, median (target < 200 µs)", NavBench.Paths),
         new("navagents", "frame with 300 navigation agents moving (target < 2 ms/frame)", NavBench.Agents),
         new("fight", "40 armed cars + 20 gun trucks firing at a fitted bus (target < 3 ms/frame); bytes per frame between volleys", FightBench.Run),
         new("guidance", "guidance line step on the city: route to the checkpoint, line, scroll, tiling (target < 0.2 ms); bytes per step (target 0)", GuidanceBench.Run),
         new("freemode", "free mode headless through 200 kills, every wave spawned and the hulls left (target < 8 ms/frame); managed memory against the objects in the scene", FreeModeBench.Run),
         new("animators", "frame with 300 animated six-part figures (target < 2 ms/frame)", AnimationBench.Run),
+        new("levels", "checking the 20 level files (target < 50 ms all told); one checkpoint of 40 to 2,400 enemies, cost per KB (target: linear)", LevelsBench.Run),
         new("robots", "40 patrolling walking robots, 10 shooting, 30 ground robots + 10 drones firing at a bus (target < 3 ms/frame); bytes per frame of the patrols", RobotsBench.Run),
     };
 

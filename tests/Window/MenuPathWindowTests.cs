@@ -33,7 +33,7 @@ public class MenuPathWindowTests : IDisposable
     {
         var o = new StringWriter();
         var e = new StringWriter();
-        var args = new List<string> { "--data-dir", Data, "--script", Script(script), "--quit-after", "60" };
+        var args = new List<string> { "--data-dir", Data, "--script", Script(script), "--quit-after", "60", "--verbose" };
         args.AddRange(extra);
         int code = Launcher.Run(args.ToArray(), o, e);
         Assert.True(code == 0, o + "\n" + e);
@@ -74,8 +74,8 @@ public class MenuPathWindowTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, "shots", "10-gameplay.png")));
         var s = Stored();
         Assert.Equal(0, s[Keys.BGMPlayerActive]);
-        // Play writes sound effects back on, whatever the option said.
-        Assert.Equal(1, s[Keys.SFXPlayerActive]);
+        // The effects option switched off in the menu stays off through play.
+        Assert.Equal(0, s[Keys.SFXPlayerActive]);
         Assert.Equal(2, s[Keys.TruckController]);
         Assert.Equal(1, s[Keys.GraphicsQuality]);
         Assert.Equal(Keys.LevelMode, s[Keys.SelectedMode]);

@@ -4,10 +4,11 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Ironhaul.Game.Content;
+using Ironhaul.Game.Core;
 
 namespace Ironhaul.Desktop.Cli;
 
-public enum CliCommand { Run, Help, SettingsList, SettingsWriteTest, CheckData }
+public enum CliCommand { Run, Help, SettingsList, SettingsWriteTest, CheckData, LevelsProve }
 
 /// <summary>A parsed command line: what to do, with which options, or why it is wrong.</summary>
 public sealed class ParsedCommandLine
@@ -18,6 +19,8 @@ public sealed class ParsedCommandLine
     public string? Error { get; init; }
     /// <summary>Keys written by "settings write-test".</summary>
     public int Count { get; init; }
+    /// <summary>What "levels prove" was asked to play.</summary>
+    public LevelsProveOptions Prove { get; init; } = new();
     /// <summary>The library's parse of the same words: help text and completions come from it.</summary>
     public ParseResult? Result { get; init; }
 }
@@ -82,9 +85,16 @@ public static class CommandLine
         HelpName = "FILE",
         CustomParser = r => NonEmpty(r, "--script needs a file"),
     };
+    public static readonly Option<string?> AudioOut = new("--audio-out")
+    {
+        Description = "write the game's mixed sound to FILE.wav (window or headless)",
+        HelpName = "FILE.wav",
+        CustomParser = r => NonEmpty(r, "--audio-out needs a file path"),
+    };
     public static readonly Option<int> Width = Pixels("--width", 1280, "window width in pixels");
     public static readonly Option<int> Height = Pixels("--height", 720, "window height in pixels");
     public static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "start in full screen" };
+    public static readonly Option<bool> Verbose = new("--verbose") { Description = "also print the debug lines of the log file on the console" };
     public static readonly Option<bool> CheckData = new("--check-data") { Description = "build every scene once and report the ones that fail" };
 
     public static readonly Argument<int> WriteTestCount = new("N")
@@ -96,6 +106,35 @@ public static class CommandLine
             if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0) return n;
             r.AddError("settings write-test needs one count of keys");
             return 0;
+        },
+    };
+
+    // Options of "levels prove".
+    public static readonly Option<int?> ProveLevel = Ranged("--level", "play only level N (1..20; default: all twenty)", "N", 1, GameManager.LevelCount);
+    public static readonly Option<int?> ProveBus = Ranged("--bus", "drive bus K (1..6; default 1)", "K", 1, GameManager.BusCount);
+    public static readonly Option<int?> ProveSeed = new("--seed")
+    {
+        Description = "seed of the game's random numbers (default 1)",
+        HelpName = "S",
+        CustomParser = r =>
+        {
+            string v = Single(r);
+            if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s)) return s;
+            r.AddError($"--seed needs a whole number, not '{v}'");
+            return null;
+        },
+    };
+
+    private static Option<int?> Ranged(string name, string description, string helpName, int min, int max) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        CustomParser = r =>
+        {
+            string v = Single(r);
+            if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max) return n;
+            r.AddError($"{name} needs a number from {min} to {max}, not '{v}'");
+            return null;
         },
     };
 
@@ -111,7 +150,7 @@ public static class CommandLine
 
         var root = new RootCommand("Ironhaul: drive an armed police bus through the city.")
         {
-            DataDir, Scene, QuitAfter, Headless, Seed, Screenshot, Script, Width, Height, Fullscreen, CheckData,
+            DataDir, Scene, QuitAfter, Headless, Seed, Screenshot, Script, AudioOut, Width, Height, Fullscreen, Verbose, CheckData,
         };
         root.SetAction(_ => Launcher.Ok);
 
@@ -121,6 +160,14 @@ public static class CommandLine
         writeTest.SetAction(_ => Launcher.Ok);
         var settings = new Command("settings", "look at the saved settings without starting the game") { list, writeTest };
         root.Subcommands.Add(settings);
+
+        var prove = new Command("prove", "play levels headless with the autopilot and print how each went; exit 0 only when all were won")
+        {
+            ProveLevel, ProveBus, ProveSeed,
+        };
+        prove.SetAction(_ => Launcher.Ok);
+        var levels = new Command("levels", "level tools") { prove };
+        root.Subcommands.Add(levels);
         return root;
     }
 
@@ -173,6 +220,8 @@ public static class CommandLine
             Width = result.GetValue(Width),
             Height = result.GetValue(Height),
             Fullscreen = result.GetValue(Fullscreen),
+            AudioOut = result.GetValue(AudioOut),
+            Verbose = result.GetValue(Verbose),
         };
 
         // --help, -h, -?, --version and the [suggest] completion directive are the library's own actions.
@@ -184,6 +233,7 @@ public static class CommandLine
         {
             "list" => CliCommand.SettingsList,
             "write-test" => CliCommand.SettingsWriteTest,
+            "prove" => CliCommand.LevelsProve,
             _ => result.GetValue(CheckData) ? CliCommand.CheckData : CliCommand.Run,
         };
         return new ParsedCommandLine
@@ -192,6 +242,9 @@ public static class CommandLine
             Options = o,
             Result = result,
             Count = what == CliCommand.SettingsWriteTest ? result.GetValue(WriteTestCount) : 0,
+            Prove = what == CliCommand.LevelsProve
+                ? new LevelsProveOptions { Level = result.GetValue(ProveLevel), Bus = result.GetValue(ProveBus) ?? 1, Seed = result.GetValue(ProveSeed) ?? 1 }
+                : new LevelsProveOptions(),
         };
     }
 

@@ -23,6 +23,7 @@ public static class Launcher
             CliCommand.SettingsList => SettingsCommands.List(parsed.Options, stdout, stderr),
             CliCommand.SettingsWriteTest => SettingsCommands.WriteTest(parsed.Options, parsed.Count, stdout, stderr),
             CliCommand.CheckData => CheckData(parsed.Options, stdout, stderr),
+            CliCommand.LevelsProve => LevelsProveCommand.Run(parsed.Prove, stdout, stderr),
             _ => RunGame(parsed.Options, stdout, stderr),
         };
     }
@@ -36,6 +37,7 @@ public static class Launcher
         var log = new Log { Console = false };
         log.Written += (level, message) =>
         {
+            if (level == LogLevel.Debug) { if (log.Verbose) stdout.WriteLine(message); return; }
             if (level == LogLevel.Info) stdout.WriteLine(message);
             else stderr.WriteLine((level == LogLevel.Warning ? "warning: " : "error: ") + message);
         };
@@ -108,6 +110,7 @@ public static class Launcher
             catch (ScriptParseException e) { stderr.WriteLine(e.Message); return CommandLine.UsageExitCode; }
         }
         var log = MakeLog(stdout, stderr);
+        log.Verbose = o.Verbose;
         var engine = CreateEngine(o, log);
         try
         {
@@ -126,6 +129,7 @@ public static class Launcher
                 // A script's screenshots land beside the script, wherever the game was started from.
                 ScreenshotRequests.Of(engine).BaseDirectory = Path.GetDirectoryName(Path.GetFullPath(o.Script!));
             }
+            if (o.AudioOut != null && !AudioOutFile.CanWrite(o.AudioOut, stderr)) return Failed;
             // Started past the splash on a fresh store: the splash's first-run defaults come first.
             if (def.BuildIndex != GameScenes.ConsentIndex && def.BuildIndex != GameScenes.SplashIndex)
                 Ironhaul.Game.Core.FirstRunDefaults.WriteIfMissing();
@@ -153,6 +157,9 @@ public static class Launcher
         Console.CancelKeyPress += onCancel;
         try
         {
+            AudioRecorder? recorder = null;
+            if (o.AudioOut != null) engine.SetService<IAudioBackend>(recorder = AudioOutFile.Open(new SilentAudioBackend(), o.AudioOut, engine.Log));
+            using var finish = recorder;
             var host = new HeadlessHost(engine);
             // The unscaled clock: a paused game (time scale 0) still reaches its end.
             while (!engine.QuitRequested && !interrupted && (o.QuitAfter is not float limit || engine.Clock.unscaledTime < limit - 1e-6))
@@ -162,7 +169,7 @@ public static class Launcher
         {
             Console.CancelKeyPress -= onCancel;
         }
-        engine.Log.Info($"Headless run ended after {engine.Clock.unscaledTime:0.###} s ({engine.Clock.frameCount} frames) in scene '{engine.Scenes.Active.name}'.");
+        engine.Log.Debug($"Headless run ended after {engine.Clock.unscaledTime:0.###} s ({engine.Clock.frameCount} frames) in scene '{engine.Scenes.Active.name}'.");
         return Ok;
     }
 

@@ -9,6 +9,14 @@ namespace Ironhaul.Desktop.Window;
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
+    private const uint GL_TEXTURE_2D = 0x0DE1, GL_TEXTURE_MIN_FILTER = 0x2801, GL_TEXTURE_MAG_FILTER = 0x2800, GL_LINEAR = 0x2601;
+    private const uint GL_TEXTURE_COMPARE_MODE = 0x884C, GL_TEXTURE_COMPARE_FUNC = 0x884D, GL_COMPARE_REF_TO_TEXTURE = 0x884E, GL_LEQUAL = 0x0203;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    private static extern void GlTexParameteri(uint target, uint pname, int param);
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
+    private static extern void GlBindTexture(uint target, uint texture);
+
     private const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -38,6 +46,13 @@ internal sealed unsafe class ShadowMap : IDisposable
         Size = size;
         Framebuffer = Rlgl.LoadFramebuffer();
         DepthTexture = Rlgl.LoadTextureDepth(size, size, false);
+        // Compared in the sampler with linear filtering: one lookup gives a 2 x 2 filtered edge.
+        GlBindTexture(GL_TEXTURE_2D, DepthTexture);
+        GlTexParameteri(GL_TEXTURE_2D, GL_TEXTURE_MIN_FILTER, (int)GL_LINEAR);
+        GlTexParameteri(GL_TEXTURE_2D, GL_TEXTURE_MAG_FILTER, (int)GL_LINEAR);
+        GlTexParameteri(GL_TEXTURE_2D, GL_TEXTURE_COMPARE_MODE, (int)GL_COMPARE_REF_TO_TEXTURE);
+        GlTexParameteri(GL_TEXTURE_2D, GL_TEXTURE_COMPARE_FUNC, (int)GL_LEQUAL);
+        GlBindTexture(GL_TEXTURE_2D, 0);
         Rlgl.FramebufferAttach(Framebuffer, DepthTexture, Raylib_cs.FramebufferAttachType.Depth, Raylib_cs.FramebufferAttachTextureType.Texture2D, 0);
         Valid = Rlgl.FramebufferComplete(Framebuffer);
         Rlgl.DisableFramebuffer();

@@ -10,6 +10,10 @@ namespace Ironhaul.Desktop;
 public static class WindowHost
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720;
+    /// <summary>Highest frame cap; also the cap when the display reports no refresh rate.</summary>
+    public const int MaxFrameRate = 144;
+    /// <summary>Frame rate the automatic render scale keeps the game at or above.</summary>
+    public const int AutoScaleTargetFps = 60;
 
     /// <summary>Exit code when there is no display to open a window on.</summary>
     public const int NoDisplayExitCode = 3;
@@ -115,18 +119,20 @@ public static class WindowHost
         {
             RL.SetExitKey(KK.Null); // Esc belongs to the game (pause), not to the library.
             RL.SetWindowMinSize(640, 360);
+            // Frames are capped at the monitor's rate; a display that reports none (a virtual one) gets the top cap.
             int hz = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
-            int fps = hz <= 0 ? 60 : Math.Min(hz, 144);
+            int fps = hz <= 0 ? MaxFrameRate : Math.Min(hz, MaxFrameRate);
             RL.SetTargetFPS(TargetFpsOverride ?? fps);
 
             var device = GraphicsDevice.FromRenderer(DetectRenderer());
             engine.SetService(device);
-            log.Info($"Graphics: {device.renderer}{(device.software ? " (software; low preset suggested)" : "")}, {fps} frames per second target.");
+            log.Debug($"Graphics: {device.renderer}{(device.software ? " (software rasteriser: low preset on a first run, the 3D view drawn at a lower resolution)" : "")}, frame cap {fps} per second.");
 
-            renderer = new WorldRenderer(log);
+            renderer = new WorldRenderer(log) { SoftwareGl = device.software };
             ui = new RaylibInterfaceGraphics(renderer.Gpu, new Fonts(log));
             engine.SetService<IInterfaceGraphics>(ui);
             audio = RaylibAudioBackend.Create(log);
+            if (options.AudioOut != null) audio = AudioOutFile.Open(audio, options.AudioOut, log);
             engine.SetService(audio);
             if (options.Fullscreen) ToggleFullscreen();
 
@@ -154,23 +160,47 @@ public static class WindowHost
         ScreenshotRequests.Of(engine).Requested += onShot;
         var clock = Stopwatch.StartNew();
         var stats = new WindowFrameStats();
+        var history = new FrameHistogram();
+        // The host paces frames itself (the library's own wait is off) so it knows how long each frame was busy.
+        var pacer = new FramePacer { TargetFps = TargetFpsOverride ?? fps };
+        RL.SetTargetFPS(0);
+        var scale = new RenderScaleControl();
+        var readout = new FrameReadout();
+        bool software = GraphicsDevice.Of(engine).software;
+        int settleAfterLoad = 0;
+        Action<Scene> onUnload = _ => { renderer.SceneChanged(); settleAfterLoad = 10; };
+        engine.SceneUnloaded += onUnload;
         float dt = 1f / fps;
+        long lastEnd = Stopwatch.GetTimestamp();
         while (true)
         {
+            long frameStart = Stopwatch.GetTimestamp();
             engine.MakeCurrent();
             if (RL.IsKeyPressed(KK.F11) || ((RL.IsKeyDown(KK.LeftAlt) || RL.IsKeyDown(KK.RightAlt)) && RL.IsKeyPressed(KK.Enter)))
                 ToggleFullscreen();
+            if (stats.frames % 30 == 0)
+            {
+                scale.Configure(ReadSetting(engine, Game.Core.Keys.RenderScale, 0), software);
+                readout.Visible = readout.Toggled ?? ReadSetting(engine, Game.Core.Keys.ShowFrameRate, 0) == 1;
+            }
+            if (RL.IsKeyPressed(KK.F3)) readout.Toggled = readout.Visible = !readout.Visible;
 
             InputReader.Read(raw);
             int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
             engine.ScreenWidth = w; engine.ScreenHeight = h;
+            long physBefore = engine.GetService<PhysicsWorld>()?.StepTicks ?? 0;
             engine.Frame(dt);
             audio.Tick(dt);
+            long simEnd = Stopwatch.GetTimestamp();
+            long physTicks = (engine.GetService<PhysicsWorld>()?.StepTicks ?? 0) - physBefore;
 
             RL.BeginDrawing();
+            renderer.RenderScale = scale.Scale;
             renderer.Render(engine, w, h);
             engine.RunInterfacePass();
+            AdOverlay.Draw(engine, ui);
             ui.EndFrame();
+            if (readout.Visible) readout.Draw(ui.Fonts, scale);
 
             double elapsed = clock.Elapsed.TotalSeconds;
             bool last = RL.WindowShouldClose() || engine.QuitRequested
@@ -179,18 +209,57 @@ public static class WindowHost
             pendingShots.Clear();
             if (last && !string.IsNullOrEmpty(options.Screenshot)) SaveScreenshot(engine.Log, options.Screenshot!);
             RL.EndDrawing();
+            long busyEnd = Stopwatch.GetTimestamp();
+            double busy = (busyEnd - frameStart) / (double)Stopwatch.Frequency;
+            scale.Note(busy, 1.0 / AutoScaleTargetFps);
+            pacer.Wait(frameStart);
+            long end = Stopwatch.GetTimestamp();
+            double frameSeconds = (end - lastEnd) / (double)Stopwatch.Frequency;
+            lastEnd = end;
+            history.Add(frameSeconds);
+            readout.Note(frameSeconds, (simEnd - frameStart - physTicks) / (double)Stopwatch.Frequency,
+                physTicks / (double)Stopwatch.Frequency, (busyEnd - simEnd) / (double)Stopwatch.Frequency);
 
             stats.frames++;
-            stats.seconds = elapsed;
+            stats.seconds = clock.Elapsed.TotalSeconds;
             stats.drawn = renderer.Drawn;
             stats.culled = renderer.Culled;
+            stats.lastFrameSeconds = frameSeconds;
+            stats.busySeconds = busy;
+            stats.renderScale = scale.Scale;
             FrameDrawn?.Invoke(engine, stats);
+            if (settleAfterLoad > 0 && --settleAfterLoad == 0) ReturnFreedMemory();
             if (last) break;
-            dt = RL.GetFrameTime();
+            dt = (float)frameSeconds;
             if (!(dt > 0f)) dt = 1f / fps;
         }
         ScreenshotRequests.Of(engine).Requested -= onShot;
-        engine.Log.Info($"Window closed after {stats.frames} frames in {stats.seconds:0.0} s.");
+        engine.SceneUnloaded -= onUnload;
+        double avg = stats.seconds > 0 ? stats.frames / stats.seconds : 0;
+        engine.Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Window closed after {stats.frames} frames in {stats.seconds:0.0} s ({avg:0.0} fps, 1% low {history.OnePercentLowFps():0.0} fps)."));
+    }
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
+    private static bool _noTrim;
+
+    /// <summary>
+    /// Just after a scene change (a loading moment anyway): the replaced scene's managed objects are collected and
+    /// the native heap hands its free pages back, so memory stays level over many rebuilds.
+    /// </summary>
+    private static void ReturnFreedMemory()
+    {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (_noTrim || !OperatingSystem.IsLinux()) return;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _noTrim = true; }
+    }
+
+    private static int ReadSetting(Engine engine, string key, int fallback)
+    {
+        try { return engine.Settings.TryGet(key, out int v) ? v : fallback; }
+        catch (Exception) { return fallback; }
     }
 
     private static void ToggleFullscreen()
@@ -257,4 +326,8 @@ public sealed class WindowFrameStats
     public int frames;
     public double seconds;
     public int drawn, culled;
+    /// <summary>The last frame's length, and the part of it spent working rather than waiting, in seconds.</summary>
+    public double lastFrameSeconds, busySeconds;
+    /// <summary>Resolution of the 3D pass as a fraction of the window's.</summary>
+    public float renderScale = 1f;
 }

@@ -7,8 +7,11 @@ namespace Ironhaul.Desktop.Window;
 
 /// <summary>
 /// Draws the world once per live camera, by ascending depth, each into its own viewport:
-/// opaque meshes culled by frustum and draw distance, then transparent meshes back to front,
-/// then line ribbons and particles facing the camera.
+/// opaque meshes culled by frustum and draw distance and drawn nearest first (so hidden pixels
+/// fail the depth test before they are shaded), then transparent meshes back to front, then line
+/// ribbons and particles facing the camera. Each mesh is lit only by the point lights that reach
+/// its bounds. Below a render scale of 1 the world is drawn into an off-screen target of that
+/// fraction of the window and stretched over it, and the interface is drawn after at full size.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -23,15 +26,37 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Log _log;
     private readonly WorldShader _shader;
     private readonly Material _fallback = new(Color.white, "Default");
-    private struct Deferred { public float distance; public MeshRenderer renderer; public int part; }
+    private struct Deferred { public float distance; public MeshRenderer renderer; public int part; public uint texture; }
     private Deferred[] _transparent = new Deferred[64];
     private int _transparentCount;
+    private Deferred[] _opaque = new Deferred[256];
+    private int _opaqueCount;
     private readonly List<Light> _points = new(8);
+
+    /// <summary>The point lights that may light this camera's view, in GL space, nearest the eye first.</summary>
+    private Vector4[] _lightPosRange = new Vector4[16];
+    private Vector3[] _lightColor = new Vector3[16];
+    private int _lightCount;
+    /// <summary>Most point lights considered per view; the nearest are kept.</summary>
+    public const int MaxViewLights = 24;
+    private ulong _lastLightSet = ulong.MaxValue;
+
+    /// <summary>Resolution of the 3D pass as a fraction of the window's (0.5..1); the host sets it each frame.</summary>
+    public float RenderScale = 1f;
+    /// <summary>True on a software rasteriser; the host sets it.</summary>
+    public bool SoftwareGl;
+    private Raylib_cs.RenderTexture2D _target;
+    private bool _targetFailed;
+    private uint _targetFbo;
     private Vector4 _lastUv = new(float.NaN), _lastSurface = new(float.NaN);
 
     public int Drawn { get; private set; }
     public int Culled { get; private set; }
     public GpuResources Gpu => _gpu;
+    private int _sweepAfterLoad;
+
+    /// <summary>A scene was replaced: a few frames on, what the new one did not draw is freed.</summary>
+    public void SceneChanged() => _sweepAfterLoad = 5;
 
     public WorldRenderer(Log log)
     {
@@ -53,8 +78,29 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (cams.Count == 0) { RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255)); return; }
         var savedProj = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
-        for (int i = 0; i < cams.Count; i++) RenderCamera(world, cams[i], screenW, screenH);
+        int tw = screenW, th = screenH;
+        bool scaled = RenderScale < 0.995f && EnsureTarget(screenW, screenH);
+        if (scaled)
+        {
+            tw = Math.Max(1, (int)MathF.Round(screenW * RenderScale));
+            th = Math.Max(1, (int)MathF.Round(screenH * RenderScale));
+            Rlgl.DrawRenderBatchActive();
+            _targetFbo = _target.Id;
+            Rlgl.EnableFramebuffer(_targetFbo);
+            Rlgl.Viewport(0, 0, tw, th);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(0, 0, Math.Min(tw + 1, screenW), Math.Min(th + 1, screenH));
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.DisableScissorTest();
+        }
+        for (int i = 0; i < cams.Count; i++) RenderCamera(world, cams[i], tw, th);
         Rlgl.DrawRenderBatchActive();
+        if (scaled)
+        {
+            Rlgl.DisableFramebuffer();
+            _targetFbo = 0;
+        }
         Rlgl.SetMatrixProjection(savedProj);
         Rlgl.SetMatrixModelView(savedView);
         Rlgl.Viewport(0, 0, screenW, screenH);
@@ -63,7 +109,36 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
-        if (_gpu.frame % 600 == 0) _gpu.Sweep(1800);
+        if (scaled)
+        {
+            // Stretched over the window with blending off: the target's alpha is not the picture's.
+            Rlgl.DisableColorBlend();
+            RL.DrawTexturePro(_target.Texture, new Raylib_cs.Rectangle(0, 0, tw - 0.5f, -(th - 0.5f)),
+                new Raylib_cs.Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        if (_sweepAfterLoad > 0 && --_sweepAfterLoad == 0) _gpu.Sweep(3);
+        else if (_gpu.frame % 300 == 0) _gpu.Sweep(900);
+    }
+
+    /// <summary>The off-screen target at the window's size (parts of it are used at lower scales); false when it cannot be made.</summary>
+    private bool EnsureTarget(int w, int h)
+    {
+        if (_targetFailed) return false;
+        if (_target.Id != 0 && _target.Texture.Width == w && _target.Texture.Height == h) return true;
+        if (_target.Id != 0) RL.UnloadRenderTexture(_target);
+        _target = RL.LoadRenderTexture(w, h);
+        if (_target.Id == 0 || !RL.IsRenderTextureValid(_target))
+        {
+            _targetFailed = true;
+            _target = default;
+            _log.Warning("The off-screen target for a lower render scale could not be made; the world is drawn at full size.");
+            return false;
+        }
+        RL.SetTextureFilter(_target.Texture, Raylib_cs.TextureFilter.Bilinear);
+        RL.SetTextureWrap(_target.Texture, Raylib_cs.TextureWrap.Clamp);
+        return true;
     }
 
     private void RenderCamera(RenderWorld world, Camera cam, int screenW, int screenH)
@@ -75,6 +150,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         var sun = FindSun(world);
         _shadowsThisCamera = RenderShadows(world, cam, sun);
+        // The shadow pass leaves its own framebuffer for the window's.
+        if (_shadowsThisCamera && _targetFbo != 0) Rlgl.EnableFramebuffer(_targetFbo);
         Rlgl.Viewport(px, glY, pw, ph);
         if (cam.clearFlags != CameraClearFlags.Nothing)
         {
@@ -114,6 +191,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         float drawDistSq = drawDist > 0 ? drawDist * drawDist : float.PositiveInfinity;
         int mask = cam.cullingMask;
         _transparentCount = 0;
+        _opaqueCount = 0;
         var list = world.meshRenderers;
         for (int i = 0; i < list.Count; i++)
         {
@@ -138,8 +216,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     _transparent[_transparentCount++] = new Deferred { distance = Vector3.DistanceSquared(b.center, eye), renderer = r, part = s };
                     continue;
                 }
-                DrawPart(g.parts[s], mat, r.worldMatrix);
+                if (_opaqueCount == _opaque.Length) Array.Resize(ref _opaque, _opaque.Length * 2);
+                _opaque[_opaqueCount++] = new Deferred { distance = DistanceSq(b, eye), renderer = r, part = s, texture = _gpu.Get(mat.mainTexture).Id };
             }
+        }
+
+        // Nearest first, in bands of a few metres so that neighbours with one texture still draw together.
+        Array.Sort(_opaque, 0, _opaqueCount, NearFirst.Instance);
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            var d = _opaque[i];
+            var r = d.renderer;
+            var g = _gpu.Get(r.mesh!);
+            DrawPart(g.parts[d.part], r.MaterialFor(d.part) ?? _fallback, r.worldMatrix, r.bounds);
+            _opaque[i].renderer = null!;
         }
 
         if (_transparentCount > 0)
@@ -151,7 +241,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 var d = _transparent[i];
                 var g = _gpu.Get(d.renderer.mesh!);
                 if (d.part < g.parts.Length && g.parts[d.part].VaoId != 0)
-                    DrawPart(g.parts[d.part], d.renderer.MaterialFor(d.part) ?? _fallback, d.renderer.worldMatrix);
+                    DrawPart(g.parts[d.part], d.renderer.MaterialFor(d.part) ?? _fallback, d.renderer.worldMatrix, d.renderer.bounds);
                 _transparent[i].renderer = null!;
             }
             Rlgl.EnableDepthMask();
@@ -181,6 +271,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public int Compare(Deferred a, Deferred b) => b.distance.CompareTo(a.distance);
     }
 
+    private sealed class NearFirst : IComparer<Deferred>
+    {
+        public static readonly NearFirst Instance = new();
+        public int Compare(Deferred a, Deferred b)
+        {
+            int c = Band(a.distance).CompareTo(Band(b.distance));
+            if (c != 0) return c;
+            c = a.texture.CompareTo(b.texture);
+            return c != 0 ? c : a.distance.CompareTo(b.distance);
+        }
+
+        // Bands 4 m wide near the eye, widening with distance (square root of the squared distance, cheaply).
+        private static int Band(float distanceSq) => (int)(MathF.Sqrt(distanceSq) * 0.25f);
+    }
+
     private static float DistanceSq(in Bounds b, Vector3 p)
     {
         var d = Vector3.Max(Vector3.Abs(p - b.center) - b.extents, Vector3.Zero);
@@ -203,7 +308,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private bool RenderShadows(RenderWorld world, Camera cam, Light? sun)
     {
         if (sun == null || !sun.castsShadows || sun.intensity <= 0f || _shadowFailed || !ReferenceEquals(cam, world.MainCamera())) return false;
-        _shadow ??= new ShadowMap(2048, _log);
+        // A smaller map where the rasteriser is the CPU: a quarter of the depth pixels to fill.
+        _shadow ??= new ShadowMap(SoftwareGl ? 1024 : 2048, _log);
         if (!_shadow.Valid) { _shadowFailed = true; return false; }
         var frustum = _shadow.Fit(cam.transform.position, cam.transform.forward, sun.transform.forward);
         _shadow.Begin();
@@ -241,7 +347,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _shader.Set(_shader.ShadowParams, new Vector4(1f, 0.75f / _shadow.Size, 0.0002f, 0f));
         }
         else _shader.Set(_shader.ShadowParams, Vector4.Zero);
-        if (_points.Count > WorldShader.MaxPointLights)
+        if (_points.Count > MaxViewLights)
         {
             _nearest.eye = eye;
             _points.Sort(_nearest);
@@ -268,18 +374,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _shader.Set(_shader.SunDirection, new Vector3(0, -1, 0));
             _shader.Set(_shader.SunColor, Vector3.Zero);
         }
-        int n = Math.Min(_points.Count, WorldShader.MaxPointLights);
-        var pos = stackalloc Vector4[WorldShader.MaxPointLights];
-        var col = stackalloc Vector3[WorldShader.MaxPointLights];
+        int n = Math.Min(_points.Count, MaxViewLights);
+        if (_lightPosRange.Length < n) { _lightPosRange = new Vector4[n]; _lightColor = new Vector3[n]; }
+        _lightCount = 0;
         for (int i = 0; i < n; i++)
         {
             var l = _points[i];
-            var p = Mirror.Point(l.transform.position);
-            pos[i] = new Vector4(p, l.range);
-            col[i] = new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity;
+            var wp = l.transform.position;
+            _lightWorld[_lightCount] = new Vector4(wp, l.range);
+            _lightPosRange[_lightCount] = new Vector4(Mirror.Point(wp), l.range);
+            _lightColor[_lightCount] = new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity;
+            _lightCount++;
         }
-        _shader.Set(_shader.PointCount, n);
-        if (n > 0) { _shader.SetArray(_shader.PointPosRange, pos, n); _shader.SetArray(_shader.PointColor, col, n); }
+        _shader.Set(_shader.PointCount, 0);
+        _lastLightSet = 0;
         _shader.Set(_shader.Eye, Mirror.Point(eye));
         _shader.Set(_shader.FogParams, new Vector4(s.fogStartDistance, s.fogEndDistance, s.fogDensity, s.fog ? 1f : 0f));
         _shader.Set(_shader.FogColor, new Vector3(s.fogColor.r, s.fogColor.g, s.fogColor.b));
@@ -327,9 +435,44 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private uint _lastTex;
     private Vector4 _lastColor;
     private Matrix4x4 _viewProj;
+    private readonly Vector4[] _lightWorld = new Vector4[MaxViewLights];
 
-    private void DrawPart(in Raylib_cs.Mesh part, Material mat, in Matrix4x4 world)
+    /// <summary>
+    /// Hands the shader the point lights whose range reaches <paramref name="b"/>, at most the shader's
+    /// limit, nearest the eye first; a mesh no light reaches skips the light loop altogether.
+    /// </summary>
+    private void SelectLights(in Bounds b)
     {
+        ulong set = 0;
+        int count = 0;
+        for (int i = 0; i < _lightCount && count < WorldShader.MaxPointLights; i++)
+        {
+            var l = _lightWorld[i];
+            if (DistanceSq(b, new Vector3(l.X, l.Y, l.Z)) >= l.W * l.W) continue;
+            set |= 1UL << i;
+            count++;
+        }
+        if (set == _lastLightSet) return;
+        _lastLightSet = set;
+        _shader.Set(_shader.PointCount, count);
+        if (count == 0) return;
+        var pos = stackalloc Vector4[WorldShader.MaxPointLights];
+        var col = stackalloc Vector3[WorldShader.MaxPointLights];
+        int k = 0;
+        for (int i = 0; i < _lightCount && k < count; i++)
+        {
+            if ((set & (1UL << i)) == 0) continue;
+            pos[k] = _lightPosRange[i];
+            col[k] = _lightColor[i];
+            k++;
+        }
+        _shader.SetArray(_shader.PointPosRange, pos, count);
+        _shader.SetArray(_shader.PointColor, col, count);
+    }
+
+    private void DrawPart(in Raylib_cs.Mesh part, Material mat, in Matrix4x4 world, in Bounds bounds)
+    {
+        if (!mat.unlit) SelectLights(bounds);
         var tex = _gpu.Get(mat.mainTexture);
         if (tex.Id != _lastTex) { Rlgl.EnableTexture(tex.Id); _lastTex = tex.Id; }
         var c = mat.color;
@@ -454,6 +597,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_target.Id != 0) RL.UnloadRenderTexture(_target);
         _shadow?.Dispose();
         _gpu.Dispose();
         _shader.Dispose();

@@ -56,7 +56,7 @@ internal sealed unsafe class WorldShader : IDisposable
         uniform vec4 fogParams;
         uniform vec3 fogColor;
         uniform vec4 surface;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform mat4 lightVP;
         uniform vec4 shadowParams;
         out vec4 finalColor;
@@ -67,13 +67,9 @@ internal sealed unsafe class WorldShader : IDisposable
             vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = shadowParams.z * (1.0 + 2.0 * (1.0 - abs(dot(n, sunDirection))));
-            float t = shadowParams.y;
-            float lit = 0.0;
-            lit += step(p.z - bias, texture(shadowMap, p.xy + vec2(-t, -t)).r);
-            lit += step(p.z - bias, texture(shadowMap, p.xy + vec2( t, -t)).r);
-            lit += step(p.z - bias, texture(shadowMap, p.xy + vec2(-t,  t)).r);
-            lit += step(p.z - bias, texture(shadowMap, p.xy + vec2( t,  t)).r);
-            return 0.35 + 0.65 * (lit * 0.25);
+            // One filtered comparison: the sampler blends the four nearest depth tests.
+            float lit = texture(shadowMap, vec3(p.xy, p.z - bias));
+            return 0.35 + 0.65 * lit;
         }
         void main()
         {

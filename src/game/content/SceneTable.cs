@@ -70,6 +70,9 @@ public static class GameScenes
         // Nothing is recorded to the analytics file until the consent prompt has been accepted.
         engine.GetOrCreateService(en => new AnalyticsClient(en)).Consent =
             () => engine.Settings.TryGet(Keys.IsFirstTime, out int accepted) && accepted != 0;
+        Ironhaul.Game.Frontend.GraphicsPreset.ApplyAtFirstFrame(engine);
+        // A scene that cannot be built sends the player back to the main menu, which says why.
+        engine.Scenes.FallbackSceneName = MainMenu;
     }
 
     /// <summary>The splash scene: the boot component and the analytics start.</summary>

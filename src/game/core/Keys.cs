@@ -36,6 +36,10 @@ public static class Keys
     public const string BGMPlayerActive = "BGMPlayerActive";
     /// <summary>Chosen graphics quality, 1..3.</summary>
     public const string GraphicsQuality = "GraphicsQuality";
+    /// <summary>Resolution of the 3D view: 0 (or unset) = auto, else a percentage of the window, 50..100.</summary>
+    public const string RenderScale = "RenderScale";
+    /// <summary>1 shows the frame-rate readout (frames per second, frame time and its split); F3 toggles it.</summary>
+    public const string ShowFrameRate = "ShowFrameRate";
     /// <summary>Chosen control scheme, 1-based.</summary>
     public const string TruckController = "TruckController";
     /// <summary>Prefix of "LevelStars1".."LevelStars20": stars of the last win of that level, 1..3.</summary>
@@ -46,6 +50,8 @@ public static class Keys
     public const string IsFirstTime = "IsFirstTime";
     /// <summary>Above 0 once advertising consent was accepted (read with default 0).</summary>
     public const string AdsAccept = "AdsAccept";
+    /// <summary>When the on-screen driving and weapon controls show: 0 auto (after mouse or touch use), 1 always, 2 never.</summary>
+    public const string TouchControls = "TouchControls";
     /// <summary>Camera shake in play: 1 = on, 0 = off (read with default 1).</summary>
     public const string CameraShake = "CameraShake";
 

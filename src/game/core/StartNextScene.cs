@@ -56,13 +56,15 @@ public static class FirstRunDefaults
         return true;
     }
 
-    /// <summary>Stores a graphics quality from the memory size; 2500..3000 MB leaves it unset.</summary>
+    /// <summary>
+    /// Stores the graphics quality a first run picks: low on a software renderer, else from the memory size
+    /// (2500..3000 MB leaves it unset).
+    /// </summary>
     public static void QualityManager()
     {
         int memory = SystemInfo.systemMemorySize;
-        if (memory < 1500) Settings.SetInt(Keys.GraphicsQuality, 1);
-        else if (memory < 2500) Settings.SetInt(Keys.GraphicsQuality, 2);
-        else if (memory > 3000) Settings.SetInt(Keys.GraphicsQuality, 3);
+        int q = Frontend.GraphicsPreset.Suggested(GraphicsDevice.Of(Engine.Current), memory);
+        if (q != 0) Settings.SetInt(Keys.GraphicsQuality, q);
         Debug.Log(Settings.GetInt(Keys.GraphicsQuality));
         Debug.Log(memory);
     }

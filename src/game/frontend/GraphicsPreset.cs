@@ -65,6 +65,38 @@ public sealed record GraphicsPreset(int Quality, string Name, float DrawDistance
 
     /// <summary>Applies the stored "GraphicsQuality".</summary>
     public static GraphicsPreset ApplyStored() => Apply(Settings.GetInt(Keys.GraphicsQuality));
+
+    /// <summary>
+    /// The quality a first run picks: low on a software renderer (every pixel is shaded on the CPU there),
+    /// else by memory: under 1500 MB low, under 2500 MB medium, over 3000 MB high; 0 (unset, medium) between.
+    /// </summary>
+    public static int Suggested(GraphicsDevice device, int memoryMegabytes)
+    {
+        if (device.software) return GraphicsDevice.LowQuality;
+        if (memoryMegabytes < 1500) return GraphicsDevice.LowQuality;
+        if (memoryMegabytes < 2500) return GraphicsDevice.MediumQuality;
+        if (memoryMegabytes > 3000) return GraphicsDevice.HighQuality;
+        return 0;
+    }
+
+    /// <summary>
+    /// Puts a preset in force on the first frame of a run that starts on a scene other than the splash (a
+    /// chosen start scene): the stored quality, or the one a first run would pick. A run through the splash
+    /// applies its own first.
+    /// </summary>
+    public static void ApplyAtFirstFrame(Engine engine)
+    {
+        Action? once = null;
+        once = () =>
+        {
+            engine.FrameBegin -= once;
+            if (engine.GetService<Holder>() != null) return;
+            int q = engine.Settings.TryGet(Keys.GraphicsQuality, out int stored) ? stored
+                : Suggested(GraphicsDevice.Of(engine), SystemInfo.systemMemorySize);
+            Apply(q);
+        };
+        engine.FrameBegin += once;
+    }
 }
 
 /// <summary>Pushes a preset into the renderer's settings and the live lights.</summary>

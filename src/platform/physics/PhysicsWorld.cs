@@ -635,6 +635,9 @@ public sealed partial class PhysicsWorld : IDisposable
     internal readonly long[] PhaseTicks = new long[7];
     internal static readonly string[] PhaseNames = { "sync", "forces", "jitter", "write-back", "triggers", "raise", "contacts" };
 
+    /// <summary>Time spent in physics steps so far, in stopwatch ticks (the frame-rate readout shows its share).</summary>
+    public long StepTicks { get; private set; }
+
     private void Step(float dt)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -651,6 +654,7 @@ public sealed partial class PhysicsWorld : IDisposable
         long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
         PhaseTicks[0] += t1 - t0; PhaseTicks[1] += t2 - t1; PhaseTicks[2] += t3 - t2; PhaseTicks[3] += t4 - t3;
         PhaseTicks[5] += t5 - t4;
+        StepTicks += t5 - t0;
     }
 
     // Bodies whose velocity or sleep was set from code since the last step (deduplicated by their flag).

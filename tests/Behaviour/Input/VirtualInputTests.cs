@@ -225,3 +225,43 @@ public class MultiTouchTests
         Assert.True(VirtualInput.GetButtonUp("FireMachineGuns"));
     }
 }
+
+/// <summary>Presses a button from inside a frame, as the autopilot does.</summary>
+internal sealed class MidFramePresser : MonoBehaviour
+{
+    public string Button = "FireMissile";
+    public int PressOnFrame = 2;
+    private int _frame;
+    public override void Update()
+    {
+        if (++_frame != PressOnFrame) return;
+        var v = InputSystem.Of(Ironhaul.Platform.Engine.Current).Virtual;
+        v.SetScriptHeld(Button, true);
+        v.SetScriptHeld(Button, false);
+    }
+}
+
+public class MidFramePressTests
+{
+    [Theory]
+    [InlineData("FireMissile", true)]
+    [InlineData("FireHandleGun", false)]
+    public void A_press_made_during_a_frame_is_seen_by_every_reader_on_the_next_frame_once(string button, bool presserFirst)
+    {
+        using var host = new HeadlessHost();
+        InputProbe p;
+        if (presserFirst)
+        {
+            new GameObject("presser").AddComponent<MidFramePresser>().Button = button;
+            p = new GameObject("probe").AddComponent<InputProbe>();
+        }
+        else
+        {
+            p = new GameObject("probe").AddComponent<InputProbe>();
+            new GameObject("presser").AddComponent<MidFramePresser>().Button = button;
+        }
+        p.read = () => $"{VirtualInput.GetButtonDown(button)}/{VirtualInput.GetButtonUp(button)}";
+        host.Step(5);
+        Assert.Equal(new[] { "False/False", "False/False", "True/False", "False/True", "False/False" }, p.frames);
+    }
+}

@@ -60,6 +60,7 @@ public sealed class GameplayRig
             managerObject.transform.SetParent(root.transform, false);
             managerObject.SetActive(false);
             Manager = managerObject.AddComponent<GameManager>();
+            managerObject.AddComponent<Guidance.Autopilot>();
             Wire(Manager, levelRoot);
             Configure?.Invoke(this);
             managerObject.SetActive(true);

@@ -41,23 +41,72 @@ public static class LevelData
         return Parse(text, name, expectedLevel);
     }
 
-    /// <summary>Parses and validates level text; <paramref name="sourceName"/> names it in messages.</summary>
+    /// <summary>
+    /// Parses and validates level text; <paramref name="sourceName"/> names it in messages. The order:
+    /// size, JSON syntax, the schema (types, required fields, ranges, list lengths), then the game's own
+    /// checks of names, places and the story. Every step is linear in the text's length.
+    /// </summary>
     public static LevelDefinition Parse(string json, string sourceName, int? expectedLevel = null)
     {
-        LevelDefinition? def;
-        try { def = JsonSerializer.Deserialize<LevelDefinition>(json, Options); }
+        if (json.Length > LevelLimits.MaxFileBytes)
+            throw new LevelDataException($"{sourceName}: the file is {json.Length / 1024} KB; a level file holds at most {LevelLimits.MaxFileBytes / 1024} KB.");
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, DocumentOptions); }
         catch (JsonException e)
         {
             string where = e.LineNumber is long l ? $" at line {l + 1}" : "";
-            string path = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "" : $" ({e.Path.TrimStart('$', '.')})";
-            throw new LevelDataException($"{sourceName}: not a valid level file{where}{path}: {FirstSentence(e.Message)}");
+            throw new LevelDataException($"{sourceName}: not a valid level file{where}: {FirstSentence(e.Message)}");
         }
-        if (def == null) throw new LevelDataException($"{sourceName}: the file is empty.");
-        def.SourceName = sourceName;
-        var errors = LevelValidator.Validate(def, expectedLevel);
-        if (errors.Count > 0) throw new LevelDataException(string.Join(Environment.NewLine, errors));
-        return def;
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new LevelDataException($"{sourceName}: level: (whole file): expected an object in {{ }}, found {LevelSchema.Found(doc.RootElement)}");
+            var schemaErrors = LevelSchema.Check(doc.RootElement, sourceName);
+            if (schemaErrors.Count > 0) throw new LevelDataException(Join(schemaErrors));
+
+            LevelDefinition? def;
+            try { def = doc.RootElement.Deserialize<LevelDefinition>(Options); }
+            catch (JsonException e)
+            {
+                // The schema catches wrong types first; this covers what it cannot see (a whole number written as 3.0).
+                var path = LevelSchema.Segments("/" + (e.Path ?? "$").TrimStart('$', '.').Replace('.', '/').Replace("[", "/").Replace("]", ""));
+                var found = LevelSchema.Find(doc.RootElement, path);
+                throw new LevelDataException(LevelSchema.Message(sourceName, doc.RootElement, path, null,
+                    $"expected {ExpectedFromClr(e.Message)}, found {LevelSchema.Found(found)}"));
+            }
+            if (def == null) throw new LevelDataException($"{sourceName}: the file is empty.");
+            def.SourceName = sourceName;
+            var errors = LevelValidator.Validate(def, expectedLevel);
+            if (errors.Count > 0) throw new LevelDataException(Join(errors));
+            return def;
+        }
     }
+
+    /// <summary>The first problems, one a line, and how many more there are.</summary>
+    private static string Join(List<string> errors)
+    {
+        const int shown = 20;
+        if (errors.Count <= shown) return string.Join(Environment.NewLine, errors);
+        return string.Join(Environment.NewLine, errors.Take(shown)) + Environment.NewLine + $"and {errors.Count - shown} more";
+    }
+
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 32,
+    };
+
+    /// <summary>The kind of value a .NET type stands for, in the words of FORMAT.md.</summary>
+    private static string ExpectedFromClr(string message) => message switch
+    {
+        _ when message.Contains("Int32", StringComparison.Ordinal) => "a whole number",
+        _ when message.Contains("Single", StringComparison.Ordinal) || message.Contains("Double", StringComparison.Ordinal) => "a number",
+        _ when message.Contains("Boolean", StringComparison.Ordinal) => "true or false",
+        _ when message.Contains("String", StringComparison.Ordinal) => "a text in quotes",
+        _ when message.Contains("[]", StringComparison.Ordinal) || message.Contains("List", StringComparison.Ordinal) => "a list in [ ]",
+        _ => "an object in { }",
+    };
 
     private static string FirstSentence(string m)
     {

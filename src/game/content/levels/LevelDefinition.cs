@@ -9,6 +9,8 @@ namespace Ironhaul.Game.Content.Levels;
 /// </summary>
 public sealed class LevelDefinition
 {
+    /// <summary>The schema editors check the file against; the loader ignores it.</summary>
+    [JsonPropertyName("$schema")] public string? schema { get; set; }
     public int? level { get; set; }
     public string? title { get; set; }
     public float? timeToComplete { get; set; }

@@ -3,7 +3,8 @@ using Ironhaul.Game.Content.City;
 namespace Ironhaul.Game.Content.Levels;
 
 /// <summary>
-/// Checks a level definition before it is built: required fields, the checkpoint count against the
+/// Checks a level definition before it is built: required fields, every number within its range
+/// (<see cref="LevelLimits"/>), at most a fixed number of enemies per checkpoint, the checkpoint count against the
 /// array, every wave placed in its own checkpoint with enough scoring enemies, and a story that can
 /// be played (prisoners aboard before a drop-off, an aircraft for a switch). Each message names the
 /// file, the object and the field.
@@ -21,13 +22,15 @@ public static class LevelValidator
         else if (expectedLevel is int e && e != lv) Err("level", "level", $"is {lv} but the file is for level {e}");
 
         if (string.IsNullOrWhiteSpace(d.title)) Err("level", "title", "is missing");
+        else if (d.title.Length > LevelLimits.MaxNameLength) Err("level", "title", $"is {d.title.Length} characters long; at most {LevelLimits.MaxNameLength} are allowed");
         if (d.timeToComplete is not float t) Err("level", "timeToComplete", "is missing");
-        else if (!(t > 0f) || !float.IsFinite(t)) Err("level", "timeToComplete", $"must be above 0 seconds (is {t})");
+        else if (!(t >= LevelLimits.MinTime && t <= LevelLimits.MaxTime)) Err("level", "timeToComplete", $"{t} is outside {LevelLimits.MinTime}..{LevelLimits.MaxTime} seconds");
         if (d.playerHealth is not int h) Err("level", "playerHealth", "is missing");
-        else if (h <= 0) Err("level", "playerHealth", $"must be above 0 (is {h})");
+        else if (h < LevelLimits.MinHealth || h > LevelLimits.MaxHealth) Err("level", "playerHealth", $"{h} is outside {LevelLimits.MinHealth}..{LevelLimits.MaxHealth}");
         if (d.rewardCash is not int r) Err("level", "rewardCash", "is missing");
-        else if (r < 0) Err("level", "rewardCash", $"must not be negative (is {r})");
+        else if (r < LevelLimits.MinReward || r > LevelLimits.MaxReward) Err("level", "rewardCash", $"{r} is outside {LevelLimits.MinReward}..{LevelLimits.MaxReward}");
         if (string.IsNullOrWhiteSpace(d.startingText)) Err("level", "startingText", "is missing");
+        else if (d.startingText.Length > LevelLimits.MaxTextLength) Err("level", "startingText", $"is {d.startingText.Length} characters long; at most {LevelLimits.MaxTextLength} are allowed");
         if (d.aircraft is not ("none" or "helicopter" or "fighter")) Err("level", "aircraft", $"\"{d.aircraft}\" is not one of none, helicopter, fighter");
         if (d.isAirplane && d.aircraft == "none") Err("level", "aircraft", "an aeroplane level needs \"helicopter\" or \"fighter\"");
 
@@ -41,10 +44,12 @@ public static class LevelValidator
 
         var cps = d.checkpoints;
         if (cps == null || cps.Count == 0) { Err("level", "checkpoints", "is missing or empty"); return errors; }
+        if (cps.Count > LevelLimits.MaxCheckpoints) { Err("level", "checkpoints", $"has {cps.Count} entries; at most {LevelLimits.MaxCheckpoints} are allowed"); return errors; }
         if (d.numberOfCheckpoints is not int used) { Err("level", "numberOfCheckpoints", "is missing"); used = cps.Count; }
         else if (used < 1 || used > cps.Count) { Err("level", "numberOfCheckpoints", $"{used} is outside 1..{cps.Count} (the length of checkpoints)"); used = Math.Clamp(used, 0, cps.Count); }
         var waves = d.numberOfEnemies;
         if (waves == null) Err("level", "numberOfEnemies", "is missing (use [] for a level without waves)");
+        else if (waves.Length > LevelLimits.MaxWaves) Err("level", "numberOfEnemies", $"has {waves.Length} entries; at most {LevelLimits.MaxWaves} are allowed");
 
         bool aboard = d.isPassengers, switched = d.isAirplane;
         int wave = 0;
@@ -57,10 +62,16 @@ public static class LevelValidator
             if (Array.IndexOf(CheckpointKinds.All, c.kind) < 0) { Err(obj, "kind", $"\"{c.kind}\" is not one of {string.Join(", ", CheckpointKinds.All)}"); continue; }
             if (c.zone == null) Err(obj, "zone", "is missing");
             else CheckPlacement(c.zone, "zone", obj, Err);
-            if (c.size != null && (c.size.Length != 3 || c.size.Any(v => !(v > 0f)))) Err(obj, "size", "must be three sizes above 0");
+            if (c.size != null && (c.size.Length != 3 || c.size.Any(v => !(v > 0f && v <= LevelLimits.MaxZoneSize)))) Err(obj, "size", $"must be three sizes above 0 and at most {LevelLimits.MaxZoneSize}");
 
             int scoring = 0;
-            if (c.enemies != null)
+            if (c.enemies != null && c.enemies.Count > LevelLimits.MaxEnemiesPerCheckpoint)
+            {
+                // Refused before any is looked at one by one; counted as scoring so no second message follows.
+                Err(obj, "enemies", $"has {c.enemies.Count} entries; at most {LevelLimits.MaxEnemiesPerCheckpoint} are allowed");
+                scoring = c.enemies.Count;
+            }
+            else if (c.enemies != null)
                 for (int k = 0; k < c.enemies.Count; k++)
                     if (CheckEnemy(c.enemies[k], $"{obj}.enemies[{k}]", Err)) scoring++;
 
@@ -72,8 +83,8 @@ public static class LevelValidator
                     {
                         if (wave >= waves.Length)
                             Err(obj, "kind", $"is wave {wave + 1} but numberOfEnemies lists only {waves.Length} wave(s)");
-                        else if (waves[wave] < 1)
-                            Err("level", $"numberOfEnemies[{wave}]", $"must be at least 1 (is {waves[wave]})");
+                        else if (waves[wave] < LevelLimits.MinWaveKills || waves[wave] > LevelLimits.MaxWaveKills)
+                            Err("level", $"numberOfEnemies[{wave}]", $"{waves[wave]} is outside {LevelLimits.MinWaveKills}..{LevelLimits.MaxWaveKills}");
                         else if (scoring < waves[wave])
                             Err(obj, "enemies", $"wave {wave + 1} needs {waves[wave]} scoring kill(s) but only {scoring} enemy(ies) here score");
                     }
@@ -97,10 +108,15 @@ public static class LevelValidator
         }
         if (waves != null && wave < waves.Length)
             Err("level", "numberOfEnemies", $"lists {waves.Length} wave(s) but the used checkpoints hold only {wave} wave checkpoint(s)");
-        if (d.ambient?.enemies != null)
+        if (d.ambient?.enemies is { Count: > LevelLimits.MaxEnemiesPerCheckpoint } many)
+            Err("ambient", "enemies", $"has {many.Count} entries; at most {LevelLimits.MaxEnemiesPerCheckpoint} are allowed");
+        else if (d.ambient?.enemies != null)
             for (int k = 0; k < d.ambient.enemies.Count; k++) CheckEnemy(d.ambient.enemies[k], $"ambient.enemies[{k}]", Err);
-        if (d.ambient != null && d.ambient.traffic < 0) Err("ambient", "traffic", "must not be negative");
-        if (d.ambient?.pickups != null)
+        if (d.ambient != null && (d.ambient.traffic < LevelLimits.MinTraffic || d.ambient.traffic > LevelLimits.MaxTraffic))
+            Err("ambient", "traffic", $"{d.ambient.traffic} is outside {LevelLimits.MinTraffic}..{LevelLimits.MaxTraffic}");
+        if (d.ambient?.pickups is { Count: > LevelLimits.MaxPickups } pks)
+            Err("ambient", "pickups", $"has {pks.Count} entries; at most {LevelLimits.MaxPickups} are allowed");
+        else if (d.ambient?.pickups != null)
             for (int k = 0; k < d.ambient.pickups.Count; k++)
             {
                 var pk = d.ambient.pickups[k];
@@ -122,7 +138,7 @@ public static class LevelValidator
         else if (en.score && !EnemyKinds.CanScore(en.kind)) { err(obj, "score", $"a {en.kind} never counts a kill; set score to false"); ok = false; }
         if (en.place == null) { err(obj, "place", "is missing"); ok = false; }
         else CheckPlacement(en.place, "place", obj, err);
-        if (en.health is float hp && !(hp > 0f)) { err(obj, "health", $"must be above 0 (is {hp})"); ok = false; }
+        if (en.health is float hp && !(hp > 0f && hp <= LevelLimits.MaxEnemyHealth)) { err(obj, "health", $"{hp} must be above 0 and at most {LevelLimits.MaxEnemyHealth}"); ok = false; }
         return ok && en.score;
     }
 
@@ -132,6 +148,9 @@ public static class LevelValidator
         if (p.at != null && !CityLayout.TryLandmark(p.at, out _)) err(obj, field + ".at", $"\"{p.at}\" is not a landmark of the city");
         if (p.position != null && p.position.Length != 3) err(obj, field + ".position", "must have three numbers");
         if (p.offset != null && p.offset.Length != 3) err(obj, field + ".offset", "must have three numbers");
+        if (p.offset != null && p.offset.Any(v => !(Math.Abs(v) <= LevelLimits.MaxOffset))) err(obj, field + ".offset", $"each number must be within -{LevelLimits.MaxOffset}..{LevelLimits.MaxOffset}");
+        if (p.position != null && p.position.Any(v => !(Math.Abs(v) <= LevelLimits.MaxPosition))) err(obj, field + ".position", $"each number must be within -{LevelLimits.MaxPosition}..{LevelLimits.MaxPosition}");
+        if (!(p.yaw >= LevelLimits.MinYaw && p.yaw <= LevelLimits.MaxYaw)) err(obj, field + ".yaw", $"{p.yaw} is outside {LevelLimits.MinYaw}..{LevelLimits.MaxYaw}");
         var v = LevelData.Resolve(p);
         if (!InPlayArea(v)) err(obj, field, $"({v.X:0}, {v.Y:0}, {v.Z:0}) is outside the play area");
     }

@@ -17,6 +17,31 @@ public sealed class TapFireDetection : MonoBehaviour
     public GameObject? PreviousIndicator;
     public AutoTargetDetection? ATD;
 
+    private readonly RaycastHit[] _hits = new RaycastHit[16];
+
+    /// <summary>
+    /// The first object the tap's ray meets past the player's own vehicle: the chase camera looks
+    /// over the bus, so a tap on an enemy just ahead passes through the bus's body first.
+    /// </summary>
+    private GameObject? FirstPastOwnVehicle(Ray ray)
+    {
+        int n = Physics.RaycastNonAlloc(ray, _hits);
+        var own = transform.root;
+        GameObject? best = null;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _hits[i].collider;
+            if (c != null && c.transform.root != own && !c.CompareTag("Player") && _hits[i].distance < bestD)
+            {
+                bestD = _hits[i].distance;
+                best = c.gameObject;
+            }
+            _hits[i] = default;
+        }
+        return best;
+    }
+
     public override void Update()
     {
         // A press that an interface control took (a fire button) is not a tap on the world.
@@ -33,9 +58,9 @@ public sealed class TapFireDetection : MonoBehaviour
         var cam = Camera.main;
         if (cam == null) return;
         var ray = cam.ScreenPointToRay(screen);
-        if (!Physics.Raycast(ray, out var hit) || hit.collider == null || !hit.collider.CompareTag("Enemy")) return;
+        var enemy = FirstPastOwnVehicle(ray);
+        if (enemy == null || !enemy.CompareTag("Enemy")) return;
 
-        var enemy = hit.collider.gameObject;
         EnemySelectedTransform = enemy.transform;
         if (TurretGunner)
         {
