@@ -47,7 +47,7 @@ public class StartHardeningTests
         using var dir = new TempDir();
         string log = dir.File("analytics.log");
         File.WriteAllText(dir.File("decline.txt"), "at 0.5 press \"DeclineButton\"\nat 9 quit\n");
-        var (code, stdout, stderr) = Run("--headless", "--data-dir", dir.Path, "--script", dir.File("decline.txt"), "--quit-after", "30");
+        var (code, stdout, stderr) = Run("--headless", "--data-dir", dir.Path, "--script", dir.File("decline.txt"), "--quit-after", "30", "--verbose");
         Assert.True(code == 0, stderr);
         Assert.Contains("Scene 'MainMenu' loaded.", stdout); // the screens were played
         Assert.True(!File.Exists(log) || File.ReadAllText(log).Length == 0, "declined, yet analytics were recorded");
