@@ -15,6 +15,7 @@ public sealed class FighterTargetLock : MonoBehaviour
     public string TargetTag = "Enemy";
 
     private float _cos;
+    private Transform? _mine;
 
     public override void Awake()
     {
@@ -47,7 +48,17 @@ public sealed class FighterTargetLock : MonoBehaviour
                 if (d < bestD) { bestD = d; best = o.transform; }
             }
         }
-        if (best != null) { if (plane.enemyTarget != best) plane.SetEnemy(best); }
-        else if (plane.enemyTarget != null) plane.UnSetEnemy();
+        // A lock set from elsewhere is left alone; this one only manages its own.
+        if (plane.enemyTarget != null && plane.enemyTarget != _mine) return;
+        if (best != null)
+        {
+            if (plane.enemyTarget != best) plane.SetEnemy(best);
+            _mine = best;
+        }
+        else if (_mine != null)
+        {
+            plane.UnSetEnemy();
+            _mine = null;
+        }
     }
 }
