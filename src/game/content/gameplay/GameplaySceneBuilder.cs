@@ -30,6 +30,7 @@ public sealed class GameplaySceneBuilder : SceneBuilder
             City = global::Ironhaul.Game.Content.City.CityBuilder.Build();
             yield return null;
             NavMesh.SetActive(global::Ironhaul.Game.Content.City.CityBuilder.BakeNavigation(City));
+            RoadNavigation.For(Engine.Current).Use(RoadNavigation.Bake(City));
             TrafficNetwork.SetActive(global::Ironhaul.Game.Content.City.CityBuilder.BuildTraffic());
         }
         yield return null;
@@ -49,6 +50,7 @@ public sealed class GameplaySceneBuilder : SceneBuilder
         yield return null;
         var weapons = Weapons.WeaponContent.Assets;
         Weapons.WeaponContent.BuildWeaponSystem(weapons);
+        Vehicles.Effects.EnemyHitEffects.WreckSmoke = weapons.WreckSmoke;
         Rig = new GameplayRig
         {
             MakeBus = (i, parent) =>
