@@ -15,6 +15,8 @@ public sealed class LaunchOptions
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public bool Fullscreen { get; set; }
+    /// <summary>The autopilot plays the player's vehicle from the start of play (F8 toggles it).</summary>
+    public bool Autopilot { get; set; }
     /// <summary>WAV file that receives the game's mixed sound, or null.</summary>
     public string? AudioOut { get; set; }
     /// <summary>Debug lines go to the console too, not only to the log file.</summary>

@@ -94,6 +94,7 @@ public static class CommandLine
     public static readonly Option<int> Width = Pixels("--width", 1280, "window width in pixels");
     public static readonly Option<int> Height = Pixels("--height", 720, "window height in pixels");
     public static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "start in full screen" };
+    public static readonly Option<bool> Autopilot = new("--autopilot") { Description = "let the autopilot play the player's vehicle (F8 toggles it in play)" };
     public static readonly Option<bool> Verbose = new("--verbose") { Description = "also print the debug lines of the log file on the console" };
     public static readonly Option<bool> CheckData = new("--check-data") { Description = "build every scene once and report the ones that fail" };
 
@@ -150,7 +151,7 @@ public static class CommandLine
 
         var root = new RootCommand("Ironhaul: drive an armed police bus through the city.")
         {
-            DataDir, Scene, QuitAfter, Headless, Seed, Screenshot, Script, AudioOut, Width, Height, Fullscreen, Verbose, CheckData,
+            DataDir, Scene, QuitAfter, Headless, Seed, Screenshot, Script, AudioOut, Width, Height, Fullscreen, Autopilot, Verbose, CheckData,
         };
         root.SetAction(_ => Launcher.Ok);
 
@@ -220,6 +221,7 @@ public static class CommandLine
             Width = result.GetValue(Width),
             Height = result.GetValue(Height),
             Fullscreen = result.GetValue(Fullscreen),
+            Autopilot = result.GetValue(Autopilot),
             AudioOut = result.GetValue(AudioOut),
             Verbose = result.GetValue(Verbose),
         };
