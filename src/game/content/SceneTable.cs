@@ -67,6 +67,9 @@ public static class GameScenes
             engine.Registry.Register(e.Name, e.BuildIndex, builder);
         }
         foreach (var e in TestScenes) engine.Registry.Register(e.Name, e.BuildIndex, e.CreateBuilder);
+        // Nothing is recorded to the analytics file until the consent prompt has been accepted.
+        engine.GetOrCreateService(en => new AnalyticsClient(en)).Consent =
+            () => engine.Settings.TryGet(Keys.IsFirstTime, out int accepted) && accepted != 0;
         Ironhaul.Game.Frontend.GraphicsPreset.ApplyAtFirstFrame(engine);
         // A scene that cannot be built sends the player back to the main menu, which says why.
         engine.Scenes.FallbackSceneName = MainMenu;
