@@ -15,4 +15,6 @@ public sealed class LaunchOptions
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public bool Fullscreen { get; set; }
+    /// <summary>Draw the level-design markers (DrawGizmos components) in the window.</summary>
+    public bool Gizmos { get; set; }
 }

@@ -8,7 +8,7 @@ using Ironhaul.Game.Core;
 
 namespace Ironhaul.Desktop.Cli;
 
-public enum CliCommand { Run, Help, SettingsList, SettingsWriteTest, CheckData, LevelsProve }
+public enum CliCommand { Run, Help, SettingsList, SettingsWriteTest, CheckData, LevelsProve, LevelsPlace }
 
 /// <summary>A parsed command line: what to do, with which options, or why it is wrong.</summary>
 public sealed class ParsedCommandLine
@@ -21,6 +21,8 @@ public sealed class ParsedCommandLine
     public int Count { get; init; }
     /// <summary>What "levels prove" was asked to play.</summary>
     public LevelsProveOptions Prove { get; init; } = new();
+    /// <summary>What "levels place" was asked to place.</summary>
+    public LevelsPlaceOptions Place { get; init; } = new();
     /// <summary>The library's parse of the same words: help text and completions come from it.</summary>
     public ParseResult? Result { get; init; }
 }
@@ -102,6 +104,12 @@ public static class CommandLine
         },
     };
 
+    public static readonly Option<bool> Gizmos = new("--gizmos") { Description = "draw the level's markers (start, zones, enemies' places, pick-ups) as coloured spheres (window only)" };
+
+    // Arguments of "levels place".
+    public static readonly Argument<string> PlaceFile = new("FILE") { Description = "the level file to place (for example src/game/content/levels/level01.json)" };
+    public static readonly Option<bool> PlaceDryRun = new("--dry-run") { Description = "report where the markers land without writing the file" };
+
     // Options of "levels prove".
     public static readonly Option<int?> ProveLevel = Ranged("--level", "play only level N (1..20; default: all twenty)", "N", 1, GameManager.LevelCount);
     public static readonly Option<int?> ProveBus = Ranged("--bus", "drive bus K (1..6; default 1)", "K", 1, GameManager.BusCount);
@@ -143,7 +151,7 @@ public static class CommandLine
 
         var root = new RootCommand("Ironhaul: drive an armed police bus through the city.")
         {
-            DataDir, Scene, QuitAfter, Headless, Seed, Screenshot, Script, Width, Height, Fullscreen, CheckData,
+            DataDir, Scene, QuitAfter, Headless, Seed, Screenshot, Script, Width, Height, Fullscreen, CheckData, Gizmos,
         };
         root.SetAction(_ => Launcher.Ok);
 
@@ -159,7 +167,12 @@ public static class CommandLine
             ProveLevel, ProveBus, ProveSeed,
         };
         prove.SetAction(_ => Launcher.Ok);
-        var levels = new Command("levels", "level tools") { prove };
+        var place = new Command("place", "drop a level file's markers onto the ground of the city, report those with nothing below (\"Did not Hit\") and write the new heights into the file")
+        {
+            PlaceFile, PlaceDryRun,
+        };
+        place.SetAction(_ => Launcher.Ok);
+        var levels = new Command("levels", "level tools") { prove, place };
         root.Subcommands.Add(levels);
         return root;
     }
@@ -213,6 +226,7 @@ public static class CommandLine
             Width = result.GetValue(Width),
             Height = result.GetValue(Height),
             Fullscreen = result.GetValue(Fullscreen),
+            Gizmos = result.GetValue(Gizmos),
         };
 
         // --help, -h, -?, --version and the [suggest] completion directive are the library's own actions.
@@ -225,6 +239,7 @@ public static class CommandLine
             "list" => CliCommand.SettingsList,
             "write-test" => CliCommand.SettingsWriteTest,
             "prove" => CliCommand.LevelsProve,
+            "place" => CliCommand.LevelsPlace,
             _ => result.GetValue(CheckData) ? CliCommand.CheckData : CliCommand.Run,
         };
         return new ParsedCommandLine
@@ -233,6 +248,9 @@ public static class CommandLine
             Options = o,
             Result = result,
             Count = what == CliCommand.SettingsWriteTest ? result.GetValue(WriteTestCount) : 0,
+            Place = what == CliCommand.LevelsPlace
+                ? new LevelsPlaceOptions { File = result.GetValue(PlaceFile) ?? "", DryRun = result.GetValue(PlaceDryRun) }
+                : new LevelsPlaceOptions(),
             Prove = what == CliCommand.LevelsProve
                 ? new LevelsProveOptions { Level = result.GetValue(ProveLevel), Bus = result.GetValue(ProveBus) ?? 1, Seed = result.GetValue(ProveSeed) ?? 1 }
                 : new LevelsProveOptions(),

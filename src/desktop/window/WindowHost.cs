@@ -82,6 +82,7 @@ public static class WindowHost
             engine.SetService(audio);
             if (options.Fullscreen) ToggleFullscreen();
 
+            GizmoDrawing.Of(engine).Enabled = options.Gizmos;
             RunLoop(engine, options, renderer, ui, audio, fps);
             return 0;
         }
@@ -140,6 +141,7 @@ public static class WindowHost
             RL.BeginDrawing();
             renderer.RenderScale = scale.Scale;
             renderer.Render(engine, w, h);
+            if (options.Gizmos) renderer.DrawGizmos(engine, w, h);
             engine.RunInterfacePass();
             ui.EndFrame();
             if (readout.Visible) readout.Draw(ui.Fonts, scale);
