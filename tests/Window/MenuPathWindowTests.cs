@@ -33,7 +33,7 @@ public class MenuPathWindowTests : IDisposable
     {
         var o = new StringWriter();
         var e = new StringWriter();
-        var args = new List<string> { "--data-dir", Data, "--script", Script(script), "--quit-after", "60" };
+        var args = new List<string> { "--data-dir", Data, "--script", Script(script), "--quit-after", "60", "--verbose" };
         args.AddRange(extra);
         int code = Launcher.Run(args.ToArray(), o, e);
         Assert.True(code == 0, o + "\n" + e);

@@ -25,7 +25,7 @@ public class ScriptedWindowTests : IDisposable
             """);
         var o = new StringWriter();
         var e = new StringWriter();
-        int code = Launcher.Run(new[] { "--data-dir", Path.Combine(_dir, "data"), "--script", script, "--quit-after", "40" }, o, e);
+        int code = Launcher.Run(new[] { "--data-dir", Path.Combine(_dir, "data"), "--script", script, "--quit-after", "40", "--verbose" }, o, e);
         Assert.True(code == 0, e.ToString());
         Assert.True(File.Exists(Path.Combine(shots, "consent.png")));
         Assert.True(File.Exists(Path.Combine(shots, "menu.png")));

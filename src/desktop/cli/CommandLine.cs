@@ -90,6 +90,7 @@ public static class CommandLine
     public static readonly Option<int> Width = Pixels("--width", 1280, "window width in pixels");
     public static readonly Option<int> Height = Pixels("--height", 720, "window height in pixels");
     public static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "start in full screen" };
+    public static readonly Option<bool> Verbose = new("--verbose") { Description = "also print the debug lines of the log file on the console" };
     public static readonly Option<bool> CheckData = new("--check-data") { Description = "build every scene once and report the ones that fail" };
 
     public static readonly Argument<int> WriteTestCount = new("N")
@@ -151,7 +152,7 @@ public static class CommandLine
 
         var root = new RootCommand("Ironhaul: drive an armed police bus through the city.")
         {
-            DataDir, Scene, QuitAfter, Headless, Seed, Screenshot, Script, Width, Height, Fullscreen, CheckData, Gizmos,
+            DataDir, Scene, QuitAfter, Headless, Seed, Screenshot, Script, Width, Height, Fullscreen, Verbose, CheckData, Gizmos,
         };
         root.SetAction(_ => Launcher.Ok);
 
@@ -227,6 +228,7 @@ public static class CommandLine
             Height = result.GetValue(Height),
             Fullscreen = result.GetValue(Fullscreen),
             Gizmos = result.GetValue(Gizmos),
+            Verbose = result.GetValue(Verbose),
         };
 
         // --help, -h, -?, --version and the [suggest] completion directive are the library's own actions.

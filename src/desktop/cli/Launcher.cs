@@ -38,6 +38,7 @@ public static class Launcher
         var log = new Log { Console = false };
         log.Written += (level, message) =>
         {
+            if (level == LogLevel.Debug) { if (log.Verbose) stdout.WriteLine(message); return; }
             if (level == LogLevel.Info) stdout.WriteLine(message);
             else stderr.WriteLine((level == LogLevel.Warning ? "warning: " : "error: ") + message);
         };
@@ -96,6 +97,7 @@ public static class Launcher
             return Failed;
         }
         var log = MakeLog(stdout, stderr);
+        log.Verbose = o.Verbose;
         var engine = CreateEngine(o, log);
         try
         {
@@ -149,7 +151,7 @@ public static class Launcher
         {
             Console.CancelKeyPress -= onCancel;
         }
-        engine.Log.Info($"Headless run ended after {engine.Clock.unscaledTime:0.###} s ({engine.Clock.frameCount} frames) in scene '{engine.Scenes.Active.name}'.");
+        engine.Log.Debug($"Headless run ended after {engine.Clock.unscaledTime:0.###} s ({engine.Clock.frameCount} frames) in scene '{engine.Scenes.Active.name}'.");
         return Ok;
     }
 

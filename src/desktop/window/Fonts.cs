@@ -27,7 +27,7 @@ internal sealed class Fonts : IDisposable
         _codepoints = cps.Distinct().ToArray();
         Path = FindSansSerif();
         if (Path == null) log.Warning("No scalable system font was found (install fonts-dejavu-core); using the built-in bitmap font.");
-        else log.Info($"Interface font: {Path}");
+        else log.Debug($"Interface font: {Path}");
     }
 
     /// <summary>Asks fontconfig for the default sans-serif, then tries the usual install paths.</summary>

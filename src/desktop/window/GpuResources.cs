@@ -101,7 +101,18 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         for (int i = 0; i < tris.Length; i++) rm.Indices[i] = (ushort)tris[i];
         RL.UploadMesh(ref rm, mesh.isDynamic);
+        // The card holds the data now; a changed mesh is uploaded afresh, so no copy is kept here.
+        FreeCopy(ref rm.Vertices); FreeCopy(ref rm.Normals); FreeCopy(ref rm.TexCoords);
+        if (rm.Colors != null) { RL.MemFree(rm.Colors); rm.Colors = null; }
+        if (rm.Indices != null) { RL.MemFree(rm.Indices); rm.Indices = null; }
         return rm;
+    }
+
+    private static void FreeCopy(ref float* p)
+    {
+        if (p == null) return;
+        RL.MemFree(p);
+        p = null;
     }
 
     public Raylib_cs.Texture2D Get(Texture2D? texture)
@@ -140,7 +151,10 @@ internal sealed unsafe class GpuResources : IDisposable
         TextureUploads++;
     }
 
-    /// <summary>Frees what has not been drawn for <paramref name="unusedFrames"/> frames.</summary>
+    /// <summary>
+    /// Frees what has not been drawn for <paramref name="unusedFrames"/> frames. Called often with a long wait, and
+    /// with a short one just after a scene change, so a rebuilt scene does not pile up beside the one it replaced.
+    /// </summary>
     public void Sweep(int unusedFrames)
     {
         foreach (var (m, g) in _meshes) if (frame - g.lastUsed > unusedFrames) _deadMeshes.Add(m);

@@ -62,7 +62,7 @@ internal static unsafe class NativeLog
                 if (line.StartsWith("> Renderer:", StringComparison.Ordinal) || line.StartsWith("> Version:", StringComparison.Ordinal)
                     || line.StartsWith("GL: Renderer:", StringComparison.Ordinal) || line.StartsWith("GL: Version:", StringComparison.Ordinal)
                     || line.StartsWith("DISPLAY: Device initialized", StringComparison.Ordinal) || line.StartsWith("AUDIO: Device initialized", StringComparison.Ordinal))
-                    log.Info("window: " + line);
+                    log.Debug("window: " + line);
                 break;
         }
     }

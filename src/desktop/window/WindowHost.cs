@@ -73,7 +73,7 @@ public static class WindowHost
 
             var device = GraphicsDevice.FromRenderer(DetectRenderer());
             engine.SetService(device);
-            log.Info($"Graphics: {device.renderer}{(device.software ? " (software rasteriser: low preset on a first run, the 3D view drawn at a lower resolution)" : "")}, frame cap {fps} per second.");
+            log.Debug($"Graphics: {device.renderer}{(device.software ? " (software rasteriser: low preset on a first run, the 3D view drawn at a lower resolution)" : "")}, frame cap {fps} per second.");
 
             renderer = new WorldRenderer(log) { SoftwareGl = device.software };
             ui = new RaylibInterfaceGraphics(renderer.Gpu, new Fonts(log));
@@ -114,6 +114,9 @@ public static class WindowHost
         var scale = new RenderScaleControl();
         var readout = new FrameReadout();
         bool software = GraphicsDevice.Of(engine).software;
+        int settleAfterLoad = 0;
+        Action<Scene> onUnload = _ => { renderer.SceneChanged(); settleAfterLoad = 10; };
+        engine.SceneUnloaded += onUnload;
         float dt = 1f / fps;
         long lastEnd = Stopwatch.GetTimestamp();
         while (true)
@@ -172,14 +175,32 @@ public static class WindowHost
             stats.busySeconds = busy;
             stats.renderScale = scale.Scale;
             FrameDrawn?.Invoke(engine, stats);
+            if (settleAfterLoad > 0 && --settleAfterLoad == 0) ReturnFreedMemory();
             if (last) break;
             dt = (float)frameSeconds;
             if (!(dt > 0f)) dt = 1f / fps;
         }
         ScreenshotRequests.Of(engine).Requested -= onShot;
+        engine.SceneUnloaded -= onUnload;
         double avg = stats.seconds > 0 ? stats.frames / stats.seconds : 0;
-        engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        engine.Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Window closed after {stats.frames} frames in {stats.seconds:0.0} s ({avg:0.0} fps, 1% low {history.OnePercentLowFps():0.0} fps)."));
+    }
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
+    private static bool _noTrim;
+
+    /// <summary>
+    /// Just after a scene change (a loading moment anyway): the replaced scene's managed objects are collected and
+    /// the native heap hands its free pages back, so memory stays level over many rebuilds.
+    /// </summary>
+    private static void ReturnFreedMemory()
+    {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (_noTrim || !OperatingSystem.IsLinux()) return;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _noTrim = true; }
     }
 
     private static int ReadSetting(Engine engine, string key, int fallback)

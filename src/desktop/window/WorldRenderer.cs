@@ -53,6 +53,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public int Drawn { get; private set; }
     public int Culled { get; private set; }
     public GpuResources Gpu => _gpu;
+    private int _sweepAfterLoad;
+
+    /// <summary>A scene was replaced: a few frames on, what the new one did not draw is freed.</summary>
+    public void SceneChanged() => _sweepAfterLoad = 5;
 
     public WorldRenderer(Log log)
     {
@@ -114,7 +118,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
-        if (_gpu.frame % 600 == 0) _gpu.Sweep(1800);
+        if (_sweepAfterLoad > 0 && --_sweepAfterLoad == 0) _gpu.Sweep(3);
+        else if (_gpu.frame % 300 == 0) _gpu.Sweep(900);
     }
 
     /// <summary>The off-screen target at the window's size (parts of it are used at lower scales); false when it cannot be made.</summary>

@@ -68,6 +68,8 @@ public static class GameScenes
         }
         foreach (var e in TestScenes) engine.Registry.Register(e.Name, e.BuildIndex, e.CreateBuilder);
         Ironhaul.Game.Frontend.GraphicsPreset.ApplyAtFirstFrame(engine);
+        // A scene that cannot be built sends the player back to the main menu, which says why.
+        engine.Scenes.FallbackSceneName = MainMenu;
     }
 
     /// <summary>The splash scene: the boot component and the analytics start.</summary>

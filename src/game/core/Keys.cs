@@ -50,6 +50,8 @@ public static class Keys
     public const string IsFirstTime = "IsFirstTime";
     /// <summary>Above 0 once advertising consent was accepted (read with default 0).</summary>
     public const string AdsAccept = "AdsAccept";
+    /// <summary>When the on-screen driving and weapon controls show: 0 auto (after mouse or touch use), 1 always, 2 never.</summary>
+    public const string TouchControls = "TouchControls";
     /// <summary>Camera shake in play: 1 = on, 0 = off (read with default 1).</summary>
     public const string CameraShake = "CameraShake";
 

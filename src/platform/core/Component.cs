@@ -47,7 +47,7 @@ public abstract class Behaviour : Component
 {
     private bool _enabled = true;
     internal bool _awoken, _started, _live, _startQueued;
-    internal readonly int[] _slots = { -1, -1, -1 };
+    internal readonly int[] _slots = { -1, -1, -1, -1 }; // update, fixed update, late update, interface
     internal Engine? _engine;
     internal HookSet _hooks = null!;
 

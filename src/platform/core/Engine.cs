@@ -157,7 +157,7 @@ public sealed class Engine : IDisposable
 
     internal void OnSceneUnloaded(Scene s) => SceneUnloaded?.Invoke(s);
 
-    public void Quit() { QuitRequested = true; Log.Info("Quit requested."); }
+    public void Quit() { QuitRequested = true; Log.Debug("Quit requested."); }
 
     public void Dispose()
     {

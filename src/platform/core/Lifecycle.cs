@@ -56,9 +56,8 @@ internal sealed class BehaviourList
 internal sealed class Lifecycle
 {
     private readonly Engine _engine;
-    private readonly BehaviourList _update = new(0), _fixed = new(1), _late = new(2);
-    private readonly List<Behaviour> _pendingStart = new();
-    private readonly List<Behaviour> _gui = new();
+    private readonly BehaviourList _update = new(0), _fixed = new(1), _late = new(2), _gui = new(3);
+    private List<Behaviour> _pendingStart = new(), _startBatch = new();
 
     public Lifecycle(Engine engine) { _engine = engine; }
 
@@ -145,7 +144,7 @@ internal sealed class Lifecycle
         _update.Remove(b);
         _fixed.Remove(b);
         _late.Remove(b);
-        if (b._hooks.OnGUI) _gui.Remove(b);
+        _gui.Remove(b);
     }
 
     /// <summary>Destruction callbacks for one behaviour; the caller removes it from its object.</summary>
@@ -163,27 +162,27 @@ internal sealed class Lifecycle
     {
         if (_pendingStart.Count == 0) return;
         // Components added inside a Start wait for the next frame, as all others do.
-        var batch = _pendingStart.ToArray();
-        _pendingStart.Clear();
-        foreach (var b in batch)
+        var batch = _pendingStart;
+        _pendingStart = _startBatch;
+        _startBatch = batch;
+        for (int i = 0; i < batch.Count; i++)
         {
+            var b = batch[i];
             b._startQueued = false;
             if (b._destroyed || !b._live || b._started) continue;
             b._started = true;
             Call(b, static x => x.Start());
             if (b._live && !b._destroyed) Register(b);
         }
+        batch.Clear();
     }
 
     public void RunUpdate() => Run(_update, static b => b.Update());
     public void RunFixedUpdate() => Run(_fixed, static b => b.FixedUpdate());
     public void RunLateUpdate() => Run(_late, static b => b.LateUpdate());
 
-    public void RunGui()
-    {
-        var list = _gui.ToArray();
-        foreach (var b in list) if (b._live && !b._destroyed) Call(b, static x => x.OnGUI());
-    }
+    /// <summary>OnGUI of every live behaviour that has one; those added during the pass wait for the next.</summary>
+    public void RunGui() => Run(_gui, static b => { if (b._live && !b._destroyed) b.OnGUI(); });
 
     private static void Run(BehaviourList list, Action<Behaviour> hook)
     {
@@ -206,6 +205,6 @@ internal sealed class Lifecycle
 
     public void Clear()
     {
-        _update.Clear(); _fixed.Clear(); _late.Clear(); _gui.Clear(); _pendingStart.Clear();
+        _update.Clear(); _fixed.Clear(); _late.Clear(); _gui.Clear(); _pendingStart.Clear(); _startBatch.Clear();
     }
 }

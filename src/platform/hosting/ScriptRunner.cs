@@ -51,7 +51,7 @@ public sealed class ScriptRunner
     public static ScriptRunner Attach(Engine engine, Script script)
     {
         ArgumentNullException.ThrowIfNull(script);
-        engine.Log.Info($"Running script '{script.source}' ({script.actions.Count} actions).");
+        engine.Log.Debug($"Running script '{script.source}' ({script.actions.Count} actions).");
         return new ScriptRunner(engine, script);
     }
 

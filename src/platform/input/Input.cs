@@ -2,6 +2,8 @@ namespace Ironhaul.Platform;
 
 public enum TouchPhase { Began, Moved, Stationary }
 
+public enum InputDevice { None, KeysOrPad, Pointer }
+
 /// <summary>One touch point of this frame (finger ids are the touch's index).</summary>
 public struct Touch
 {
@@ -187,6 +189,33 @@ public sealed class InputSystem
 
         Ease();
         Virtual.Sample(sampledFrame);
+        NoteDevice();
+    }
+
+    /// <summary>The kind of device the player used last: the keyboard or a pad, or a pointer (mouse or touch).</summary>
+    public InputDevice lastDevice { get; private set; } = InputDevice.None;
+
+    private void NoteDevice()
+    {
+        // A resting mouse or a pad at rest changes nothing; a small wobble of the mouse is not a switch either.
+        if (_touchCount > 0 || GetMouseButtonDown(0) || GetMouseButtonDown(1) || _mouseDelta.LengthSquared() > 36f) { lastDevice = InputDevice.Pointer; return; }
+        if (FirstKeyDown() != Key.None || FirstPadButtonDown() != null) { lastDevice = InputDevice.KeysOrPad; return; }
+        for (int a = 0; a < 4; a++) if (MathF.Abs(GetGamepadAxis(-1, a)) > 0.5f) { lastDevice = InputDevice.KeysOrPad; return; }
+    }
+
+    /// <summary>A key that went down this frame (the lowest-numbered one), or <see cref="Key.None"/>.</summary>
+    public Key FirstKeyDown()
+    {
+        Key best = Key.None;
+        foreach (var k in _keys) if (!_prevKeys.Contains(k) && (best == Key.None || k < best)) best = k;
+        return best;
+    }
+
+    /// <summary>A pad button that went down this frame on any pad, or null.</summary>
+    public GamepadButton? FirstPadButtonDown()
+    {
+        for (int b = 0; b < GamepadState.ButtonCount; b++) if (PadAny(-1, b, 1)) return (GamepadButton)b;
+        return null;
     }
 
     private void FilterStick(GamepadState pad, int g, int ax, int ay)

@@ -72,8 +72,14 @@ public sealed class VirtualInputState
             if (_bindings == null)
             {
                 _bindings = InputBindings.CreateDefault();
-                try { _bindings.LoadFrom(_input.Engine.Settings); }
-                catch (Exception e) { _input.Engine.Log.Warning($"Stored key bindings were ignored: {e.Message}"); }
+                string? problem;
+                try { problem = _bindings.LoadFrom(_input.Engine.Settings); }
+                catch (Exception e) { problem = e.Message; }
+                if (problem != null)
+                {
+                    _bindings = InputBindings.CreateDefault();
+                    _input.Engine.Log.Warning($"Stored key bindings could not be used ({problem}); playing with the default controls.");
+                }
             }
             return _bindings;
         }
@@ -158,6 +164,22 @@ public sealed class VirtualInputState
     }
 }
 
+/// <summary>A rebindable input: a virtual button (<see cref="side"/> 0) or one side of a key axis (+1 or -1).</summary>
+public readonly record struct BindingSlot(string input, int side)
+{
+    /// <summary>The settings-key suffix of the slot: "", "+" or "-".</summary>
+    public string Suffix => side > 0 ? "+" : side < 0 ? "-" : "";
+    public override string ToString() => input + Suffix;
+}
+
+public enum BindOutcome { Bound, Swapped, Unchanged, Refused }
+
+/// <summary>What a rebinding did, with a message for the player and the other slot it touched, if any.</summary>
+public readonly record struct BindResult(BindOutcome outcome, string message, BindingSlot? other)
+{
+    public static BindResult Refuse(string message, BindingSlot? other = null) => new(BindOutcome.Refused, message, other);
+}
+
 /// <summary>One way to hold a virtual button.</summary>
 public sealed record ButtonBinding(string name, Key[] keys, int[] mouseButtons, GamepadButton[] padButtons, int padAxis = -1)
 {
@@ -217,7 +239,7 @@ public sealed class InputBindings
         t.buttons.Add(new("Nitrous", new[] { Key.LeftShift }, NoMouse, new[] { GamepadButton.LeftStick }));
         t.buttons.Add(new("Siren", new[] { Key.H }, NoMouse, new[] { GamepadButton.Select }));
         // Pause from the keyboard or the pad's Start button (the screens' own buttons stay clickable).
-        t.buttons.Add(new("Pause", new[] { Key.Escape, Key.P }, NoMouse, new[] { GamepadButton.Start }));
+        t.buttons.Add(new("Pause", new[] { Key.P, Key.Escape }, NoMouse, new[] { GamepadButton.Start }));
         t.axes.Add(new("Horizontal", new[] { Key.D, Key.Right }, new[] { Key.A, Key.Left }, new[] { GamepadButton.DpadRight }, new[] { GamepadButton.DpadLeft }, padAxis: 0));
         t.axes.Add(new("Vertical", new[] { Key.W, Key.Up }, new[] { Key.S, Key.Down }, new[] { GamepadButton.DpadUp }, new[] { GamepadButton.DpadDown }, padAxis: 1, invertPadAxis: true));
         t.axes.Add(new("Up/Down", new[] { Key.R, Key.PageUp }, new[] { Key.Q, Key.PageDown }, new[] { GamepadButton.RightBumper }, new[] { GamepadButton.LeftBumper }));
@@ -226,89 +248,289 @@ public sealed class InputBindings
         return t;
     }
 
-    // ---- rebinding (kept in the settings store as key codes) ----
+    // ---- rebinding (kept in the settings store as key and pad-button codes) ----
 
     /// <summary>Settings key holding a button's key, or an axis's positive (+) or negative (-) key.</summary>
-    public static string SettingsKey(string name, string suffix = "") => "Input.Bind." + name + suffix;
+    public static string SettingsKey(string name, string suffix = "") => KeyPrefix + name + suffix;
+    /// <summary>Settings key holding a slot's pad button (stored as the button's number plus one).</summary>
+    public static string PadSettingsKey(string name, string suffix = "") => PadPrefix + name + suffix;
+    public const string KeyPrefix = "Input.Bind.", PadPrefix = "Input.Pad.";
+
+    /// <summary>Keys that can never be bound: Escape backs out of menus and cancels a rebinding, and always pauses.</summary>
+    public static readonly Key[] ReservedKeys = { Key.Escape };
 
     /// <summary>
-    /// Makes <paramref name="key"/> the main key of a virtual button. A key does one thing: it is taken
-    /// from any other button or axis that had it. Returns the names that lost it.
+    /// The rebindable slots: every button, and each side of every key axis. Each slot has one main key and
+    /// one main pad button the player chooses; the default table's other keys stay as extras unless
+    /// another slot takes them.
     /// </summary>
+    public IReadOnlyList<BindingSlot> Slots => _slots ??= MakeSlots();
+    private BindingSlot[]? _slots;
+    private InputBindings? _defaults;
+    private readonly Dictionary<BindingSlot, Key> _mainKey = new();
+    private readonly Dictionary<BindingSlot, GamepadButton> _mainPad = new();
+
+    private BindingSlot[] MakeSlots()
+    {
+        _defaults ??= Snapshot();
+        var list = new List<BindingSlot>();
+        foreach (var b in _defaults.buttons) list.Add(new BindingSlot(b.name, 0));
+        foreach (var a in _defaults.axes)
+            if (a.builtInAxis == null) { list.Add(new BindingSlot(a.name, 1)); list.Add(new BindingSlot(a.name, -1)); }
+        foreach (var s in list)
+        {
+            if (DefaultKeys(s).FirstOrDefault(k => !ReservedKeys.Contains(k)) is var k && k != Key.None) _mainKey[s] = k;
+            if (DefaultPad(s).Length > 0) _mainPad[s] = DefaultPad(s)[0];
+        }
+        return list.ToArray();
+    }
+
+    private InputBindings Snapshot()
+    {
+        var t = new InputBindings();
+        t.buttons.AddRange(buttons);
+        t.axes.AddRange(axes);
+        return t;
+    }
+
+    private Key[] DefaultKeys(BindingSlot s)
+    {
+        var d = _defaults!;
+        if (s.side == 0) return d.buttons.First(b => b.name == s.input).keys;
+        var a = d.axes.First(x => x.name == s.input);
+        return s.side > 0 ? a.positive : a.negative;
+    }
+
+    private GamepadButton[] DefaultPad(BindingSlot s)
+    {
+        var d = _defaults!;
+        if (s.side == 0) return d.buttons.First(b => b.name == s.input).padButtons;
+        var a = d.axes.First(x => x.name == s.input);
+        return s.side > 0 ? a.padPositive : a.padNegative;
+    }
+
+    /// <summary>The keys that hold a slot now, main key first.</summary>
+    public Key[] KeysOf(BindingSlot s)
+    {
+        if (s.side == 0) return buttons.FirstOrDefault(b => b.name == s.input)?.keys ?? Array.Empty<Key>();
+        var a = axes.FirstOrDefault(x => x.name == s.input);
+        return a == null ? Array.Empty<Key>() : s.side > 0 ? a.positive : a.negative;
+    }
+
+    /// <summary>The pad buttons that hold a slot now, main button first.</summary>
+    public GamepadButton[] PadOf(BindingSlot s)
+    {
+        if (s.side == 0) return buttons.FirstOrDefault(b => b.name == s.input)?.padButtons ?? Array.Empty<GamepadButton>();
+        var a = axes.FirstOrDefault(x => x.name == s.input);
+        return a == null ? Array.Empty<GamepadButton>() : s.side > 0 ? a.padPositive : a.padNegative;
+    }
+
+    public BindingSlot? FindSlot(string input, int side = 0)
+    {
+        foreach (var s in Slots) if (s.input == input && s.side == side) return s;
+        return null;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="key"/> the main key of a slot. A key does one thing: when another slot has it as
+    /// its main key the two slots swap keys; when another slot has it as an extra key, that slot drops it.
+    /// Reserved keys are refused. The result says what happened, in words for the player.
+    /// </summary>
+    public BindResult AssignKey(BindingSlot slot, Key key)
+    {
+        _ = Slots;
+        if (!_mainKey.ContainsKey(slot) && !Slots.Contains(slot)) return BindResult.Refuse($"Nothing called {slot} can be bound.");
+        if (key == Key.None || ReservedKeys.Contains(key)) return BindResult.Refuse($"{KeyName(key)} is kept for menus and pause; choose another key.");
+        _mainKey.TryGetValue(slot, out var old);
+        if (old == key) return new BindResult(BindOutcome.Unchanged, $"{KeyName(key)} already does that.", null);
+        BindingSlot? other = null;
+        foreach (var (s, k) in _mainKey) if (k == key && s != slot) { other = s; break; }
+        if (other is { } o)
+        {
+            if (old == Key.None) return BindResult.Refuse($"{KeyName(key)} is already used by another action.", o);
+            _mainKey[o] = old;
+        }
+        _mainKey[slot] = key;
+        var holders = Holders(key, slot);
+        Rebuild();
+        if (other is { } sw) return new BindResult(BindOutcome.Swapped, $"{KeyName(key)} was in use: swapped, the other action now uses {KeyName(old)}.", sw);
+        return new BindResult(BindOutcome.Bound, holders.Count > 0 ? $"Bound to {KeyName(key)} (taken from another action's extra keys)." : $"Bound to {KeyName(key)}.", holders.Count > 0 ? holders[0] : null);
+    }
+
+    /// <summary>Makes <paramref name="button"/> the main pad button of a slot (same swap rule as <see cref="AssignKey"/>).</summary>
+    public BindResult AssignPad(BindingSlot slot, GamepadButton button)
+    {
+        _ = Slots;
+        _mainPad.TryGetValue(slot, out var old);
+        bool hadOld = _mainPad.ContainsKey(slot);
+        if (hadOld && old == button) return new BindResult(BindOutcome.Unchanged, $"{PadName(button)} already does that.", null);
+        BindingSlot? other = null;
+        foreach (var (s, b) in _mainPad) if (b == button && s != slot) { other = s; break; }
+        if (other is { } o)
+        {
+            if (!hadOld) return BindResult.Refuse($"{PadName(button)} is already used by another action.", o);
+            _mainPad[o] = old;
+        }
+        _mainPad[slot] = button;
+        Rebuild();
+        if (other is { } sw) return new BindResult(BindOutcome.Swapped, $"{PadName(button)} was in use: swapped, the other action now uses {PadName(old)}.", sw);
+        return new BindResult(BindOutcome.Bound, $"Bound to {PadName(button)}.", null);
+    }
+
+    private List<BindingSlot> Holders(Key key, BindingSlot except)
+    {
+        var l = new List<BindingSlot>();
+        foreach (var s in Slots) if (s != except && KeysOf(s).Contains(key)) l.Add(s);
+        return l;
+    }
+
+    /// <summary>Back to the game's own keys and buttons.</summary>
+    public void ResetToDefaults()
+    {
+        _ = Slots;
+        buttons.Clear(); buttons.AddRange(_defaults!.buttons);
+        axes.Clear(); axes.AddRange(_defaults.axes);
+        _mainKey.Clear(); _mainPad.Clear();
+        _slots = null;
+        _ = Slots;
+    }
+
+    // The live table from the defaults and the chosen main keys: a slot's keys are its main key, then its
+    // default extras that no other slot has as its main key; the same for pad buttons. A trigger drives its
+    // analogue axis too, so a slot keeps the trigger's axis only while the trigger is among its buttons.
+    private void Rebuild()
+    {
+        var d = _defaults!;
+        var takenKeys = new HashSet<Key>(_mainKey.Values);
+        var takenPads = new HashSet<GamepadButton>(_mainPad.Values);
+        Key[] KeysFor(BindingSlot s)
+        {
+            var l = new List<Key>();
+            if (_mainKey.TryGetValue(s, out var m)) l.Add(m);
+            foreach (var k in DefaultKeys(s)) if (!l.Contains(k) && (!takenKeys.Contains(k) || ReservedKeys.Contains(k))) l.Add(k);
+            return l.ToArray();
+        }
+        GamepadButton[] PadsFor(BindingSlot s)
+        {
+            var l = new List<GamepadButton>();
+            if (_mainPad.TryGetValue(s, out var m)) l.Add(m);
+            foreach (var p in DefaultPad(s)) if (!l.Contains(p) && !takenPads.Contains(p)) l.Add(p);
+            return l.ToArray();
+        }
+        for (int i = 0; i < d.buttons.Count; i++)
+        {
+            var b = d.buttons[i];
+            var s = new BindingSlot(b.name, 0);
+            var pads = PadsFor(s);
+            int axis = pads.Contains(GamepadButton.RightTrigger) ? 5 : pads.Contains(GamepadButton.LeftTrigger) ? 4 : -1;
+            buttons[i] = b with { keys = KeysFor(s), padButtons = pads, padAxis = b.padAxis < 0 && axis < 0 ? b.padAxis : axis };
+        }
+        for (int i = 0; i < d.axes.Count; i++)
+        {
+            var a = d.axes[i];
+            if (a.builtInAxis != null) continue;
+            var p = new BindingSlot(a.name, 1); var n = new BindingSlot(a.name, -1);
+            axes[i] = a with { positive = KeysFor(p), negative = KeysFor(n), padPositive = PadsFor(p), padNegative = PadsFor(n) };
+        }
+    }
+
+    /// <summary>Makes <paramref name="key"/> the main key of a virtual button; returns the names that lost it.</summary>
     public List<string> Rebind(string button, Key key)
     {
-        int i = buttons.FindIndex(b => b.name == button);
-        if (i < 0) throw new ArgumentException($"No virtual button '{button}' to bind.");
-        var lost = Release(key, button);
-        var b = buttons[i];
-        var keys = b.keys.Where(k => k != key).ToList();
-        if (keys.Count == 0) keys.Add(key); else keys[0] = key;
-        buttons[i] = b with { keys = keys.Distinct().ToArray() };
+        var slot = FindSlot(button) ?? throw new ArgumentException($"No virtual button '{button}' to bind.");
+        var lost = Holders(key, slot).Select(s => s.input).Distinct().ToList();
+        var r = AssignKey(slot, key);
+        if (r.outcome == BindOutcome.Refused) throw new ArgumentException(r.message);
         return lost;
     }
 
-    /// <summary>Makes two keys the main positive and negative keys of an axis (same rule as <see cref="Rebind"/>).</summary>
+    /// <summary>Makes two keys the main positive and negative keys of an axis (same rule as <see cref="AssignKey"/>).</summary>
     public List<string> RebindAxis(string axis, Key positiveKey, Key negativeKey)
     {
-        int i = axes.FindIndex(a => a.name == axis);
-        if (i < 0) throw new ArgumentException($"No virtual axis '{axis}' to bind.");
+        var p = FindSlot(axis, 1) ?? throw new ArgumentException($"No virtual axis '{axis}' to bind.");
+        var n = FindSlot(axis, -1)!.Value;
         if (positiveKey == negativeKey) throw new ArgumentException($"Axis '{axis}' needs two different keys.");
-        var lost = Release(positiveKey, axis).Concat(Release(negativeKey, axis)).Distinct().ToList();
-        var a = axes[i];
-        axes[i] = a with { positive = Main(a.positive, positiveKey, negativeKey), negative = Main(a.negative, negativeKey, positiveKey) };
+        var lost = Holders(positiveKey, p).Concat(Holders(negativeKey, n)).Where(s => s.input != axis).Select(s => s.input).Distinct().ToList();
+        AssignKey(p, positiveKey);
+        AssignKey(n, negativeKey);
         return lost;
     }
 
-    private static Key[] Main(Key[] old, Key main, Key other)
-    {
-        var rest = old.Where(k => k != main && k != other).ToList();
-        if (rest.Count > 0) rest.RemoveAt(0);
-        rest.Insert(0, main);
-        return rest.ToArray();
-    }
-
-    private List<string> Release(Key key, string except)
-    {
-        var lost = new List<string>();
-        for (int i = 0; i < buttons.Count; i++)
-            if (buttons[i].name != except && buttons[i].keys.Contains(key)) { buttons[i] = buttons[i] with { keys = buttons[i].keys.Where(k => k != key).ToArray() }; lost.Add(buttons[i].name); }
-        for (int i = 0; i < axes.Count; i++)
-        {
-            var a = axes[i];
-            if (a.name == except || !(a.positive.Contains(key) || a.negative.Contains(key))) continue;
-            axes[i] = a with { positive = a.positive.Where(k => k != key).ToArray(), negative = a.negative.Where(k => k != key).ToArray() };
-            lost.Add(a.name);
-        }
-        return lost;
-    }
-
-    /// <summary>Writes each binding's main keys to the settings store.</summary>
+    /// <summary>Writes every slot's main key and pad button to the settings store.</summary>
     public void SaveTo(ISettingsStore store)
     {
-        foreach (var b in buttons) if (b.keys.Length > 0) store.Set(SettingsKey(b.name), (int)b.keys[0]);
-        foreach (var a in axes)
+        _ = Slots;
+        foreach (var s in Slots)
         {
-            if (a.positive.Length > 0) store.Set(SettingsKey(a.name, "+"), (int)a.positive[0]);
-            if (a.negative.Length > 0) store.Set(SettingsKey(a.name, "-"), (int)a.negative[0]);
+            if (_mainKey.TryGetValue(s, out var k)) store.Set(SettingsKey(s.input, s.Suffix), (int)k);
+            if (_mainPad.TryGetValue(s, out var p)) store.Set(PadSettingsKey(s.input, s.Suffix), (int)p + 1);
         }
     }
 
-    /// <summary>Applies stored keys; unset keys and values that are not keys are left at their defaults.</summary>
-    public void LoadFrom(ISettingsStore store)
+    /// <summary>
+    /// Applies the stored table. A table that names an unknown action, holds a value that is no key or pad
+    /// button, or gives one key to two actions is not used at all: the defaults stay, and the reason is
+    /// returned (null when the table was used or empty).
+    /// </summary>
+    public string? LoadFrom(ISettingsStore store)
     {
-        static bool Valid(int v) => v != 0 && Enum.IsDefined(typeof(Key), v);
-        foreach (var b in buttons.ToArray())
-            if (store.TryGet(SettingsKey(b.name), out int v) && Valid(v)) Rebind(b.name, (Key)v);
-        foreach (var a in axes.ToArray())
+        _ = Slots;
+        var keys = new Dictionary<BindingSlot, Key>();
+        var pads = new Dictionary<BindingSlot, GamepadButton>();
+        foreach (var (name, value) in store.All())
         {
-            bool hp = store.TryGet(SettingsKey(a.name, "+"), out int p) && Valid(p);
-            bool hn = store.TryGet(SettingsKey(a.name, "-"), out int n) && Valid(n);
-            if (!hp && !hn) continue;
-            var cur = axes.First(x => x.name == a.name);
-            Key pk = hp ? (Key)p : cur.positive.FirstOrDefault(), nk = hn ? (Key)n : cur.negative.FirstOrDefault();
-            if (pk != Key.None && nk != Key.None && pk != nk) RebindAxis(a.name, pk, nk);
+            bool isKey = name.StartsWith(KeyPrefix, StringComparison.Ordinal), isPad = name.StartsWith(PadPrefix, StringComparison.Ordinal);
+            if (!isKey && !isPad) continue;
+            string rest = name[(isKey ? KeyPrefix : PadPrefix).Length..];
+            int side = rest.EndsWith('+') ? 1 : rest.EndsWith('-') ? -1 : 0;
+            if (side != 0) rest = rest[..^1];
+            if (FindSlot(rest, side) is not { } slot) return $"'{name}' names no action";
+            if (isKey)
+            {
+                if (value == 0 || !Enum.IsDefined(typeof(Key), value) || ReservedKeys.Contains((Key)value)) return $"'{name}' = {value} is not a key that can be bound";
+                keys[slot] = (Key)value;
+            }
+            else
+            {
+                if (value < 1 || !Enum.IsDefined(typeof(GamepadButton), value - 1)) return $"'{name}' = {value} is not a pad button";
+                pads[slot] = (GamepadButton)(value - 1);
+            }
         }
+        if (keys.Count == 0 && pads.Count == 0) return null;
+        var mk = new Dictionary<BindingSlot, Key>(_mainKey);
+        foreach (var (s, k) in keys) mk[s] = k;
+        var mp = new Dictionary<BindingSlot, GamepadButton>(_mainPad);
+        foreach (var (s, p) in pads) mp[s] = p;
+        if (mk.Values.Distinct().Count() != mk.Count) return "one key is given to two actions";
+        if (mp.Values.Distinct().Count() != mp.Count) return "one pad button is given to two actions";
+        foreach (var (s, k) in mk) _mainKey[s] = k;
+        foreach (var (s, p) in mp) _mainPad[s] = p;
+        Rebuild();
+        return null;
     }
+
+    /// <summary>A key as the player reads it ("SPACE", "LEFT SHIFT", "1").</summary>
+    public static string KeyName(Key k) => k switch
+    {
+        Key.None => "NONE",
+        >= Key.Alpha0 and <= Key.Alpha9 => ((int)(k - Key.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        Key.LeftShift => "L-SHIFT", Key.RightShift => "R-SHIFT", Key.LeftControl => "L-CTRL", Key.RightControl => "R-CTRL",
+        Key.LeftAlt => "L-ALT", Key.RightAlt => "R-ALT", Key.PageUp => "PG UP", Key.PageDown => "PG DN",
+        Key.Escape => "ESC", Key.Backspace => "BACKSPACE", Key.LeftBracket => "[", Key.RightBracket => "]",
+        Key.Minus => "-", Key.Equals => "=", Key.Comma => ",", Key.Period => ".", Key.Slash => "/", Key.Semicolon => ";", Key.Apostrophe => "'",
+        _ => k.ToString().ToUpperInvariant(),
+    };
+
+    /// <summary>A pad button as the player reads it ("A", "RT", "D-UP").</summary>
+    public static string PadName(GamepadButton b) => b switch
+    {
+        GamepadButton.South => "A", GamepadButton.East => "B", GamepadButton.West => "X", GamepadButton.North => "Y",
+        GamepadButton.LeftBumper => "LB", GamepadButton.RightBumper => "RB", GamepadButton.LeftTrigger => "LT", GamepadButton.RightTrigger => "RT",
+        GamepadButton.DpadUp => "D-UP", GamepadButton.DpadDown => "D-DOWN", GamepadButton.DpadLeft => "D-LEFT", GamepadButton.DpadRight => "D-RIGHT",
+        GamepadButton.Select => "SELECT", GamepadButton.Start => "START", GamepadButton.Home => "HOME",
+        GamepadButton.LeftStick => "L-STICK", GamepadButton.RightStick => "R-STICK",
+        _ => b.ToString().ToUpperInvariant(),
+    };
 
     private static string PadAxisName(int a) => a switch
     {
@@ -348,7 +570,7 @@ public sealed class InputBindings
         sb.AppendLine("| Fire2 (built-in axis) | right mouse, LeftAlt | left trigger |");
         sb.AppendLine("| Tap to aim | left click on the world | - |");
         sb.AppendLine("| Menu focus | arrow keys | D-pad, left stick |");
-        sb.AppendLine("| Menu press / back | Enter / Escape | South / East |");
+        sb.AppendLine("| Menu press / back | Enter or Space / Escape | South / East |");
         return sb.ToString();
     }
 }
@@ -379,6 +601,24 @@ public static class VirtualInput
         var lost = S.bindings.Rebind(button, key);
         S.bindings.SaveTo(Engine.Current.Settings);
         return lost;
+    }
+
+    /// <summary>Binds a slot's main key, stores the table at once and returns what happened.</summary>
+    public static BindResult AssignKey(BindingSlot slot, Key key) => Store(S.bindings.AssignKey(slot, key));
+    /// <summary>Binds a slot's main pad button, stores the table at once and returns what happened.</summary>
+    public static BindResult AssignPad(BindingSlot slot, GamepadButton button) => Store(S.bindings.AssignPad(slot, button));
+
+    /// <summary>Back to the default keys and buttons; the stored table is cleared to match.</summary>
+    public static void ResetBindings()
+    {
+        S.bindings.ResetToDefaults();
+        S.bindings.SaveTo(Engine.Current.Settings);
+    }
+
+    private static BindResult Store(BindResult r)
+    {
+        if (r.outcome is BindOutcome.Bound or BindOutcome.Swapped) S.bindings.SaveTo(Engine.Current.Settings);
+        return r;
     }
     /// <summary>The bindings table as Markdown, for the README and the help screen.</summary>
     public static string DescribeBindings() => S.bindings.Describe();

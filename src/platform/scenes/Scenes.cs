@@ -24,6 +24,21 @@ public sealed class Scenes
         public BuildStack.Scope? Scope;
         public int Done, Steps;
         public bool Async, Built;
+        public string? Failure;
+    }
+
+    /// <summary>Scene loaded in place of one whose build failed (the game sets its main menu); null keeps the half-built scene.</summary>
+    public string? FallbackSceneName { get; set; }
+
+    /// <summary>What went wrong in the last failed build, for the fallback scene to tell the player; cleared by <see cref="TakeFailure"/>.</summary>
+    public string? LastFailure { get; private set; }
+
+    /// <summary>Returns the last build failure's message once, or null.</summary>
+    public string? TakeFailure()
+    {
+        var f = LastFailure;
+        LastFailure = null;
+        return f;
     }
 
     private PendingLoad? _pending;
@@ -122,6 +137,7 @@ public sealed class Scenes
                 {
                     Debug.LogError($"Building scene '{p.Def.Name}' failed: {e.Message}");
                     Debug.LogException(e);
+                    p.Failure = e is OutOfMemoryException ? "not enough memory" : e.Message;
                     more = false;
                 }
                 if (!more) p.Built = true;
@@ -142,6 +158,17 @@ public sealed class Scenes
         var p = _pending;
         if (p == null) return;
         if (!p.Async && !p.Built) RunBuild(p, int.MaxValue);
+        if (p.Failure != null && FallbackSceneName is { } fallback && fallback != p.Def.Name && Registry.ByName(fallback) is { } def)
+        {
+            // A half-built scene is no place to leave the player: its objects go, and the fallback loads instead.
+            AbandonPending();
+            LastFailure = $"'{p.Def.Name}' could not be loaded ({p.Failure}).";
+            _engine.Log.Error($"Scene {LastFailure[..^1]}; back to '{fallback}'.");
+            p.Op.Complete();
+            _pending = new PendingLoad { Def = def, Op = new AsyncOperation(), Async = false, Scene = new Scene(def.Name, def.BuildIndex) };
+            ApplyPending();
+            return;
+        }
         if (!p.Built || !p.Op.allowSceneActivation) return;
         _pending = null;
         SwitchTo(p);
@@ -156,7 +183,7 @@ public sealed class Scenes
         _engine.OnSceneUnloaded(old);
         Active = p.Scene;
         Active.isLoaded = true;
-        _engine.Log.Info($"Scene '{Active.name}' loaded.");
+        _engine.Log.Debug($"Scene '{Active.name}' loaded.");
         BuildStack.Wake(p.Scope?.Objects ?? new List<GameObject>());
         p.Op.Complete();
     }

@@ -145,7 +145,7 @@ public sealed class SystemLinkOpener : ILinkOpener
         try
         {
             using var p = Process.Start(psi);
-            _log.Info($"Opened link {link.AbsoluteUri}");
+            _log.Debug($"Opened link {link.AbsoluteUri}");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

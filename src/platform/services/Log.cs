@@ -1,6 +1,11 @@
 namespace Ironhaul.Platform;
 
-public enum LogLevel { Info, Warning, Error }
+public enum LogLevel
+{
+    Info, Warning, Error,
+    /// <summary>Developer detail: the log file only, and the console with --verbose.</summary>
+    Debug,
+}
 
 /// <summary>
 /// The debug log: console, an optional rotating file, and the last lines kept in memory
@@ -16,6 +21,8 @@ public sealed class Log : IDisposable
     private long _written;
 
     public bool Console { get; set; } = true;
+    /// <summary>Debug lines reach the console too (they always reach the file and the recent lines).</summary>
+    public bool Verbose { get; set; }
     public int RecentCapacity { get; set; } = 2000;
     public event Action<LogLevel, string>? Written;
 
@@ -46,6 +53,7 @@ public sealed class Log : IDisposable
     }
 
     public void Info(string message) => Write(LogLevel.Info, message);
+    public void Debug(string message) => Write(LogLevel.Debug, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
@@ -56,9 +64,9 @@ public sealed class Log : IDisposable
         {
             _recent.Enqueue(line);
             while (_recent.Count > RecentCapacity) _recent.Dequeue();
-            if (Console)
+            if (Console && (level != LogLevel.Debug || Verbose))
             {
-                if (level == LogLevel.Info) System.Console.Out.WriteLine(line);
+                if (level is LogLevel.Info or LogLevel.Debug) System.Console.Out.WriteLine(line);
                 else System.Console.Error.WriteLine(line);
             }
             if (_file != null)
@@ -85,7 +93,8 @@ public sealed class Log : IDisposable
 public static class Debug
 {
     private static Log? L => Engine.TryCurrent?.Log;
-    public static void Log(object? message) { if (L is { } l) l.Info(message?.ToString() ?? "null"); else System.Console.WriteLine(message); }
+    /// <summary>A debug line: the log file (and the console with --verbose), never the player's console.</summary>
+    public static void Log(object? message) { if (L is { } l) l.Debug(message?.ToString() ?? "null"); }
     public static void LogWarning(object? message) { if (L is { } l) l.Warning(message?.ToString() ?? "null"); else System.Console.Error.WriteLine(message); }
     public static void LogError(object? message) { if (L is { } l) l.Error(message?.ToString() ?? "null"); else System.Console.Error.WriteLine(message); }
     public static void LogException(Exception e) => LogError(e.ToString());

@@ -20,6 +20,14 @@ public sealed class Canvas : MonoBehaviour
     public bool scaleWithScreenSize = true;
     /// <summary>Arrow keys and the pad move keyboard focus between this canvas's buttons (turn off on gameplay HUDs).</summary>
     public bool allowNavigation = true;
+    /// <summary>
+    /// The control that gets keyboard and pad focus when this canvas becomes the one navigation works on
+    /// (a screen opens, a dialog closes back to it); <see cref="chooseFirstSelected"/> wins when set and not null.
+    /// Unset: the top-left control.
+    /// </summary>
+    public Selectable? firstSelected;
+    /// <summary>Picks the default focus at the moment it is needed (a shop's BUY or SELECT, whichever shows).</summary>
+    public Func<Selectable?>? chooseFirstSelected;
     /// <summary>World-space only: canvas units per world unit (a 100-unit wide bar at 0.01 is 1 m wide).</summary>
     public float worldUnitsPerCanvasUnit = 0.01f;
     /// <summary>World-space only: the camera that sees it (the main camera when unset).</summary>

@@ -51,6 +51,8 @@ public abstract class Selectable : MonoBehaviour, IPointerDownHandler, IPointerU
     public RectTransform rectTransform => gameObject.rectTransform();
     public bool isPressed => _pressCount > 0;
     public bool isFocused => UISystem.Of(gameObject._engine).focused == this;
+    /// <summary>The mouse is over it (help lines and hover hints read this).</summary>
+    public bool isHovered => _hovered;
 
     public override void Awake() { targetGraphic ??= GetComponent<Graphic>(); }
     public override void OnEnable() => UISystem.Of(gameObject._engine).Register(this);

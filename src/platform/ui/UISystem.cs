@@ -299,9 +299,16 @@ public sealed class UISystem
 
     // ---- keyboard and pad focus ----
 
+    /// <summary>
+    /// While set (a key is being rebound), the keyboard and pad do not move focus, press or go back, so the
+    /// next key can be read as the new binding.
+    /// </summary>
+    public bool captureKeys { get; set; }
+
     private void Navigate()
     {
         var inp = _input;
+        if (captureKeys) return;
         if (inp.GetKeyDown(Key.Escape) || inp.GetGamepadButtonDown(-1, GamepadButton.East)) onBack.Invoke();
 
         int dir = 0;
@@ -317,7 +324,8 @@ public sealed class UISystem
             if (sd != 0 && (sd != _stickDir || now >= _repeatAt)) { dir = sd; _repeatAt = now + (sd != _stickDir ? 0.4f : 0.15f); }
             _stickDir = sd;
         }
-        bool submit = inp.GetKeyDown(Key.Enter) || inp.GetGamepadButtonDown(-1, GamepadButton.South);
+        bool submit = inp.GetKeyDown(Key.Enter) || inp.GetKeyDown(Key.Space) || inp.GetGamepadButtonDown(-1, GamepadButton.South);
+        FocusDefault();
         if (dir == 0 && !submit) return;
 
         if (_focused && !Candidate(_focused!)) _focused = null;
@@ -327,6 +335,37 @@ public sealed class UISystem
             _focused = _focused == null ? First() : Nearest(_focused, dir) ?? _focused;
         }
         if (submit && _focused != null) Safe(_focused.Submit);
+    }
+
+    private Canvas? _navCanvas;
+    private readonly Dictionary<Canvas, Selectable> _lastFocus = new();
+
+    /// <summary>
+    /// When the canvas that navigation works on changes (a screen opened, a dialog opened or closed), focus goes
+    /// to the control that canvas last had, else to its default, so a screen always opens with a highlighted
+    /// control that Enter presses. A pointer press clears the highlight without moving it back.
+    /// </summary>
+    private void FocusDefault()
+    {
+        int top = TopOrder();
+        if (top == int.MinValue) { _navCanvas = null; return; }
+        if (_focused && Candidate(_focused!) && _focused!.GetComponentInParent<Canvas>()?.rootCanvas is { } fc && fc.sortingOrder == top)
+        {
+            _lastFocus[fc] = _focused;
+            _navCanvas = fc;
+            return;
+        }
+        Canvas? canvas = null;
+        foreach (var s in _selectables)
+            if (Candidate(s) && s.GetComponentInParent<Canvas>()!.rootCanvas is { } rc && rc.sortingOrder == top) { canvas = rc; break; }
+        if (canvas == null || canvas == _navCanvas) return;
+        _navCanvas = canvas;
+        // Back on a canvas that had focus (a dialog closed): its last control, if still there; else its default.
+        if (_lastFocus.TryGetValue(canvas, out var last) && last && Candidate(last)) { _focused = last; return; }
+        var pick = canvas.chooseFirstSelected?.Invoke() ?? canvas.firstSelected;
+        _focused = pick != null && Candidate(pick) ? pick : First();
+        if (_lastFocus.Count > 32)
+            foreach (var k in _lastFocus.Keys.ToArray()) if (!k || !_lastFocus[k]) _lastFocus.Remove(k);
     }
 
     private bool Candidate(Selectable s)

@@ -109,7 +109,7 @@ public class CommandLineTests
     {
         using var dir = new TempDir();
         // From the splash: the consent prompt of build index 0 waits for the player on a fresh store.
-        var (code, stdout, stderr) = Run("--headless", "--quit-after", "7", "--data-dir", dir.Path, "--seed", "3", "--scene", "1");
+        var (code, stdout, stderr) = Run("--headless", "--quit-after", "7", "--data-dir", dir.Path, "--seed", "3", "--scene", "1", "--verbose");
         Assert.True(code == 0, stderr);
         Assert.Contains("Scene 'MainMenu' loaded.", stdout);
         Assert.True(File.Exists(dir.File("game.log")));
@@ -123,6 +123,23 @@ public class CommandLineTests
         Assert.Contains("Cash=0", lines);
         Assert.Contains("BusUnlocked1=1", lines);
         Assert.All(lines, l => Assert.Matches(@"^[A-Za-z0-9]+=-?\d+$", l));
+    }
+
+    [Theory]
+    [InlineData("1")]          // splash, main menu: the menus' option and ad lines
+    [InlineData("GamePlay")]   // a level with enemies shooting, hits and kills
+    public void A_headless_run_prints_only_the_start_line_and_keeps_debug_lines_for_the_log_file(string scene)
+    {
+        using var dir = new TempDir();
+        var (code, stdout, stderr) = Run("--headless", "--quit-after", "12", "--data-dir", dir.Path, "--seed", "5", "--scene", scene);
+        Assert.Equal(0, code);
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("Ironhaul: data in ", lines[0]);
+        Assert.Equal("", stderr.Trim());
+        string log = File.ReadAllText(dir.File("game.log"));
+        Assert.Contains("loaded.", log);
+        Assert.Contains("Headless run ended", log);
     }
 
     [Fact]
@@ -153,7 +170,7 @@ public class CommandLineTests
     public void The_start_scene_can_be_named_or_numbered(string scene, string loaded)
     {
         using var dir = new TempDir();
-        var (code, stdout, _) = Run("--headless", "--quit-after", "0.5", "--data-dir", dir.Path, "--scene", scene);
+        var (code, stdout, _) = Run("--headless", "--quit-after", "0.5", "--data-dir", dir.Path, "--scene", scene, "--verbose");
         Assert.Equal(0, code);
         Assert.Contains($"in scene '{loaded}'", stdout);
     }
@@ -164,7 +181,7 @@ public class CommandLineTests
         using var dir = new TempDir();
         File.WriteAllText(dir.File("blocker"), "");
         string bad = Path.Combine(dir.File("blocker"), "data");
-        var (code, stdout, stderr) = Run("--headless", "--quit-after", "7", "--data-dir", bad, "--scene", "1");
+        var (code, stdout, stderr) = Run("--headless", "--quit-after", "7", "--data-dir", bad, "--scene", "1", "--verbose");
         Assert.Equal(0, code);
         Assert.Single(stderr.Split('\n'), l => l.Contains(bad, StringComparison.Ordinal));
         Assert.Contains("Scene 'MainMenu' loaded.", stdout);

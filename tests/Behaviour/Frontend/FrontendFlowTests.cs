@@ -43,6 +43,7 @@ public class FrontendFlowTests
         Press(host, "Controls2");
         Assert.Equal(2, Get(host, Keys.TruckController));
         Assert.Equal(ControlSchemeKind.Joystick, ControlScheme.Current);
+        Press(host, "OptionsTabGraphics");
         Press(host, "Graphics1");
         Assert.Equal(1, Get(host, Keys.GraphicsQuality));
         Assert.Equal(GraphicsPreset.Low.DrawDistance, RenderSettings.drawDistance);
@@ -192,7 +193,7 @@ public class FrontendFlowTests
     {
         using var host = GameHost(new Dictionary<string, int> { [Keys.CurrentLevel] = 3 });
         var errors = new List<string>();
-        host.Engine.Log.Written += (level, message) => { if (level != LogLevel.Info) errors.Add(message); };
+        host.Engine.Log.Written += (level, message) => { if (level is LogLevel.Warning or LogLevel.Error) errors.Add(message); };
         Open(host, scene);
         host.Step(30);
         Assert.Empty(errors);
@@ -208,12 +209,11 @@ public class FrontendFlowTests
         host.Step();
         var input = InputSystem.Of(host.Engine);
         void Tap(Key k) { input.InjectKey(k, true); host.Step(); input.InjectKey(k, false); host.Step(); }
-        Tap(Key.Down);
         Assert.Equal("PlayButton", UISystem.Current.focused?.name);
         Tap(Key.Down);
         Assert.Equal("SuitShopButton", UISystem.Current.focused?.name);
         Tap(Key.Up);
-        Tap(Key.Enter);
+        Tap(Key.Space);
         WaitFor(host, GameScenes.ModeSelection);
         host.Step();
         Tap(Key.Escape);

@@ -291,9 +291,10 @@ public class NavigationTests
         foreach (var (name, y) in new[] { ("Play", -100f), ("Options", 0f), ("Quit", 100f) })
             UIBuilder.Button(canvas.transform, name, name, new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(200, 60), () => pressed.Add(name));
         var ui = UISystem.Of(host.Engine);
+        host.Step();
+        Assert.Equal("Play", ui.focused!.name);     // the screen opens with its top control focused
         host.TapKey(Key.Down);
-        Assert.Equal("Play", ui.focused!.name);
-        host.TapKey(Key.Down);
+        Assert.Equal("Options", ui.focused!.name);
         host.TapKey(Key.Down);
         Assert.Equal("Quit", ui.focused!.name);
         host.TapKey(Key.Down);                       // nothing further down: focus stays

@@ -27,6 +27,7 @@ public sealed class MainMenuScene : SceneBuilder
 
         var root = new GameObject("MainMenu");
         var menu = root.AddComponent<MainMenu>();
+        root.AddComponent<SceneFailureNotice>();
         menu.SFXPlayer = MenuKit.Clicker(root);
         menu.ClickSound = MenuAudio.Click;
         var music = MenuKit.Music(root.transform);
@@ -47,40 +48,12 @@ public sealed class MainMenuScene : SceneBuilder
         MenuKit.Label(canvas.transform, "Hint", "Arrow keys / pad to move, Enter / A to choose, Esc / B to go back", MenuKit.BottomRight, new Vector2(-30, -20), new Vector2(760, 30), 20, TextAnchor.MiddleRight, MenuKit.MutedText);
         yield return null;
 
-        // Options: sound toggles, control scheme and graphics quality.
-        var (options, obox) = MenuKit.Dialog("OptionsDialog", "OPTIONS", "", new Vector2(900, 660));
-        var audio = root.AddComponent<MainMenuAudioManager>();
-        audio.MainMenuBGM = music;
-        audio.BGMToggle = UIBuilder.Toggle(obox, "MusicToggle", "MUSIC", MenuKit.TopLeft, new Vector2(110, 100), new Vector2(44, 44));
-        audio.SFXToggle = UIBuilder.Toggle(obox, "SFXToggle", "SOUND EFFECTS", MenuKit.TopLeft, new Vector2(500, 100), new Vector2(44, 44));
-        audio.BGMToggle.onValueChanged.AddListener(audio.OnBGMToggleChange);
-        audio.SFXToggle.onValueChanged.AddListener(audio.OnSFXToggleChange);
-
-        var controls = root.AddComponent<MainMenuControlsManager>();
-        MenuKit.Label(obox, "ControlsLabel", "CONTROLS", MenuKit.TopLeft, new Vector2(60, 178), new Vector2(300, 40), 28, TextAnchor.MiddleLeft, MenuKit.Amber);
-        controls.SelectionGlow = new Image?[ControlScheme.Count];
-        for (int i = 0; i < ControlScheme.Count; i++)
-        {
-            int choice = i + 1;
-            var pos = new Vector2(-150 + i * 300, 250);
-            controls.SelectionGlow[i] = Glow(obox, "ControlsGlow" + choice, pos, new Vector2(270, 64));
-            MenuKit.Button(obox, "Controls" + choice, ControlScheme.Names[i], MenuKit.Top, pos, new Vector2(260, 56), () => { controls.SelectController(choice); menu.PlayClickSound(); }, MenuKit.Blue, 24);
-        }
-        MenuKit.Label(obox, "ControlsHelp", ControlsHelp, MenuKit.Top, new Vector2(0, 312), new Vector2(820, 56), 19, TextAnchor.MiddleCenter, MenuKit.MutedText);
-
-        var graphics = root.AddComponent<MainMenuGraphicsManager>();
-        MenuKit.Label(obox, "GraphicsLabel", "GRAPHICS", MenuKit.TopLeft, new Vector2(60, 372), new Vector2(300, 40), 28, TextAnchor.MiddleLeft, MenuKit.Amber);
-        graphics.SelectionGlow = new Image?[GraphicsPreset.Count];
-        for (int i = 0; i < GraphicsPreset.Count; i++)
-        {
-            int q = i + 1;
-            var pos = new Vector2(-270 + i * 270, 442);
-            graphics.SelectionGlow[i] = Glow(obox, "GraphicsGlow" + q, pos, new Vector2(240, 64));
-            MenuKit.Button(obox, "Graphics" + q, GraphicsPreset.Names[i], MenuKit.Top, pos, new Vector2(230, 56), () => { graphics.SelectGraphicsQuality(q); menu.PlayClickSound(); }, MenuKit.Blue, 24);
-        }
-        MenuKit.Label(obox, "GraphicsHelp", GraphicsHelp, MenuKit.Top, new Vector2(0, 500), new Vector2(820, 50), 19, TextAnchor.MiddleCenter, MenuKit.MutedText);
-        void CloseOptions() { options.SetActive(false); menu.PlayClickSound(); }
-        MenuKit.Button(obox, "CloseOptionsButton", "CLOSE", MenuKit.Bottom, new Vector2(0, -20), new Vector2(220, 52), CloseOptions, MenuKit.Red, 24);
+        // Options: sound, control scheme and on-screen controls; graphics; key and pad bindings.
+        OptionsScreen? optionsRef = null;
+        void CloseOptions() { optionsRef!.Root.SetActive(false); menu.PlayClickSound(); }
+        var opts = optionsRef = new OptionsScreen(menu.PlayClickSound, CloseOptions, OptionsPages.General, OptionsPages.Graphics, OptionsPages.Controls);
+        var options = opts.Root;
+        BuildOptions(opts, root, music);
         optionsButton.onClick.AddListener(() => { options.SetActive(true); menu.PlayClickSound(); });
         yield return null;
 
@@ -98,12 +71,30 @@ public sealed class MainMenuScene : SceneBuilder
             .Dialog(exit, menu.CloseExitMenu);
     }
 
-    /// <summary>The amber glow behind an option that marks the chosen one (its image is switched, not its object).</summary>
-    private static Image Glow(Transform parent, string name, Vector2 position, Vector2 size)
+    /// <summary>The rows of the options dialog; each option is one call on <paramref name="o"/>.</summary>
+    public static void BuildOptions(OptionsScreen o, GameObject root, GameObject music)
     {
-        var g = UIBuilder.Image(parent, name, MenuKit.Top, position - new Vector2(0, 4), size, MenuKit.Amber);
-        g.raycastTarget = false;
-        g.enabled = false;
-        return g;
+        string g = OptionsPages.General;
+        float y = o.NextRow(g);
+        o.RowLabel(g, "Sound", "SOUND", y);
+        var audio = root.AddComponent<MainMenuAudioManager>();
+        audio.MainMenuBGM = music;
+        audio.BGMToggle = o.Toggle(g, "MusicToggle", "MUSIC", OptionsScreen.ChoiceX, y, "Menu and gameplay music on or off.");
+        audio.SFXToggle = o.Toggle(g, "SFXToggle", "SOUND EFFECTS", OptionsScreen.ChoiceX + 300, y, "Clicks, guns and explosions on or off.");
+        audio.BGMToggle.onValueChanged.AddListener(audio.OnBGMToggleChange);
+        audio.SFXToggle.onValueChanged.AddListener(audio.OnSFXToggleChange);
+
+        var controls = root.AddComponent<MainMenuControlsManager>();
+        var scheme = o.Choice(g, "Controls", "STEERING", ControlScheme.Names, null, i => controls.SelectController(i + 1), ControlsHelp.Replace('\n', ' '));
+        controls.SelectionGlow = scheme.Glows;
+
+        o.Choice(g, "OnScreenControls", "ON-SCREEN CONTROLS", TouchControlsMode.Names, () => (int)TouchControlsMode.Current,
+            i => TouchControlsMode.Store((TouchControlsModeKind)i), TouchControlsMode.Help);
+
+        var graphics = root.AddComponent<MainMenuGraphicsManager>();
+        var quality = o.Choice(OptionsPages.Graphics, "Graphics", "QUALITY", GraphicsPreset.Names, null, i => graphics.SelectGraphicsQuality(i + 1), GraphicsHelp.Replace('\n', ' '));
+        graphics.SelectionGlow = quality.Glows;
+
+        ControlsPage.Build(o, OptionsPages.Controls);
     }
 }

@@ -1,0 +1,223 @@
+using Ironhaul.Game.Frontend;
+
+namespace Ironhaul.Game.Content.Frontend;
+
+/// <summary>
+/// The "Controls" page of the options: every action with its key and its pad button. Choosing a cell and
+/// pressing a key (or a pad button) binds it at once and stores it; a key another action has is swapped
+/// with it, and the page says so. "RESET TO DEFAULTS" brings back the game's own table.
+/// </summary>
+public static class ControlsPage
+{
+    /// <summary>The actions in the order the page lists them, with the words the player reads.</summary>
+    public static readonly (BindingSlot slot, string label)[] Actions =
+    {
+        (new("Vertical", 1), "FORWARD"),
+        (new("Vertical", -1), "REVERSE"),
+        (new("Horizontal", -1), "STEER LEFT"),
+        (new("Horizontal", 1), "STEER RIGHT"),
+        (new("Nitrous", 0), "NITROUS"),
+        (new("Up/Down", 1), "CLIMB (AIR)"),
+        (new("Up/Down", -1), "DESCEND (AIR)"),
+        (new("FireMachineGuns", 0), "MACHINE GUNS"),
+        (new("FireMissile", 0), "MISSILES"),
+        (new("FireHandleGun", 0), "HAND GUN"),
+        (new("FireGrenade", 0), "GRENADE"),
+        (new("Siren", 0), "SIREN"),
+        (new("Pause", 0), "PAUSE"),
+    };
+
+    public static string LabelOf(BindingSlot s)
+    {
+        foreach (var (slot, label) in Actions) if (slot == s) return label;
+        return s.ToString();
+    }
+
+    /// <summary>Object name of a slot's key cell ("BindKeyFireMissile", "BindKeyVertical+"), for scripts.</summary>
+    public static string CellName(BindingSlot s, bool pad) => (pad ? "BindPad" : "BindKey") + s.input.Replace("/", "") + s.Suffix;
+
+    public const float HeaderY = OptionsScreen.PageTop, FirstRowY = OptionsScreen.PageTop + 30, RowH = 44f;
+    public const float ColumnW = 480f, LabelW = 196f, CellW = 128f;
+
+    public static BindingCapture Build(OptionsScreen o, string page)
+    {
+        var p = o.Page(page);
+        var capture = p.gameObject.AddComponent<BindingCapture>();
+        int perColumn = (Actions.Length + 1) / 2;
+        for (int col = 0; col < 2; col++)
+        {
+            float x = 40 + col * (ColumnW + 20);
+            MenuKit.Label(p, "ActionHeader" + col, "ACTION", MenuKit.TopLeft, new Vector2(x, HeaderY), new Vector2(LabelW, 28), 18, TextAnchor.MiddleLeft, MenuKit.MutedText);
+            MenuKit.Label(p, "KeyHeader" + col, "KEY", MenuKit.TopLeft, new Vector2(x + LabelW + 10, HeaderY), new Vector2(CellW, 28), 18, TextAnchor.MiddleCenter, MenuKit.MutedText);
+            MenuKit.Label(p, "PadHeader" + col, "PAD", MenuKit.TopLeft, new Vector2(x + LabelW + 20 + CellW, HeaderY), new Vector2(CellW, 28), 18, TextAnchor.MiddleCenter, MenuKit.MutedText);
+        }
+        for (int i = 0; i < Actions.Length; i++)
+        {
+            var (slot, label) = Actions[i];
+            int col = i / perColumn, row = i % perColumn;
+            float x = 40 + col * (ColumnW + 20), y = FirstRowY + row * RowH;
+            MenuKit.Label(p, "BindLabel" + CellName(slot, false)[7..], label, MenuKit.TopLeft, new Vector2(x, y), new Vector2(LabelW, RowH - 6), 20, TextAnchor.MiddleLeft, MenuKit.TextColor);
+            var key = MenuKit.Button(p, CellName(slot, false), "", MenuKit.TopLeft, new Vector2(x + LabelW + 10, y + 2), new Vector2(CellW, RowH - 8), null, MenuKit.Blue, 18);
+            var pad = MenuKit.Button(p, CellName(slot, true), "", MenuKit.TopLeft, new Vector2(x + LabelW + 20 + CellW, y + 2), new Vector2(CellW, RowH - 8), null, MenuKit.Grey, 18);
+            AddLabel(key, 18);
+            AddLabel(pad, 18);
+            key.onClick.AddListener(() => capture.Begin(slot, false));
+            pad.onClick.AddListener(() => capture.Begin(slot, true));
+            o.Tabs.SetHelp(key, $"{label}: choose, then press the new key (Esc cancels).");
+            o.Tabs.SetHelp(pad, $"{label}: choose, then press the new pad button (Esc cancels).");
+            capture.Cells.Add((slot, key, pad));
+        }
+        float by = FirstRowY + perColumn * RowH + 4;
+        capture.Message = MenuKit.Label(p, "BindMessage", BindingCapture.IdleMessage, MenuKit.TopLeft, new Vector2(40, by), new Vector2(700, 40), 19, TextAnchor.MiddleLeft, MenuKit.MutedText);
+        var reset = MenuKit.Button(p, "ResetBindingsButton", "RESET TO DEFAULTS", MenuKit.TopLeft, new Vector2(OptionsScreen.BoxSize.X - 40 - 270, by), new Vector2(270, 40), capture.ResetToDefaults, MenuKit.Red, 20);
+        o.Tabs.SetHelp(reset, "Every key and pad button back to the game's own.");
+        capture.Refresh();
+        return capture;
+    }
+
+    // Buttons built with an empty label have no text child; the cells need one.
+    private static void AddLabel(Button b, int size)
+    {
+        var t = UIBuilder.Stretched(b.transform, "Text").gameObject.AddComponent<Text>();
+        t.alignment = TextAnchor.MiddleCenter;
+        t.fontSize = size;
+        t.resizeTextForBestFit = true; t.resizeTextMaxSize = size; t.resizeTextMinSize = 10;
+        t.color = MenuKit.TextColor;
+    }
+}
+
+/// <summary>
+/// Reads the next key or pad button for the chosen cell of the controls page, binds it through the virtual
+/// input table (stored at once) and shows the outcome; Esc cancels. The page's cells show the live table.
+/// </summary>
+public sealed class BindingCapture : MonoBehaviour
+{
+    public const string IdleMessage = "Choose a key or pad cell, then press the new key or button.";
+    /// <summary>A capture left waiting this long (seconds of real time) gives up.</summary>
+    public const float Timeout = 8f;
+
+    public readonly List<(BindingSlot slot, Button key, Button pad)> Cells = new();
+    public Text? Message;
+    public BindingSlot? Waiting { get; private set; }
+    public bool WaitingForPad { get; private set; }
+    private int _startFrame;
+    private float _startTime;
+
+    public void Begin(BindingSlot slot, bool pad)
+    {
+        Waiting = slot;
+        WaitingForPad = pad;
+        _startFrame = Time.frameCount;
+        _startTime = Time.realtimeSinceStartup;
+        UISystem.Current.captureKeys = true;
+        Say(pad ? $"Press a pad button for {ControlsPage.LabelOf(slot)} (Esc cancels)." : $"Press a key for {ControlsPage.LabelOf(slot)} (Esc cancels).", MenuKit.Amber);
+        Refresh();
+    }
+
+    public override void OnDisable()
+    {
+        Waiting = null;
+        UISystem.Current.captureKeys = false;
+        Refresh();
+    }
+
+    public override void Update()
+    {
+        if (Waiting is not { } slot || Time.frameCount == _startFrame) return;
+        var input = InputSystem.Current;
+        if (input.GetKeyDown(Key.Escape) || Time.realtimeSinceStartup - _startTime > Timeout) { Cancel("Nothing changed."); return; }
+        BindResult r;
+        if (WaitingForPad)
+        {
+            if (input.FirstPadButtonDown() is not { } b) return;
+            r = VirtualInput.AssignPad(slot, b);
+            Finish(slot, r, InputBindings.PadName(b));
+        }
+        else
+        {
+            var k = input.FirstKeyDown();
+            if (k == Key.None) return;
+            var old = VirtualInput.bindings.KeysOf(slot).FirstOrDefault();
+            r = VirtualInput.AssignKey(slot, k);
+            Finish(slot, r, InputBindings.KeyName(k), InputBindings.KeyName(old));
+        }
+    }
+
+    private void Finish(BindingSlot slot, BindResult r, string name, string? oldName = null)
+    {
+        string label = ControlsPage.LabelOf(slot);
+        string other = r.other is { } o ? ControlsPage.LabelOf(o) : "";
+        switch (r.outcome)
+        {
+            case BindOutcome.Swapped:
+                string now = WaitingForPad && r.other is { } op ? string.Join(" / ", VirtualInput.bindings.PadOf(op).Take(1).Select(InputBindings.PadName))
+                    : oldName ?? "";
+                Say($"{name} was {other}'s: swapped, {other} is now {now}.", MenuKit.Amber);
+                break;
+            case BindOutcome.Refused:
+                Say(r.other != null ? $"{name} is {other}'s; not changed." : r.message, MenuKit.Red);
+                break;
+            case BindOutcome.Unchanged:
+                Say($"{label} is already {name}.", MenuKit.MutedText);
+                break;
+            default:
+                Say(r.other != null ? $"{label} is now {name} ({other} no longer uses it)." : $"{label} is now {name}.", MenuKit.Green);
+                break;
+        }
+        End();
+    }
+
+    private void Cancel(string? message)
+    {
+        if (Waiting == null) return;
+        if (message != null) Say(message, MenuKit.MutedText);
+        End();
+    }
+
+    private void End()
+    {
+        Waiting = null;
+        // Released a frame later, so the key just read does not also press the focused cell again.
+        StartCoroutine(Release());
+        Refresh();
+    }
+
+    private IEnumerator Release()
+    {
+        yield return null;
+        if (Waiting == null) UISystem.Current.captureKeys = false;
+    }
+
+    public void ResetToDefaults()
+    {
+        VirtualInput.ResetBindings();
+        Say("Every key and pad button is back to the default.", MenuKit.Green);
+        Refresh();
+    }
+
+    private void Say(string text, Color color)
+    {
+        if (Message == null) return;
+        Message.text = text;
+        Message.color = color;
+    }
+
+    /// <summary>Writes the live table into the cells.</summary>
+    public void Refresh()
+    {
+        var b = VirtualInput.bindings;
+        foreach (var (slot, key, pad) in Cells)
+        {
+            bool wk = Waiting == slot && !WaitingForPad, wp = Waiting == slot && WaitingForPad;
+            SetText(key, wk ? "PRESS A KEY" : string.Join(" / ", b.KeysOf(slot).Take(2).Select(InputBindings.KeyName)));
+            SetText(pad, wp ? "PRESS A BUTTON" : b.PadOf(slot).Length > 0 ? InputBindings.PadName(b.PadOf(slot)[0]) : "-");
+            if (key.targetGraphic is Image ki) ki.color = wk ? MenuKit.Amber : MenuKit.Blue;
+            if (pad.targetGraphic is Image pi) pi.color = wp ? MenuKit.Amber : MenuKit.Grey;
+        }
+    }
+
+    private static void SetText(Button b, string s)
+    {
+        if (b.transform.Find("Text")?.gameObject.GetComponent<Text>() is { } t) t.text = s;
+    }
+}
