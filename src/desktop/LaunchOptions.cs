@@ -17,6 +17,8 @@ public sealed class LaunchOptions
     public bool Fullscreen { get; set; }
     /// <summary>Draw the level-design markers (DrawGizmos components) in the window.</summary>
     public bool Gizmos { get; set; }
+    /// <summary>WAV file that receives the game's mixed sound, or null.</summary>
+    public string? AudioOut { get; set; }
     /// <summary>Debug lines go to the console too, not only to the log file.</summary>
     public bool Verbose { get; set; }
 }

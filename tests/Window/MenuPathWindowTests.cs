@@ -74,8 +74,8 @@ public class MenuPathWindowTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, "shots", "10-gameplay.png")));
         var s = Stored();
         Assert.Equal(0, s[Keys.BGMPlayerActive]);
-        // Play writes sound effects back on, whatever the option said.
-        Assert.Equal(1, s[Keys.SFXPlayerActive]);
+        // The effects option switched off in the menu stays off through play.
+        Assert.Equal(0, s[Keys.SFXPlayerActive]);
         Assert.Equal(2, s[Keys.TruckController]);
         Assert.Equal(1, s[Keys.GraphicsQuality]);
         Assert.Equal(Keys.LevelMode, s[Keys.SelectedMode]);

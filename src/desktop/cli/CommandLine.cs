@@ -87,6 +87,12 @@ public static class CommandLine
         HelpName = "FILE",
         CustomParser = r => NonEmpty(r, "--script needs a file"),
     };
+    public static readonly Option<string?> AudioOut = new("--audio-out")
+    {
+        Description = "write the game's mixed sound to FILE.wav (window or headless)",
+        HelpName = "FILE.wav",
+        CustomParser = r => NonEmpty(r, "--audio-out needs a file path"),
+    };
     public static readonly Option<int> Width = Pixels("--width", 1280, "window width in pixels");
     public static readonly Option<int> Height = Pixels("--height", 720, "window height in pixels");
     public static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "start in full screen" };
@@ -152,7 +158,7 @@ public static class CommandLine
 
         var root = new RootCommand("Ironhaul: drive an armed police bus through the city.")
         {
-            DataDir, Scene, QuitAfter, Headless, Seed, Screenshot, Script, Width, Height, Fullscreen, Verbose, CheckData, Gizmos,
+            DataDir, Scene, QuitAfter, Headless, Seed, Screenshot, Script, AudioOut, Width, Height, Fullscreen, Verbose, CheckData, Gizmos,
         };
         root.SetAction(_ => Launcher.Ok);
 
@@ -228,6 +234,7 @@ public static class CommandLine
             Height = result.GetValue(Height),
             Fullscreen = result.GetValue(Fullscreen),
             Gizmos = result.GetValue(Gizmos),
+            AudioOut = result.GetValue(AudioOut),
             Verbose = result.GetValue(Verbose),
         };
 

@@ -118,6 +118,7 @@ public static class Launcher
                 // A script's screenshots land beside the script, wherever the game was started from.
                 ScreenshotRequests.Of(engine).BaseDirectory = Path.GetDirectoryName(Path.GetFullPath(o.Script));
             }
+            if (o.AudioOut != null && !AudioOutFile.CanWrite(o.AudioOut, stderr)) return Failed;
             engine.Scenes.LoadByName(def.Name);
             int code = o.Headless ? RunHeadless(engine, o) : WindowHost.Run(engine, o);
             if (script != null && script.failures.Count > 0)
@@ -142,6 +143,9 @@ public static class Launcher
         Console.CancelKeyPress += onCancel;
         try
         {
+            AudioRecorder? recorder = null;
+            if (o.AudioOut != null) engine.SetService<IAudioBackend>(recorder = AudioOutFile.Open(new SilentAudioBackend(), o.AudioOut, engine.Log));
+            using var finish = recorder;
             var host = new HeadlessHost(engine);
             // The unscaled clock: a paused game (time scale 0) still reaches its end.
             while (!engine.QuitRequested && !interrupted && (o.QuitAfter is not float limit || engine.Clock.unscaledTime < limit - 1e-6))

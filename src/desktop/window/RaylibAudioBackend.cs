@@ -4,7 +4,8 @@ namespace Ironhaul.Desktop.Window;
 
 /// <summary>
 /// Sound on the audio device: one loaded sound per clip and one alias per playing voice, so a
-/// clip can overlap itself. Looping voices restart when they finish.
+/// clip can overlap itself. Looping voices (music, engine, siren) are streams fed from the clip
+/// round and round, so a loop has no gap at its seam.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -12,7 +13,16 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         public Raylib_cs.Sound sound;
         public bool loop;
+        // A looping voice is a stream instead of a sound alias.
+        public bool streamed;
+        public Raylib_cs.AudioStream stream;
+        public AudioClip? clip;
+        public int position;
     }
+
+    /// <summary>Frames per stream sub-buffer: a fifth of a second at 22,050 Hz, ample at low frame rates.</summary>
+    private const int StreamFrames = 4096;
+    private readonly float[] _feed = new float[StreamFrames];
 
     private readonly Dictionary<AudioClip, Raylib_cs.Sound> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> _voices = new();
@@ -77,6 +87,17 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (++_next == 0) _next = 1;
         if (clip.samples.Length == 0) return _next;
+        if (loop)
+        {
+            RL.SetAudioStreamBufferSizeDefault(StreamFrames);
+            var v = new Voice { loop = true, streamed = true, clip = clip, stream = RL.LoadAudioStream((uint)clip.frequency, 32, 1) };
+            ApplyStream(v.stream, volume, pitch, pan);
+            Feed(v);
+            Feed(v);
+            RL.PlayAudioStream(v.stream);
+            _voices[_next] = v;
+            return _next;
+        }
         var alias = RL.LoadSoundAlias(SoundOf(clip));
         Apply(alias, volume, pitch, pan);
         RL.PlaySound(alias);
@@ -92,16 +113,52 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         RL.SetSoundPan(s, 0.5f - Math.Clamp(pan, -1f, 1f) * 0.5f);
     }
 
+    private static void ApplyStream(Raylib_cs.AudioStream s, float volume, float pitch, float pan)
+    {
+        RL.SetAudioStreamVolume(s, Math.Clamp(volume, 0f, 1f));
+        RL.SetAudioStreamPitch(s, Math.Clamp(pitch, 0.05f, 8f));
+        RL.SetAudioStreamPan(s, 0.5f - Math.Clamp(pan, -1f, 1f) * 0.5f);
+    }
+
+    /// <summary>Fills one stream sub-buffer with the next frames of the clip, wrapping at its end.</summary>
+    private void Feed(Voice v)
+    {
+        var src = v.clip!.samples;
+        int pos = v.position;
+        for (int i = 0; i < StreamFrames; i++)
+        {
+            _feed[i] = src[pos];
+            if (++pos >= src.Length) pos = 0;
+        }
+        v.position = pos;
+        fixed (float* p = _feed) RL.UpdateAudioStream(v.stream, p, StreamFrames);
+    }
+
+    private static void Release(Voice v)
+    {
+        if (v.streamed)
+        {
+            RL.StopAudioStream(v.stream);
+            RL.UnloadAudioStream(v.stream);
+        }
+        else
+        {
+            RL.StopSound(v.sound);
+            RL.UnloadSoundAlias(v.sound);
+        }
+    }
+
     public void Stop(int voice)
     {
         if (!_voices.Remove(voice, out var v)) return;
-        RL.StopSound(v.sound);
-        RL.UnloadSoundAlias(v.sound);
+        Release(v);
     }
 
     public void Update(int voice, float volume, float pitch, float pan)
     {
-        if (_voices.TryGetValue(voice, out var v)) Apply(v.sound, volume, pitch, pan);
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        if (v.streamed) ApplyStream(v.stream, volume, pitch, pan);
+        else Apply(v.sound, volume, pitch, pan);
     }
 
     public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
@@ -110,6 +167,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         foreach (var (id, v) in _voices)
         {
+            if (v.streamed)
+            {
+                while (RL.IsAudioStreamProcessed(v.stream)) Feed(v);
+                continue;
+            }
             if (RL.IsSoundPlaying(v.sound)) continue;
             if (v.loop) RL.PlaySound(v.sound);
             else _ended.Add(id);
@@ -120,7 +182,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose()
     {
-        foreach (var v in _voices.Values) { RL.StopSound(v.sound); RL.UnloadSoundAlias(v.sound); }
+        foreach (var v in _voices.Values) Release(v);
         _voices.Clear();
         foreach (var s in _clips.Values) RL.UnloadSound(s);
         _clips.Clear();

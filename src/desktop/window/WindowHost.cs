@@ -79,6 +79,7 @@ public static class WindowHost
             ui = new RaylibInterfaceGraphics(renderer.Gpu, new Fonts(log));
             engine.SetService<IInterfaceGraphics>(ui);
             audio = RaylibAudioBackend.Create(log);
+            if (options.AudioOut != null) audio = AudioOutFile.Open(audio, options.AudioOut, log);
             engine.SetService(audio);
             if (options.Fullscreen) ToggleFullscreen();
 
@@ -146,6 +147,7 @@ public static class WindowHost
             renderer.Render(engine, w, h);
             if (options.Gizmos) renderer.DrawGizmos(engine, w, h);
             engine.RunInterfacePass();
+            AdOverlay.Draw(engine, ui);
             ui.EndFrame();
             if (readout.Visible) readout.Draw(ui.Fonts, scale);
 

@@ -90,7 +90,9 @@ public sealed partial class GameManager : MonoBehaviour
     {
         instance = this;
         ChooseBus();
-        Settings.SetInt(Keys.SFXPlayerActive, 1);
+        // Effects are on unless the player switched them off: play never overwrites a stored choice
+        // (writing 1 at every level start would make the "off" switch do nothing in play).
+        if (!Settings.HasKey(Keys.SFXPlayerActive)) Settings.SetInt(Keys.SFXPlayerActive, 1);
         Time.timeScale = 1f;
         AudioListener.volume = 1f;
         activePlayer = CurrentBus < BusPlayer.Length ? BusPlayer[CurrentBus] : null;

@@ -28,7 +28,7 @@ public class SplashTests
             "Cash", "LevelsUnlocked", "CurrentLevel", "BusUnlocked1", "BusUnlocked2", "BusUnlocked3", "BusUnlocked4",
             "BusUnlocked5", "CurrentBus", "SFXPlayerActive", "BGMPlayerActive", "BusController", "SelectedMode",
             "ArcadeScore", "GraphicsQuality", "FirstRun",
-        }, store.Writes);
+        }, store.Writes.Where(k => k != Keys.AdsAccept)); // the ad manager's privacy choice is not a first-run default
 
         var expected = new Dictionary<string, int>
         {

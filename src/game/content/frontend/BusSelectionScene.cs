@@ -13,7 +13,7 @@ public sealed class BusSelectionScene : SceneBuilder
     public override IEnumerable Build()
     {
         FrontendStages.Showroom("Showroom", new Color(0.22f, 0.24f, 0.3f));
-        FrontendStages.MainCamera("Main Camera", new Vector3(0, 5.5f, -16.5f), new Vector3(0, 1.3f, 0), FrontendStages.Night, null, 48f);
+        FrontendStages.OrbitCamera("Main Camera", new Vector3(0, 5.5f, -16.5f), new Vector3(0, 1.3f, 0), FrontendStages.Night, 48f);
         var turntable = new GameObject("Turntable");
         turntable.transform.rotation = VMath.Euler(new Vector3(0, 145f, 0)); // front three-quarters to the camera
         turntable.AddComponent<Turntable>();

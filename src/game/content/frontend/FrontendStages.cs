@@ -22,6 +22,22 @@ public static class FrontendStages
         return cam;
     }
 
+    /// <summary>
+    /// A shop camera that orbits the showroom model at <paramref name="lookAt"/> with the look axis
+    /// (mouse drag, right stick), keeping its starting pitch.
+    /// </summary>
+    public static Camera OrbitCamera(string name, Vector3 position, Vector3 lookAt, Color background, float fov)
+    {
+        var cam = MainCamera(name, position, lookAt, background, null, fov);
+        var focus = new GameObject("OrbitFocus");
+        focus.transform.position = lookAt;
+        var orbit = cam.gameObject.AddComponent<Vehicles.Cameras.OrbitCam_Simple>();
+        orbit.target = focus.transform;
+        orbit.distance = Vector3.Distance(position, lookAt);
+        orbit.xSpeed = 120f;
+        return cam;
+    }
+
     public static void Lights(Transform? parent = null, float sun = 1.1f)
     {
         var go = new GameObject("Sun");

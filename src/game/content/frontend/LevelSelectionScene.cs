@@ -27,6 +27,7 @@ public sealed class LevelSelectionScene : SceneBuilder
 
         MenuKit.SceneMusic();
         var root = new GameObject("LevelSelection");
+        Ads.AdsSetup.Manager();
         var tasks = root.AddComponent<TaskSelection>();
         tasks.AudioPlayer = MenuKit.Clicker(root);
         tasks.ClickSound = MenuAudio.Click;

@@ -26,6 +26,7 @@ public sealed class MainMenuScene : SceneBuilder
         yield return null;
 
         var root = new GameObject("MainMenu");
+        Ads.AdsSetup.Manager();
         var menu = root.AddComponent<MainMenu>();
         root.AddComponent<SceneFailureNotice>();
         menu.SFXPlayer = MenuKit.Clicker(root);
@@ -35,6 +36,7 @@ public sealed class MainMenuScene : SceneBuilder
         var canvas = MenuKit.Screen("MainMenuCanvas");
         MenuKit.Header(canvas.transform, "IRONHAUL");
         menu.CashBoxText = MenuKit.CashBox(canvas.transform, "CashBoxText");
+        Ads.AdsSetup.NativePanel(canvas.transform);
 
         var major = UIBuilder.Stretched(canvas.transform, "MajorButtons").gameObject;
         menu.MajorButtons = major;

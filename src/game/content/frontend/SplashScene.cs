@@ -15,6 +15,7 @@ public sealed class SplashScene : SceneBuilder
         var splash = root.AddComponent<StartNextScene>();
         splash.mNextScene = GameScenes.MainMenuIndex;
         root.AddComponent<GraphicsPresetAtBoot>();
+        Ads.AdsSetup.Manager(); // the first scene with a manager: it is kept for every later scene
         yield return null;
         FrontendStages.TitleBackdrop();
         yield return null;

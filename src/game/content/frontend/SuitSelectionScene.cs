@@ -13,7 +13,7 @@ public sealed class SuitSelectionScene : SceneBuilder
     public override IEnumerable Build()
     {
         FrontendStages.Showroom("Showroom", new Color(0.24f, 0.22f, 0.28f));
-        FrontendStages.MainCamera("Main Camera", new Vector3(0, 1.4f, -6.5f), new Vector3(0, 1.3f, 0), FrontendStages.Night, null, 36f);
+        FrontendStages.OrbitCamera("Main Camera", new Vector3(0, 1.4f, -6.5f), new Vector3(0, 1.3f, 0), FrontendStages.Night, 36f);
         var materials = FrontendModels.SuitMaterials();
         var turntable = new GameObject("Turntable");
         turntable.AddComponent<Turntable>().speed = 18f;

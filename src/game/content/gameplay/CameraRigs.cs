@@ -43,7 +43,7 @@ public static class CameraRigs
         go.transform.localPosition = new Vector3(0f, roofHeight + 1.2f, length * 0.3f);
         var stats = go.AddComponent<CamStats>();
         stats.distance = 9f + length;
-        stats.height = 4f;
+        stats.height = 4.5f;
         stats.heightDamping = 4f;
         stats.rotationDamping = 6f;
         return go.transform;

@@ -23,6 +23,7 @@ public sealed class GameplaySceneBuilder : SceneBuilder
     public override IEnumerable Build()
     {
         var levels = LoadLevels(LevelFolder);
+        Ads.AdsSetup.Manager(); // a run started here still has ads; a manager kept from the menus wins
         yield return null;
         if (!WithoutCity)
         {
@@ -50,7 +51,12 @@ public sealed class GameplaySceneBuilder : SceneBuilder
         Weapons.WeaponContent.BuildWeaponSystem(weapons);
         Rig = new GameplayRig
         {
-            MakeBus = (i, parent) => BusModels.Arm(BusModels.BuildDrivable(i, parent), i, weapons),
+            MakeBus = (i, parent) =>
+            {
+                var bus = BusModels.Arm(BusModels.BuildDrivable(i, parent), i, weapons);
+                Vehicles.Bus.DrivingSounds.Fit(bus, Content.Sounds.DrivingClips.TyreSqueal, Content.Sounds.DrivingClips.NitrousRoar, Content.Sounds.DrivingClips.Impact);
+                return bus;
+            },
             Configure = rig =>
             {
                 var gm = rig.Manager;

@@ -16,7 +16,9 @@ internal static class WeaponAudio
     public static void PlayClipAtPoint(AudioClip? clip, Vector3 position)
     {
         if (clip == null || !EffectsOn) return;
-        AudioSource.PlayClipAtPoint(clip, position);
+        // Blasts carry: full within 12 m, then falling with distance (half at 24 m, a tenth at 120 m).
+        var s = AudioSource.PlayClipAtPoint(clip, position);
+        if (s != null) { s.minDistance = 12f; s.maxDistance = 400f; }
     }
 }
 

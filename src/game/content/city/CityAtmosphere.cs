@@ -1,0 +1,145 @@
+using Ironhaul.Game.Core;
+
+namespace Ironhaul.Game.Content.City;
+
+public enum TimeOfDay { Day, Dusk, Night }
+
+/// <summary>
+/// Light, sky and fog of one time of day: the sun's colour, strength and height, the ambient light,
+/// the sky's colour overhead and at the horizon (the fog fades to the horizon colour, so far
+/// buildings melt into the sky), and how strongly lit windows and street lamps glow.
+/// </summary>
+public sealed record Atmosphere(
+    TimeOfDay Time, Color SkyTop, Color Horizon, Color SunColor, float SunIntensity, float SunPitch, float SunYaw,
+    Color Ambient, float WindowGlow, float LampGlow)
+{
+    public static readonly Atmosphere Day = new(TimeOfDay.Day,
+        new Color(0.30f, 0.50f, 0.82f), new Color(0.70f, 0.78f, 0.86f), new Color(1f, 0.96f, 0.88f), 1.1f, 50f, -30f,
+        new Color(0.42f, 0.44f, 0.50f), 0.05f, 0.6f);
+
+    public static readonly Atmosphere Dusk = new(TimeOfDay.Dusk,
+        new Color(0.20f, 0.24f, 0.46f), new Color(0.92f, 0.60f, 0.42f), new Color(1f, 0.70f, 0.45f), 0.9f, 14f, -70f,
+        new Color(0.36f, 0.34f, 0.42f), 0.30f, 0.9f);
+
+    public static readonly Atmosphere Night = new(TimeOfDay.Night,
+        new Color(0.02f, 0.03f, 0.08f), new Color(0.10f, 0.13f, 0.22f), new Color(0.55f, 0.62f, 0.85f), 0.35f, 40f, 60f,
+        new Color(0.26f, 0.28f, 0.38f), 0.55f, 1f);
+
+    public static Atmosphere For(TimeOfDay t) => t switch { TimeOfDay.Dusk => Dusk, TimeOfDay.Night => Night, _ => Day };
+
+    /// <summary>
+    /// The time of day each level is played at: the night missions at night, the evening ones at dusk,
+    /// the rest by day; the free mode runs at dusk.
+    /// </summary>
+    public static TimeOfDay ForLevel(int level, bool freeMode) => freeMode ? TimeOfDay.Dusk : level switch
+    {
+        7 or 17 => TimeOfDay.Night,
+        9 or 12 or 16 or 19 or 20 => TimeOfDay.Dusk,
+        _ => TimeOfDay.Day,
+    };
+
+    /// <summary>The time of day of the stored level and mode.</summary>
+    public static TimeOfDay ForStoredLevel()
+        => ForLevel(Settings.GetInt(Keys.CurrentLevel), Settings.GetInt(Keys.SelectedMode) != 1);
+
+    /// <summary>Sets the scene's ambient light and fog colour and the sun's light.</summary>
+    public void ApplyLight(Light? sun)
+    {
+        RenderSettings.ambientLight = Ambient;
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = Horizon;
+        if (sun == null) return;
+        sun.transform.rotation = VMath.Euler(SunPitch, SunYaw, 0f);
+        sun.intensity = SunIntensity;
+        sun.color = SunColor;
+    }
+
+    /// <summary>Colour of the sky in direction <paramref name="dir"/> (unit), with a glow around the sun.</summary>
+    public Color SkyColor(Vector3 dir, Vector3 towardsSun)
+    {
+        float up = Mathf.Clamp01(dir.Y);
+        var c = Color.Lerp(Horizon, SkyTop, MathF.Pow(up, 0.55f));
+        if (dir.Y < 0f) c = Color.Lerp(Horizon, Horizon * 0.85f, Mathf.Clamp01(-dir.Y * 4f));
+        float glow = MathF.Pow(Mathf.Clamp01(Vector3.Dot(dir, towardsSun)), 12f) * (Time == TimeOfDay.Night ? 0.15f : 0.6f);
+        var sun = Color.Lerp(c, new Color(1f, 0.95f, 0.8f), glow);
+        return new Color(sun.r, sun.g, sun.b, 1f);
+    }
+}
+
+/// <summary>
+/// A sky dome of vertex colours around the main camera: it stays centred on the camera, inside its far
+/// plane, and is made after the scene's other renderers so it draws last and shades only the sky's own
+/// pixels. It keeps the fog's end inside the dome, so nothing is cut off before it has faded.
+/// </summary>
+public sealed class SkyDome : MonoBehaviour
+{
+    public Atmosphere Atmosphere = Atmosphere.Day;
+    private Transform? _dome;
+    private Camera? _camera;
+    private const int Segments = 32, Rings = 10;
+
+    public override void Start()
+    {
+        var go = new GameObject("Sky");
+        go.transform.SetParent(transform, false);
+        go.layer = gameObject.layer;
+        go.AddComponent<MeshFilter>().mesh = BuildMesh(Atmosphere, SunDirection());
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = new Material(Color.white, "Sky") { unlit = true, doubleSided = true };
+        r.castShadows = false;
+        _dome = go.transform;
+        LateUpdate();
+    }
+
+    private Vector3 SunDirection()
+        => -Vector3.Normalize(Vector3.Transform(VMath.Forward, VMath.Euler(Atmosphere.SunPitch, Atmosphere.SunYaw, 0f)));
+
+    /// <summary>A unit dome (radius 1) coloured by <paramref name="a"/>, with a short skirt below the horizon.</summary>
+    public static Mesh BuildMesh(Atmosphere a, Vector3 towardsSun)
+    {
+        var v = new List<Vector3>();
+        var c = new List<Color>();
+        var t = new List<int>();
+        // Elevations from a little below the horizon to the top; the rows bunch up near the horizon where colour changes fastest.
+        var elev = new float[Rings + 2];
+        elev[0] = -0.25f;
+        for (int r = 0; r <= Rings; r++) elev[r + 1] = MathF.Pow(r / (float)Rings, 1.6f) * MathF.PI / 2f;
+        for (int r = 0; r < elev.Length; r++)
+            for (int s = 0; s <= Segments; s++)
+            {
+                float az = MathF.Tau * s / Segments;
+                float ce = MathF.Cos(elev[r]);
+                var d = new Vector3(MathF.Sin(az) * ce, MathF.Sin(elev[r]), MathF.Cos(az) * ce);
+                v.Add(d);
+                c.Add(a.SkyColor(Vector3.Normalize(d), towardsSun));
+            }
+        int row = Segments + 1;
+        for (int r = 0; r + 1 < elev.Length; r++)
+            for (int s = 0; s < Segments; s++)
+            {
+                int i0 = r * row + s, i1 = i0 + 1, i2 = i0 + row, i3 = i2 + 1;
+                t.Add(i0); t.Add(i2); t.Add(i1);
+                t.Add(i1); t.Add(i2); t.Add(i3);
+            }
+        var n = v.Select(p => -p).ToArray();
+        var mesh = new Mesh("Sky dome") { vertices = v.ToArray(), normals = n, uv = new Vector2[v.Count], colors = c.ToArray() };
+        mesh.triangles = t.ToArray();
+        return mesh;
+    }
+
+    public override void LateUpdate()
+    {
+        if (_dome == null) return;
+        if (_camera == null || !_camera.isActiveAndEnabled) _camera = RenderWorld.Current.MainCamera();
+        if (_camera == null) return;
+        float radius = _camera.farClipPlane * 0.92f;
+        _dome.position = _camera.transform.position;
+        _dome.localScale = new Vector3(radius);
+        var rs = RenderWorld.Current.settings;
+        if (rs.fogEndDistance > radius)
+        {
+            rs.fogEndDistance = radius;
+            rs.fogStartDistance = MathF.Min(rs.fogStartDistance, radius * 0.45f);
+        }
+    }
+}
