@@ -65,10 +65,19 @@ public static class LevelPlacer
         int? expected = name.Length == 12 && name.StartsWith("level", StringComparison.Ordinal) && int.TryParse(name.AsSpan(5, 2), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null;
         LevelData.Parse(text, name, expected);
 
-        using var engine = new Engine(new EngineOptions { Seed = 1, Log = log ?? new Log { Console = false }, Headless = true });
-        engine.MakeCurrent();
-        CityBuilder.Build();
-        return Place(text, name);
+        var previous = Engine.TryCurrent;
+        var engine = new Engine(new EngineOptions { Seed = 1, Log = log ?? new Log { Console = false }, Headless = true });
+        try
+        {
+            engine.MakeCurrent();
+            CityBuilder.Build();
+            return Place(text, name);
+        }
+        finally
+        {
+            engine.Dispose();
+            previous?.MakeCurrent();
+        }
     }
 
     /// <summary>Places the markers of valid level text against the colliders of the current engine.</summary>
