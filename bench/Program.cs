@@ -19,6 +19,7 @@ public static class Program
         new("render", "FPS of 2,000 textured lit meshes + full-screen interface, ours vs bare library calls, under a display (target ratio <= 1.25x)", RenderBench.Run),
         new("drive", "level 1 driving in the window as a fresh install plays it, frames per second min/median/max (target median >= 60 at 1280x720); args: [seconds] [capped|uncapped] [auto|50..100] [quality]", DriveBench.Run),
         new("gameplay", "GamePlay scene: build time, then frame cost of a level with the bus driving, headless (target < 4 ms/frame)", GameplayBench.Run),
+        new("crowd", "100, 200 and 400 live enemies (armed cars, gun trucks, walking robots, drones) engaging a bus, headless: frame cost per count (target < 4 ms at 200)", CrowdBench.Run),
         new("reloads", "300 rebuilds of the gameplay scene (restart, next level, menu and back, free mode), resident memory every 50 (target < 300 MB, no growth)", ReloadsBench.Run),
         new("navpath", "path query across a 1 km city, median (target < 200 µs)", NavBench.Paths),
         new("navagents", "frame with 300 navigation agents moving (target < 2 ms/frame)", NavBench.Agents),

@@ -9,14 +9,16 @@ public sealed class LaunchOptions
     /// <summary>Seconds of game time after which the run ends (headless), or of real time (window).</summary>
     public float? QuitAfter { get; set; }
     public bool Headless { get; set; }
+    /// <summary>Draw the level-design markers (DrawGizmos components) in the window.</summary>
+    public bool Gizmos { get; set; }
     public int? Seed { get; set; }
     public string? Screenshot { get; set; }
     public string? Script { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public bool Fullscreen { get; set; }
-    /// <summary>Draw the level-design markers (DrawGizmos components) in the window.</summary>
-    public bool Gizmos { get; set; }
+    /// <summary>The autopilot plays the player's vehicle from the start of play (F8 toggles it).</summary>
+    public bool Autopilot { get; set; }
     /// <summary>WAV file that receives the game's mixed sound, or null.</summary>
     public string? AudioOut { get; set; }
     /// <summary>Debug lines go to the console too, not only to the log file.</summary>

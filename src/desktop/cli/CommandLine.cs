@@ -96,6 +96,7 @@ public static class CommandLine
     public static readonly Option<int> Width = Pixels("--width", 1280, "window width in pixels");
     public static readonly Option<int> Height = Pixels("--height", 720, "window height in pixels");
     public static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "start in full screen" };
+    public static readonly Option<bool> Autopilot = new("--autopilot") { Description = "let the autopilot play the player's vehicle (F8 toggles it in play)" };
     public static readonly Option<bool> Verbose = new("--verbose") { Description = "also print the debug lines of the log file on the console" };
     public static readonly Option<bool> CheckData = new("--check-data") { Description = "build every scene once and report the ones that fail" };
 
@@ -158,8 +159,9 @@ public static class CommandLine
 
         var root = new RootCommand("Ironhaul: drive an armed police bus through the city.")
         {
-            DataDir, Scene, QuitAfter, Headless, Seed, Screenshot, Script, AudioOut, Width, Height, Fullscreen, Verbose, CheckData, Gizmos,
+            DataDir, Scene, QuitAfter, Headless, Seed, Screenshot, Script, AudioOut, Width, Height, Fullscreen, Autopilot, Verbose, CheckData,
         };
+        root.Options.Add(Gizmos);
         root.SetAction(_ => Launcher.Ok);
 
         var list = new Command("list", "print every stored setting as Key=Value, sorted by key");
@@ -233,10 +235,12 @@ public static class CommandLine
             Width = result.GetValue(Width),
             Height = result.GetValue(Height),
             Fullscreen = result.GetValue(Fullscreen),
-            Gizmos = result.GetValue(Gizmos),
+            Autopilot = result.GetValue(Autopilot),
             AudioOut = result.GetValue(AudioOut),
             Verbose = result.GetValue(Verbose),
         };
+
+        o.Gizmos = result.GetValue(Gizmos);
 
         // --help, -h, -?, --version and the [suggest] completion directive are the library's own actions.
         if (result.Action != null && result.Action != result.CommandResult.Command.Action)

@@ -101,6 +101,7 @@ public static class Launcher
         var engine = CreateEngine(o, log);
         try
         {
+            Game.Guidance.AutopilotSwitch.For(engine).EngagedAtStart = o.Autopilot;
             string start = o.Scene ?? "0";
             var def = engine.Registry.Resolve(start);
             if (def == null)

@@ -130,6 +130,47 @@ public class CanvasFit : MonoBehaviour
 }
 
 /// <summary>
+/// A shop arrow that cannot take the player further looks it: its icon and box go dim and grey. It reads the
+/// button's interactable flag, or <see cref="available"/> when the shop's arrows never switch off.
+/// </summary>
+public class ArrowLook : MonoBehaviour
+{
+    public Button? button;
+    public Graphic? icon;
+    public Func<bool>? available;
+    private static readonly Color Dim = new(0.45f, 0.47f, 0.52f, 0.45f);
+
+    public override void LateUpdate()
+    {
+        if (button == null || icon == null) return;
+        bool on = button.interactable && (available?.Invoke() ?? true);
+        if (!on) icon.color = Dim;
+        if (button.targetGraphic is Graphic g) g.color = on ? g.color.WithAlpha(1f) : g.color.WithAlpha(0.45f);
+    }
+}
+
+/// <summary>
+/// Left and Right (the D-pad, the shoulder buttons) browse a shop's items directly while no dialog is open, so
+/// the player never has to walk the focus to an arrow first.
+/// </summary>
+public class ShopBrowseKeys : MonoBehaviour
+{
+    public Canvas? Canvas;
+    public Action? Left, Right;
+
+    public override void Update()
+    {
+        var ui = UISystem.Current;
+        if (ui.captureKeys || (Canvas != null && ui.navigationCanvas != null && ui.navigationCanvas != Canvas)) return;
+        var i = InputSystem.Current;
+        bool left = i.GetKeyDown(Key.Left) || i.GetKeyDown(Key.A) || i.GetGamepadButtonDown(-1, GamepadButton.DpadLeft) || i.GetGamepadButtonDown(-1, GamepadButton.LeftBumper);
+        bool right = i.GetKeyDown(Key.Right) || i.GetKeyDown(Key.D) || i.GetGamepadButtonDown(-1, GamepadButton.DpadRight) || i.GetGamepadButtonDown(-1, GamepadButton.RightBumper);
+        if (left) Left?.Invoke();
+        else if (right) Right?.Invoke();
+    }
+}
+
+/// <summary>
 /// Tells the player, for a few seconds over the menu, that the scene they asked for could not be built and
 /// why (the scene manager brought them back here instead of leaving them in an empty scene).
 /// </summary>

@@ -122,6 +122,7 @@ public sealed class LocalAdService
             }
             if (ad.kind == FullScreenKind.Interstitial && !ad.finished && ad.CanClose(now)) ad.finished = true;
             if (autoClose && ad.finished) CloseFullScreen();
+            else if (!_engine.Headless) CloseUnattended(ad, now);
         }
 
         if (CurrentToast != null && now >= CurrentToastUntil) CurrentToast = null;
@@ -172,6 +173,18 @@ public sealed class LocalAdService
     }
 
     // ---- the player's input in the window ----
+
+    /// <summary>Seconds an untouched full-screen ad stays after it could be closed, before it closes itself.</summary>
+    public const float UnattendedSeconds = 5f;
+
+    /// <summary>
+    /// An ad nobody closes goes by itself a few seconds after it could be closed, so a player who stepped
+    /// away (or a scripted run, whose presses go to the game and not to the ad) comes back to the game's screen.
+    /// </summary>
+    private void CloseUnattended(FullScreenAd ad, double now)
+    {
+        if (ad.finished && now >= ad.shownAt + Math.Max(ad.closeDelay, ad.videoSeconds) + UnattendedSeconds) CloseFullScreen();
+    }
 
     private bool _prevMouse, _prevKey, _holding;
 

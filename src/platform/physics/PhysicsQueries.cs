@@ -42,7 +42,8 @@ public sealed partial class PhysicsWorld
             var cb = ob.Owner;
             if (ca._builtTrigger || cb._builtTrigger)
             {
-                w.NoteTriggerCandidate(ca, (RigidBodyShape)a, cb, (RigidBodyShape)b);
+                // Pairs on layers that ignore each other are dropped here rather than tested after the step.
+                if (!w._filtering || !w.Ignores(ca, cb)) w.NoteTriggerCandidate(ca, (RigidBodyShape)a, cb, (RigidBodyShape)b);
                 return false;
             }
             return !w._filtering || !w.Ignores(ca, cb);

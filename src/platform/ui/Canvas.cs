@@ -28,6 +28,8 @@ public sealed class Canvas : MonoBehaviour
     public Selectable? firstSelected;
     /// <summary>Picks the default focus at the moment it is needed (a shop's BUY or SELECT, whichever shows).</summary>
     public Func<Selectable?>? chooseFirstSelected;
+    /// <summary>False when the screen uses Left/Right for itself: they then never move focus on this canvas.</summary>
+    public bool leftRightNavigation = true;
     /// <summary>World-space only: canvas units per world unit (a 100-unit wide bar at 0.01 is 1 m wide).</summary>
     public float worldUnitsPerCanvasUnit = 0.01f;
     /// <summary>World-space only: the camera that sees it (the main camera when unset).</summary>

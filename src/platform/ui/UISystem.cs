@@ -57,7 +57,7 @@ public sealed class UISystem
     internal void Unregister(Selectable s)
     {
         _selectables.Remove(s);
-        if (_focused == s) _focused = null;
+        if (_focused == s) { _focused = null; _focusVanished = true; }
         if (_hover == s) _hover = null;
         foreach (var p in _pointers) if (ReferenceEquals(p.target, s)) p.target = null;
     }
@@ -305,6 +305,9 @@ public sealed class UISystem
     /// </summary>
     public bool captureKeys { get; set; }
 
+    /// <summary>The canvas keyboard and pad navigation works on now (the open dialog, else the screen).</summary>
+    public Canvas? navigationCanvas => _navCanvas ? _navCanvas : null;
+
     private void Navigate()
     {
         var inp = _input;
@@ -332,12 +335,15 @@ public sealed class UISystem
         if (dir != 0)
         {
             if (_focused != null && (dir == 3 || dir == 4) && _focused.Adjust(dir == 4 ? 1 : -1)) return;
+            // A screen that uses Left/Right itself (the shops browse with them) keeps them out of focus moves.
+            if ((dir == 3 || dir == 4) && _navCanvas && !_navCanvas!.leftRightNavigation) return;
             _focused = _focused == null ? First() : Nearest(_focused, dir) ?? _focused;
         }
         if (submit && _focused != null) Safe(_focused.Submit);
     }
 
     private Canvas? _navCanvas;
+    private bool _focusVanished;
     private readonly Dictionary<Canvas, Selectable> _lastFocus = new();
 
     /// <summary>
@@ -355,10 +361,15 @@ public sealed class UISystem
             _navCanvas = fc;
             return;
         }
+        // The focused control went away (hidden, disabled): the canvas picks its default again.
+        bool vanished = (object?)_focused != null || _focusVanished;
+        _focusVanished = false;
+        _focused = null;
         Canvas? canvas = null;
         foreach (var s in _selectables)
             if (Candidate(s) && s.GetComponentInParent<Canvas>()!.rootCanvas is { } rc && rc.sortingOrder == top) { canvas = rc; break; }
-        if (canvas == null || canvas == _navCanvas) return;
+        if (canvas == null) return;
+        if (canvas == _navCanvas && !vanished) return;
         _navCanvas = canvas;
         // Back on a canvas that had focus (a dialog closed): its last control, if still there; else its default.
         if (_lastFocus.TryGetValue(canvas, out var last) && last && Candidate(last)) { _focused = last; return; }

@@ -213,3 +213,56 @@ public class AdServiceTests
         public void OnVireoAdsShowComplete(string placementId, VireoShowCompletionState state) => Calls.Add("complete " + placementId + " " + state);
     }
 }
+
+/// <summary>In the window, a full-screen ad takes the player's presses: the game below sees none of them.</summary>
+public class AdInputTests
+{
+    [Fact]
+    public void Presses_go_to_the_ad_until_released_and_it_closes_only_once_its_button_is_there()
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 1, Headless = false, Log = new Log { Console = false } });
+        var ads = LocalAdService.Of(host.Engine);
+        var raw = RawInput.Of(host.Engine);
+        var input = InputSystem.Of(host.Engine);
+        var ad = new AdmobInterstitial("inter");
+        ad.LoadAd(null);
+        host.RunFor(0.6f);
+        ad.Show();
+        Assert.NotNull(ads.Showing);
+
+        raw.keysDown.Add(Key.Escape);
+        host.Step();
+        Assert.NotNull(ads.Showing);          // too early to close
+        Assert.False(input.GetKey(Key.Escape)); // and the game does not see the key
+        raw.keysDown.Clear();
+        host.RunFor(LocalAdService.InterstitialCloseDelay);
+
+        var close = AdLayout.CloseButton(host.Engine.ScreenWidth, host.Engine.ScreenHeight);
+        raw.mousePosition = close.center;
+        raw.mouseButtons[0] = true;
+        host.Step();
+        Assert.Null(ads.Showing);
+        host.Step(3);
+        Assert.False(input.GetMouseButton(0)); // the closing click stays with the ad while held
+        raw.mouseButtons[0] = false;
+        host.Step();
+        raw.keysDown.Add(Key.W);
+        host.Step();
+        Assert.True(input.GetKey(Key.W));      // released: the game has its input back
+    }
+
+    [Fact]
+    public void An_ad_nobody_closes_goes_by_itself_a_few_seconds_after_it_could_close()
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 1, Headless = false, Log = new Log { Console = false } });
+        var ads = LocalAdService.Of(host.Engine);
+        var ad = new AdmobInterstitial("inter");
+        ad.LoadAd(null);
+        host.RunFor(0.6f);
+        ad.Show();
+        host.RunFor(LocalAdService.InterstitialCloseDelay + LocalAdService.UnattendedSeconds - 0.5f);
+        Assert.NotNull(ads.Showing);
+        host.RunFor(1f);
+        Assert.Null(ads.Showing);
+    }
+}

@@ -65,7 +65,7 @@ public class ArmedSceneTests
     }
 
     [Fact]
-    public void Every_level_enemy_senses_the_bus_from_a_child_on_the_sensor_layer()
+    public void Every_level_enemy_senses_the_bus_from_a_child_on_the_enemy_sensor_layer()
     {
         using var host = ArmedScene.Load(level: 4);
         var gm = GameManager.instance!;
@@ -75,7 +75,7 @@ public class ArmedSceneTests
         {
             var sensor = e.TriggerCollider!;
             Assert.NotSame(e.gameObject, sensor.gameObject);
-            Assert.Equal(SensorLayer.Layer, sensor.gameObject.layer);
+            Assert.Equal(SensorLayer.EnemySensorLayer, sensor.gameObject.layer);
             Assert.True(sensor.isTrigger);
             // The root's own colliders are solid bodies only.
             Assert.All(e.GetComponents<Collider>(), c => Assert.False(c.isTrigger));

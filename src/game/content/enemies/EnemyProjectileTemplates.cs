@@ -1,3 +1,4 @@
+using Ironhaul.Game.Vehicles.Bus;
 using Ironhaul.Game.Content.Toolkit;
 using Ironhaul.Game.Enemies.Projectiles;
 
@@ -32,6 +33,7 @@ public static class EnemyProjectileTemplates
         missile.PlayerDamageCounter = damage;
         missile.Speed = speed;
         missile.HitParticles = HitBurst("MissileHit", new Color(1f, 0.6f, 0.2f), 30, 1.2f);
+        SensorLayer.MarkEnemyShot(root);
     });
 
     /// <summary>An enemy bullet (launched by its spawner's velocity); removes itself after <paramref name="destroyTime"/> s.</summary>
@@ -43,6 +45,7 @@ public static class EnemyProjectileTemplates
         var orb = root.AddComponent<EnemyOrb>();
         orb.DamageMulitplier = damage;
         orb.DestroyTime = destroyTime;
+        SensorLayer.MarkEnemyShot(root);
     });
 
     /// <summary>The player's orb shot: self-propelled, <paramref name="damage"/> to the first enemy it touches.</summary>

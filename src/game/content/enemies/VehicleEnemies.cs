@@ -34,6 +34,7 @@ public static class VehicleEnemies
         h.BlastObject = Explosions.Blast();
         h.TriggerCollider = Sensor(root, ArmedCarRange);
         EquipArmedCar(root, withFrontWheels: true);
+        SensorLayer.MarkEnemy(root);
     });
 
     public static Template ChaseCar(float health = 40f, bool score = true) => new("ChaseCar", root =>
@@ -46,6 +47,7 @@ public static class VehicleEnemies
         h.DestroyedCar = Explosions.Wreck();
         h.BlastObject = Explosions.Blast();
         EquipChaseCar(root);
+        SensorLayer.MarkEnemy(root);
     });
 
     public static Template GunTruck(float health = 80f, bool score = true) => new("GunTruck", root =>
@@ -54,6 +56,7 @@ public static class VehicleEnemies
         h.BlastObject = Explosions.Blast();
         h.TriggerCollider = Sensor(root, GunTruckRange);
         EquipGunTruck(root, withWheels: true);
+        SensorLayer.MarkEnemy(root);
     });
 
     /// <summary>

@@ -26,7 +26,7 @@ public sealed class ConsentScene : SceneBuilder
         dialog.transform.SetParent(root.transform, false); // the prompt is its child 0
         MenuKit.Button(box, "PrivacyPolicyButton", "PRIVACY POLICY", MenuKit.Bottom, new Vector2(-190, -120), new Vector2(340, 56), prompt.openPrivacyPolicy, MenuKit.Grey, 22);
         MenuKit.Button(box, "TermsButton", "TERMS OF USE", MenuKit.Bottom, new Vector2(190, -120), new Vector2(340, 56), prompt.openTermPolicy, MenuKit.Grey, 22);
-        MenuKit.Button(box, "AcceptButton", "ACCEPT", MenuKit.Bottom, new Vector2(-190, -34), new Vector2(340, 64), prompt.Yes, MenuKit.Green, 28);
+        MenuKit.Focus(MenuKit.Button(box, "AcceptButton", "ACCEPT", MenuKit.Bottom, new Vector2(-190, -34), new Vector2(340, 64), prompt.Yes, MenuKit.Green, 28));
         MenuKit.Button(box, "DeclineButton", "NOT NOW", MenuKit.Bottom, new Vector2(190, -34), new Vector2(340, 64), prompt.No, MenuKit.Red, 28);
     }
 }

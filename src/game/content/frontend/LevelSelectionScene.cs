@@ -41,6 +41,9 @@ public sealed class LevelSelectionScene : SceneBuilder
             tasks.LevelButtons[i] = LevelButton(canvas.transform, tasks, i + 1);
             if (i % Columns == Columns - 1) yield return null;
         }
+        // The screen opens on the level to play next: the highest one unlocked.
+        canvas.chooseFirstSelected = () => tasks.LevelButtons.Length == 0 ? null
+            : tasks.LevelButtons[Math.Clamp(tasks.LevelsUnlocked, 1, tasks.LevelButtons.Length) - 1]?.GetComponent<Button>();
         MenuKit.Button(canvas.transform, "BackButton", "BACK", MenuKit.BottomLeft, new Vector2(40, -14), new Vector2(200, 56), tasks.BackButtonMain, MenuKit.Grey, 26);
 
         var (loading, fill) = MenuKit.Loading();

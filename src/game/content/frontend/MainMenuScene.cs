@@ -41,7 +41,7 @@ public sealed class MainMenuScene : SceneBuilder
         var major = UIBuilder.Stretched(canvas.transform, "MajorButtons").gameObject;
         menu.MajorButtons = major;
         var bw = new Vector2(340, 66);
-        MenuKit.Button(major.transform, "PlayButton", "PLAY", MenuKit.Left, new Vector2(60, -150), new Vector2(340, 86), menu.PlayButton, MenuKit.Green, 40);
+        MenuKit.Focus(MenuKit.Button(major.transform, "PlayButton", "PLAY", MenuKit.Left, new Vector2(60, -150), new Vector2(340, 86), menu.PlayButton, MenuKit.Green, 40));
         MenuKit.Button(major.transform, "SuitShopButton", "SUIT SHOP", MenuKit.Left, new Vector2(60, -50), bw, () => menu.LoadScene(GameScenes.SuitSelectionIndex), MenuKit.Blue, 28);
         var optionsButton = MenuKit.Button(major.transform, "OptionsButton", "OPTIONS", MenuKit.Left, new Vector2(60, 30), bw, null, MenuKit.Blue, 28);
         MenuKit.Button(major.transform, "MoreGamesButton", "MORE GAMES", MenuKit.Left, new Vector2(60, 110), bw, menu.MoreGamesButton, MenuKit.Grey, 26);
@@ -62,7 +62,7 @@ public sealed class MainMenuScene : SceneBuilder
         var (exit, ebox) = MenuKit.Dialog("ExitDialog", "QUIT IRONHAUL?", "Your progress is saved.");
         menu.ExitDialog = exit;
         MenuKit.Button(ebox, "ExitYesButton", "QUIT", MenuKit.Bottom, new Vector2(-150, -36), new Vector2(240, 62), menu.ExitGame, MenuKit.Red, 28);
-        MenuKit.Button(ebox, "ExitNoButton", "STAY", MenuKit.Bottom, new Vector2(150, -36), new Vector2(240, 62), menu.CloseExitMenu, MenuKit.Green, 28);
+        MenuKit.Focus(MenuKit.Button(ebox, "ExitNoButton", "STAY", MenuKit.Bottom, new Vector2(150, -36), new Vector2(240, 62), menu.CloseExitMenu, MenuKit.Green, 28));
 
         var (loading, fill) = MenuKit.Loading();
         menu.LoadingDailog = loading;

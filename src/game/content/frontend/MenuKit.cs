@@ -168,6 +168,13 @@ public static class MenuKit
         return holder;
     }
 
+    /// <summary>Makes <paramref name="b"/> the control its screen or dialog opens with focused.</summary>
+    public static Button Focus(Button b)
+    {
+        if (b.GetComponentInParent<Canvas>()?.rootCanvas is { } c) c.firstSelected = b;
+        return b;
+    }
+
     /// <summary>Esc / pad B for a screen.</summary>
     public static MenuBack Back(GameObject host, Action? back, Func<bool>? blocked = null)
     {

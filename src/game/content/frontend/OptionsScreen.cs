@@ -56,7 +56,7 @@ public sealed class OptionsScreen
             tab.onClick.AddListener(() => { Tabs.Show(id); _click?.Invoke(); });
             _nextY[id] = PageTop;
         }
-        MenuKit.StretchedBar(box, "TabLine", top: true, 2, MenuKit.Grey).rectTransform.anchoredPosition = new Vector2(0, 118);
+        MenuKit.StretchedBar(box, "TabLine", top: true, 2, MenuKit.Grey).rectTransform.anchoredPosition = new Vector2(0, 144);
         var help = MenuKit.Label(box, "OptionsHelp", "", MenuKit.Bottom, new Vector2(0, -80), new Vector2(BoxSize.X - 80, 44), 19, TextAnchor.MiddleCenter, MenuKit.MutedText);
         Tabs.HelpText = help;
         CloseButton = MenuKit.Button(box, "CloseOptionsButton", "CLOSE", MenuKit.Bottom, new Vector2(0, -18), new Vector2(220, 52), close, MenuKit.Red, 24);

@@ -19,10 +19,17 @@ internal static class ShopKit
     public sealed record Actions(Action Left, Action Right, Action OnBuy, Action OnForward, Action Back,
         Action OnBuyYes, Action OnBuyNo, Action OnBuySuccessOkay, Action OnBuyFailureOkay);
 
-    public static ShopParts Build(string title, string item, string forwardLabel, string successMessage, Actions a)
+    public static ShopParts Build(string title, string item, string forwardLabel, string successMessage, Actions a, Func<bool>? canLeft = null, Func<bool>? canRight = null)
     {
         var p = new ShopParts();
         var canvas = MenuKit.Screen("ShopCanvas");
+        // Left/Right (D-pad, shoulders) browse the items; focus sits on BUY or on the way forward.
+        canvas.leftRightNavigation = false;
+        canvas.chooseFirstSelected = () => (p.ForwardButton.activeInHierarchy ? p.ForwardButton : p.UnlockButton).GetComponent<Button>();
+        var keys = canvas.gameObject.AddComponent<ShopBrowseKeys>();
+        keys.Canvas = canvas;
+        keys.Left = a.Left;
+        keys.Right = a.Right;
         MenuKit.Header(canvas.transform, title);
         p.CashText = MenuKit.CashBox(canvas.transform);
         var nameBox = MenuKit.Box(canvas.transform, "NameBox", MenuKit.Top, new Vector2(0, 104), new Vector2(520, 60), MenuKit.BoxColor);
@@ -32,6 +39,8 @@ internal static class ShopKit
         p.Right = Arrow(canvas.transform, "RightButton", MenuKit.Right, new Vector2(-40, 0), MenuIcons.ArrowRight, a.Right);
         p.LeftShine = p.Left.GetComponent<ArrowPulse>()!;
         p.RightShine = p.Right.GetComponent<ArrowPulse>()!;
+        p.Left.GetComponent<ArrowLook>()!.available = canLeft;
+        p.Right.GetComponent<ArrowLook>()!.available = canRight;
 
         var lockRoot = UIBuilder.Element(canvas.transform, "LockImage", MenuKit.Centre, new Vector2(0, -20), new Vector2(240, 200));
         UIBuilder.Image(lockRoot.transform, "Padlock", MenuKit.Top, Vector2.Zero, new Vector2(120, 120), MenuKit.Amber, MenuIcons.Padlock).raycastTarget = false;
@@ -52,7 +61,7 @@ internal static class ShopKit
         p.UnlockButton.SetActive(false);
 
         var (buy, bbox) = MenuKit.Dialog("BuyDialogBox", "BUY THIS " + item + "?", "The price is taken from your cash, and it is yours for good.");
-        MenuKit.Button(bbox, "BuyYesButton", "BUY", MenuKit.Bottom, new Vector2(-150, -36), new Vector2(240, 62), a.OnBuyYes, MenuKit.Green, 28);
+        MenuKit.Focus(MenuKit.Button(bbox, "BuyYesButton", "BUY", MenuKit.Bottom, new Vector2(-150, -36), new Vector2(240, 62), a.OnBuyYes, MenuKit.Green, 28));
         MenuKit.Button(bbox, "BuyNoButton", "CANCEL", MenuKit.Bottom, new Vector2(150, -36), new Vector2(240, 62), a.OnBuyNo, MenuKit.Red, 28);
         p.BuyDialogBox = buy;
         var (ok, obox) = MenuKit.Dialog("BuySuccessDialog", item + " UNLOCKED!", successMessage);
@@ -74,6 +83,9 @@ internal static class ShopKit
         var img = UIBuilder.Image(b.transform, "Icon", MenuKit.Centre, Vector2.Zero, new Vector2(80, 80), MenuKit.Amber, icon);
         img.raycastTarget = false;
         b.gameObject.AddComponent<ArrowPulse>().target = img;
+        var look = b.gameObject.AddComponent<ArrowLook>();
+        look.button = b;
+        look.icon = img;
         return b;
     }
 }

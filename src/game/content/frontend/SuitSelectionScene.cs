@@ -47,7 +47,8 @@ public sealed class SuitSelectionScene : SceneBuilder
         }
 
         var p = ShopKit.Build("SUIT SHOP", "SUIT", "EQUIP", "The hero wears it from now on.", new ShopKit.Actions(
-            shop.Left, shop.Right, shop.OnBuy, shop.OnForward, shop.Back, shop.OnBuyYes, shop.OnBuyNo, shop.OnBuySuccessOkay, shop.OnBuyFailureOkay));
+            shop.Left, shop.Right, shop.OnBuy, shop.OnForward, shop.Back, shop.OnBuyYes, shop.OnBuyNo, shop.OnBuySuccessOkay, shop.OnBuyFailureOkay),
+            canLeft: () => shop.CurrentIndex > 1, canRight: () => shop.CurrentIndex < SuitSelection.SuitCount);
         // Each suit has its own name label in the name box; only the shown one is active.
         p.NameText.gameObject.SetActive(false);
         var nameBox = p.NameText.transform.parent!;

@@ -181,6 +181,17 @@ public sealed class GameplayHud
         HudKit.Label("Text", h.LoadingDialog.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 60), "LOADING...", 40, white);
 
         h.CashTexts = new[] { cashText, winCash };
+
+        // Each screen opens with its main button focused, so Enter, Space or the pad's A take the obvious step.
+        var canvas = root.GetComponent<Canvas>()!;
+        Button? B(GameObject screen, string path) => screen.transform.Find(path)?.GetComponent<Button>();
+        canvas.chooseFirstSelected = () =>
+            h.ExitDialog.activeInHierarchy ? B(h.ExitDialog, "Panel/No")
+            : h.LoseScreen.activeInHierarchy ? B(h.LoseScreen, "Panel/Restart")
+            : h.WinScreen.activeInHierarchy ? (h.NextWinButton.activeInHierarchy ? B(h.WinScreen, "Panel/Next") : B(h.WinScreen, "Panel/Menu"))
+            : h.PauseScreen.activeInHierarchy ? B(h.PauseScreen, "Panel/Resume")
+            : h.LevelStartScreen.activeInHierarchy ? B(h.LevelStartScreen, "Panel/Okay")
+            : null;
         return h;
     }
 

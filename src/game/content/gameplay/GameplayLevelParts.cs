@@ -1,3 +1,4 @@
+using Ironhaul.Game.Vehicles.Bus;
 using Ironhaul.Game.Content.Enemies;
 using Ironhaul.Game.Content.Levels;
 using Ironhaul.Game.Content.Toolkit;
@@ -109,6 +110,7 @@ public class GameplayLevelParts : SimpleLevelParts
         var rb = go.AddComponent<Rigidbody>();
         rb.isKinematic = true;
         Arming.EnemyArming.Arm(go, health, kind, level);
+        SensorLayer.MarkEnemy(go);
         health.HealthCanvas!.transform.localPosition = new Vector3(0, top, 0);
     }
 

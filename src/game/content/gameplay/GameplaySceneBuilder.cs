@@ -30,6 +30,7 @@ public sealed class GameplaySceneBuilder : SceneBuilder
             City = global::Ironhaul.Game.Content.City.CityBuilder.Build();
             yield return null;
             NavMesh.SetActive(global::Ironhaul.Game.Content.City.CityBuilder.BakeNavigation(City));
+            RoadNavigation.For(Engine.Current).Use(RoadNavigation.Bake(City));
             TrafficNetwork.SetActive(global::Ironhaul.Game.Content.City.CityBuilder.BuildTraffic());
         }
         yield return null;

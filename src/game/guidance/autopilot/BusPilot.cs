@@ -3,7 +3,7 @@ using Ironhaul.Game.Enemies;
 namespace Ironhaul.Game.Guidance;
 
 /// <summary>
-/// Drives the bus for the autopilot: along the navigation route to the goal (the same route the
+/// Drives the bus for the autopilot: along the road route to the goal (the same route the
 /// guidance line shows), slowing into sharp turns, stopping at fighting range of a wave, backing
 /// out with the wheel turned the other way when it has not moved for a while, and firing the guns,
 /// the missile salvo and rocket, the grenade and taps on the nearest enemy in view.
@@ -11,9 +11,9 @@ namespace Ironhaul.Game.Guidance;
 public sealed class BusPilot
 {
     /// <summary>Distance at which the bus stops to fight a wave's nearest enemy (enemies fire from about 18 m).</summary>
-    public float StandOff = 28f;
+    public float StandOff = 32f;
     /// <summary>Nearer than this the bus backs away.</summary>
-    public float TooClose = 21f;
+    public float TooClose = 26f;
     /// <summary>Enemies nearer than this are shot at.</summary>
     public float FireRange = 70f;
     /// <summary>Seconds between taps on an enemy (a quick player's rate).</summary>
@@ -53,7 +53,9 @@ public sealed class BusPilot
         {
             _nextRoute = now + 0.5f;
             _routeGoal = goal.Point;
-            _cornerCount = NavMesh.CalculatePath(pos, goal.Point, NavMesh.AllAreas, _path) ? _path.GetCornersNonAlloc(_corners) : 0;
+            var road = Content.Gameplay.RoadNavigation.Current;
+            bool found = road != null ? road.CalculatePath(pos, goal.Point, NavMesh.AllAreas, _path) : NavMesh.CalculatePath(pos, goal.Point, NavMesh.AllAreas, _path);
+            _cornerCount = found ? _path.GetCornersNonAlloc(_corners) : 0;
         }
 
         float toGoal = Flat(goal.Point - pos).Length();

@@ -2,15 +2,18 @@ namespace Ironhaul.Game.Guidance;
 
 /// <summary>
 /// Flies the fighter for the autopilot with the player's controls: opens the throttle, climbs off
-/// the runway, cruises above the rooftops and, with an enemy in reach, points the nose at it and
-/// fires a missile when the aim is close; it breaks off and comes round again when it gets too near.
+/// the runway, cruises above the rooftops (and above the drones' reach) and, with an enemy in
+/// reach, dives at it, fires a missile when the aim is close and pulls up before the rooftops;
+/// then it flies on and comes round again.
 /// </summary>
 public sealed class FighterPilot
 {
-    public float CruiseHeight = 45f;
+    public float CruiseHeight = 65f;
+    /// <summary>Lowest height of a dive: above the tallest buildings.</summary>
+    public float PullUp = 46f;
     public float Throttle = 0.6f;
-    public float AttackRange = 260f;
-    public float BreakOff = 45f;
+    public float AttackRange = 170f;
+    public float BreakOff = 55f;
     /// <summary>Degrees off the target within which a missile is fired.</summary>
     public float FireCone = 3f;
 
@@ -33,8 +36,8 @@ public sealed class FighterPilot
         var to = target - pos;
         float dist = to.Length();
         float flat = BusPilot.Flat(to).Length();
-        if (dist < BreakOff) _extending = true;
-        else if (dist > AttackRange * 0.8f) _extending = false;
+        if (dist < BreakOff || pos.Y < PullUp) _extending = true;
+        else if (flat > AttackRange * 0.9f && pos.Y > CruiseHeight - 8f) _extending = false;
         bool attack = goal.Wave && goal.Enemies.Count > 0 && dist < AttackRange && !_extending;
 
         float yawErr = BusPilot.SignedAngle(t.forward, to);
@@ -48,7 +51,6 @@ public sealed class FighterPilot
             float pitch = Pitch(t);
             float err = wantPitch - pitch;
             c.Axis(AutopilotControls.Vertical, MathF.Abs(err) > 1f ? MathF.Sign(err) : 0f);
-            if (pos.Y < 8f && err > 0f) c.Axis(AutopilotControls.Vertical, -1f);
             float off = Vector3.Dot(Vector3.Normalize(to), t.forward);
             if (off > MathF.Cos(FireCone * MathF.PI / 180f) && Time.time >= _nextMissile)
             {

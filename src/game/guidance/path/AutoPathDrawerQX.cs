@@ -33,6 +33,8 @@ public sealed class AutoPathDrawerQX : MonoBehaviour
     public Material? matTextureAnimation;
     /// <summary>Drawing is on; changed later only by the pause operations.</summary>
     public bool isDrawing;
+    /// <summary>The mesh routed over; the shared navigation mesh when left empty (a vehicle's own road mesh keeps the line on the streets).</summary>
+    public NavMeshData? mesh;
 
     private const float TillingEase = 5f;
 
@@ -68,7 +70,8 @@ public sealed class AutoPathDrawerQX : MonoBehaviour
         var from = playerPos.position + playerPosOffset;
         var to = destinationPos.position + destinationPosOffset;
         // A failed query leaves the corner list empty, so the line shows nothing.
-        NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path);
+        if (mesh != null) mesh.CalculatePath(from, to, NavMesh.AllAreas, path);
+        else NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path);
         int n = path.cornerCount;
         lineRenderer.positionCount = n;
         for (int i = 0; i < n; i++) lineRenderer.SetPosition(i, path.GetCorner(i) + lineRendererOffset);

@@ -53,6 +53,7 @@ public static class RobotEnemies
         body.height = 3.4f;
         body.center = new Vector3(0f, 1.7f, 0f);
         EquipWalkingRobot(root, patrol: patrol);
+        SensorLayer.MarkEnemy(root);
     });
 
     /// <summary>A ground robot: a heavy two-launcher walker whose health is a robot enemy's.</summary>
@@ -65,6 +66,7 @@ public static class RobotEnemies
         h.BodyCollider = Solid(root, new Vector3(2.4f, 3.4f, 1.6f), new Vector3(0f, 1.7f, 0f));
         h.TriggerCollider = AddRangeVolume(root, new Vector3(GroundRobotRange, 12f, GroundRobotRange), new Vector3(0f, 3f, 0f));
         EquipGroundRobot(root);
+        SensorLayer.MarkEnemy(root);
     });
 
     /// <summary>A flying drone that hovers <see cref="DroneHeight"/> above its place.</summary>
@@ -77,6 +79,7 @@ public static class RobotEnemies
         // Deep enough to reach the street below.
         h.TriggerCollider = AddRangeVolume(root, new Vector3(50f, DroneHeight + 14f, 50f), new Vector3(0f, -DroneHeight / 2f, 0f));
         EquipFlyingEnemy(root);
+        SensorLayer.MarkEnemy(root);
     });
 
     // ---- equipping an enemy built elsewhere ----

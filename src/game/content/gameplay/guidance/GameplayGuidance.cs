@@ -63,6 +63,8 @@ public static class GameplayGuidance
         var drawer = bus.AddComponent<AutoPathDrawerQX>();
         drawer.lineRenderer = line;
         drawer.lineRendererOffset = LineLift;
+        // The bus's route keeps to the streets it fits in.
+        drawer.mesh = RoadNavigation.Current;
         // The guide turns drawing on once there is a checkpoint to go to.
         drawer.isDrawing = false;
         return drawer;
