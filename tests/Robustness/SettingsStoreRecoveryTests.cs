@@ -126,22 +126,28 @@ public class SettingsStoreRecoveryTests
     }
 
     [Fact]
-    public void A_second_game_on_the_same_data_folder_keeps_its_progress_in_memory()
+    public void A_second_game_on_the_same_data_folder_plays_the_saved_progress_and_keeps_its_changes_in_memory()
     {
         using var dir = new TempDir();
         var o = new Ironhaul.Desktop.LaunchOptions { DataDir = dir.Path, Headless = true, Seed = 1 };
         var first = Ironhaul.Desktop.Cli.Launcher.CreateEngine(o, QuietLog());
         Assert.IsType<SqliteSettingsStore>(first.Settings);
+        first.Settings.Set("Cash", 9);
 
         var secondLog = QuietLog();
         using (var second = Ironhaul.Desktop.Cli.Launcher.CreateEngine(o, secondLog))
         {
-            Assert.IsType<MemorySettingsStore>(second.Settings);
+            Assert.True(Assert.IsType<SqliteSettingsStore>(second.Settings).ReadOnly);
+            Assert.True(second.Settings.TryGet("Cash", out int seen));
+            Assert.Equal(9, seen);
+            second.Settings.Set("Cash", 1);
             Assert.Contains(secondLog.Recent, l => l.StartsWith("error:", StringComparison.Ordinal) && l.Contains(dir.Path, StringComparison.Ordinal));
         }
 
         first.Dispose();
         using var third = Ironhaul.Desktop.Cli.Launcher.CreateEngine(o, QuietLog());
-        Assert.IsType<SqliteSettingsStore>(third.Settings);
+        Assert.False(Assert.IsType<SqliteSettingsStore>(third.Settings).ReadOnly);
+        Assert.True(third.Settings.TryGet("Cash", out int kept));
+        Assert.Equal(9, kept);
     }
 }

@@ -13,7 +13,7 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (!WindowHost.HasDisplay()) Skip = "No display (DISPLAY/WAYLAND_DISPLAY unset): run under xvfb-run -s \"-screen 0 1280x720x24\".";
+        if (!WindowHost.HasDisplay()) Skip = "No display (DISPLAY unset): run under xvfb-run -s \"-screen 0 1280x720x24\".";
     }
 }
 

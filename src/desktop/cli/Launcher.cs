@@ -57,13 +57,16 @@ public static class Launcher
         DataFolderLock? folderLock = null;
         if (!SettingsStores.TryPrepareFolder(dataDir, out string full, out string? problem))
         {
-            log.Error(SettingsStores.UnwritableMessage(dataDir, problem));
-            store = new MemorySettingsStore();
+            // Saved progress in a folder that cannot be written still plays; changes live for this session.
+            store = SettingsStores.OpenReadOnly(full, log, out string? unreadable);
+            log.Error(store is SqliteSettingsStore
+                ? $"Data folder '{dataDir}' cannot be written ({problem}); saved progress is read from it and changes are kept in memory for this session only."
+                : SettingsStores.UnwritableMessage(dataDir, unreadable == null ? problem : $"{problem}; its settings cannot be read either: {unreadable}"));
         }
         else if ((folderLock = DataFolderLock.TryAcquire(full)) == null)
         {
-            log.Error($"Another copy of Ironhaul is using the data folder '{full}'; this one keeps progress in memory for this session only.");
-            store = new MemorySettingsStore();
+            store = SettingsStores.OpenReadOnly(full, log, out _);
+            log.Error($"Another copy of Ironhaul is using the data folder '{full}'; this one reads the saved progress and keeps its changes in memory for this session only.");
         }
         else
         {
@@ -85,16 +88,27 @@ public static class Launcher
         engine.ScreenWidth = o.Width;
         engine.ScreenHeight = o.Height;
         GameScenes.Register(engine);
+        if (store is SqliteSettingsStore { ReadOnly: false }) SaveFailureNotice.Create();
         log.Info($"Ironhaul: data in '{usableDir ?? "memory"}', settings in '{store.Location}', seed {engine.Seed}.");
         return engine;
     }
 
     private static int RunGame(LaunchOptions o, TextWriter stdout, TextWriter stderr)
     {
-        if (o.Script != null && !File.Exists(o.Script))
+        // A script is read and checked before anything starts: one clear message when it cannot be.
+        Script? scriptFile = null;
+        if (o.Script != null)
         {
-            stderr.WriteLine($"Ironhaul: script file '{o.Script}' does not exist.");
-            return Failed;
+            if (!File.Exists(o.Script))
+            {
+                stderr.WriteLine(Directory.Exists(o.Script)
+                    ? $"Ironhaul: script file '{o.Script}' is a folder, not a file."
+                    : $"Ironhaul: script file '{o.Script}' does not exist.");
+                return Failed;
+            }
+            try { scriptFile = Script.Load(o.Script); }
+            catch (FileNotFoundException e) { stderr.WriteLine($"Ironhaul: script file '{o.Script}' cannot be read ({e.InnerException?.Message ?? e.Message})."); return Failed; }
+            catch (ScriptParseException e) { stderr.WriteLine(e.Message); return CommandLine.UsageExitCode; }
         }
         var log = MakeLog(stdout, stderr);
         log.Verbose = o.Verbose;
@@ -111,15 +125,16 @@ public static class Launcher
                 return Failed;
             }
             ScriptRunner? script = null;
-            if (o.Script != null)
+            if (scriptFile != null)
             {
-                // A bad script is refused before anything runs, with every bad line named.
-                try { script = ScriptRuns.AttachFile(engine, o.Script); }
-                catch (ScriptParseException e) { stderr.WriteLine(e.Message); return CommandLine.UsageExitCode; }
+                script = ScriptRunner.Attach(engine, scriptFile);
                 // A script's screenshots land beside the script, wherever the game was started from.
-                ScreenshotRequests.Of(engine).BaseDirectory = Path.GetDirectoryName(Path.GetFullPath(o.Script));
+                ScreenshotRequests.Of(engine).BaseDirectory = Path.GetDirectoryName(Path.GetFullPath(o.Script!));
             }
             if (o.AudioOut != null && !AudioOutFile.CanWrite(o.AudioOut, stderr)) return Failed;
+            // Started past the splash on a fresh store: the splash's first-run defaults come first.
+            if (def.BuildIndex != GameScenes.ConsentIndex && def.BuildIndex != GameScenes.SplashIndex)
+                Ironhaul.Game.Core.FirstRunDefaults.WriteIfMissing();
             engine.Scenes.LoadByName(def.Name);
             int code = o.Headless ? RunHeadless(engine, o) : WindowHost.Run(engine, o);
             if (script != null && script.failures.Count > 0)

@@ -44,7 +44,7 @@ internal static class AdOverlay
         g.DrawText(p.advertiser, new Vector2(tx, r.y + r.height * 0.55f), r.height * 0.22f, Muted);
         var cta = new Rect(r.xMax - ctaW - pad, r.y + r.height * 0.22f, ctaW, r.height * 0.56f);
         g.FillRect(cta, p.accent);
-        DrawCentred(g, Short(p.callToAction), cta, r.height * 0.2f, TextColor);
+        DrawCentred(g, p.callToAction, cta, r.height * 0.2f, TextColor);
         g.FillRect(new Rect(r.x, r.y, 22, 14), Badge);
         g.DrawText("Ad", new Vector2(r.x + 3, r.y + 1), 12, Color.black);
     }
@@ -62,7 +62,8 @@ internal static class AdOverlay
         var cta = AdLayout.CallToAction(w, h);
         g.FillRect(cta, p.accent);
         DrawCentred(g, p.callToAction, cta, 30 * k, TextColor);
-        g.DrawText(p.advertiser + "  -  advertisement", new Vector2(24 * k, h - 40 * k), 20 * k, Muted);
+        g.DrawText(p.advertiser, new Vector2(24 * k, h - 40 * k), 20 * k, Muted);
+        g.DrawText("advertisement", new Vector2(24 * k + g.MeasureText(p.advertiser, 20 * k).X + 14 * k, h - 40 * k), 20 * k, Muted);
         g.FillRect(new Rect(24 * k, 24 * k, 40 * k, 24 * k), Badge);
         g.DrawText("Ad", new Vector2(31 * k, 27 * k), 18 * k, Color.black);
 
@@ -125,6 +126,4 @@ internal static class AdOverlay
         }
         return _countdown;
     }
-
-    private static string Short(string s) => s.Length > 18 ? s[..18] : s;
 }

@@ -29,12 +29,61 @@ public static class WindowHost
     [DllImport("libGL.so.1", EntryPoint = "glGetString")]
     private static extern unsafe byte* GlGetString(uint name);
 
-    /// <summary>True when an X11 or Wayland display is there to open a window on.</summary>
+    /// <summary>
+    /// True when a display is named to open a window on. On Linux the window library speaks X11 only, so it
+    /// is DISPLAY (a Wayland desktop provides one through XWayland); other systems always have their desktop.
+    /// </summary>
     public static bool HasDisplay()
-        => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        => !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>The display check <see cref="Run"/> makes (tests replace it instead of changing the environment).</summary>
     internal static Func<bool> DisplayProbe = HasDisplay;
+
+    [DllImport("libX11.so.6")]
+    private static extern int XInitThreads();
+    [DllImport("libX11.so.6")]
+    private static extern nint XOpenDisplay(string? name);
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(nint display);
+
+    /// <summary>
+    /// Why the X display named by DISPLAY cannot be opened, or null when it can (or when X is not in use).
+    /// The window library crashes on a display that names no server, so the game asks the server itself first.
+    /// </summary>
+    public static string? X11Problem()
+    {
+        string? name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name) || !OperatingSystem.IsLinux()) return null;
+        // Asked once per display name and process: once the window library has loaded its GL driver, a
+        // display opened and closed beside it can run the driver's teardown and crash the process.
+        lock (ProbedDisplays)
+        {
+            if (ProbedDisplays.TryGetValue(name, out var known)) return known;
+            return ProbedDisplays[name] = OpenX11(name);
+        }
+    }
+
+    private static readonly Dictionary<string, string?> ProbedDisplays = new(StringComparer.Ordinal);
+
+    private static string? OpenX11(string name)
+    {
+        try
+        {
+            // The window library drives X from more than one thread; Xlib must know before its first call.
+            XInitThreads();
+            nint display = XOpenDisplay(name);
+            if (display == 0) return $"The display '{ScriptParseException.Printable(name, 60)}' named by DISPLAY cannot be opened (no X server answers there). Check DISPLAY, run under xvfb-run, or use --headless.";
+            XCloseDisplay(display);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null; // no X library here: the window library reports what it finds
+        }
+    }
+
+    /// <summary>The X server check <see cref="Run"/> makes after <see cref="DisplayProbe"/>.</summary>
+    internal static Func<string?> ServerProbe = X11Problem;
 
     /// <summary>Runs the already-created engine (with its first scene requested) in a window; returns the process exit code.</summary>
     public static int Run(Engine engine, LaunchOptions options)
@@ -43,9 +92,12 @@ public static class WindowHost
         var log = engine.Log;
         if (!DisplayProbe())
         {
-            const string msg = "No display to open the game window on (neither DISPLAY nor WAYLAND_DISPLAY is set). Run it on a desktop, under xvfb-run, or with --headless.";
-            log.Error(msg);
-            if (!log.Console) Console.Error.WriteLine("error: " + msg);
+            log.Error("No display to open the game window on (DISPLAY is not set). Run it on a desktop, under xvfb-run, or with --headless.");
+            return NoDisplayExitCode;
+        }
+        if (ServerProbe() is { } problem)
+        {
+            log.Error(problem);
             return NoDisplayExitCode;
         }
 
@@ -56,6 +108,7 @@ public static class WindowHost
         if (!RL.IsWindowReady())
         {
             log.Error("The game window could not be opened (an OpenGL 3.3 capable display is needed).");
+            RL.CloseWindow();
             return WindowFailedExitCode;
         }
 

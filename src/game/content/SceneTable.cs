@@ -53,6 +53,7 @@ public static class GameScenes
         new(Toolkit.RenderTestScene.Name, -1, () => new ActionSceneBuilder(Toolkit.RenderTestScene.Build)),
         new(Weapons.WeaponRangeScene.Name, -1, () => new Weapons.WeaponRangeScene()),
         new(Enemies.RobotRangeScene.Name, -1, () => new ActionSceneBuilder(Enemies.RobotRangeScene.Build)),
+        new(City.CityViewScene.Name, -1, () => new ActionSceneBuilder(City.CityViewScene.Build)),
     };
 
     /// <summary>
@@ -67,6 +68,9 @@ public static class GameScenes
             engine.Registry.Register(e.Name, e.BuildIndex, builder);
         }
         foreach (var e in TestScenes) engine.Registry.Register(e.Name, e.BuildIndex, e.CreateBuilder);
+        // Nothing is recorded to the analytics file until the consent prompt has been accepted.
+        engine.GetOrCreateService(en => new AnalyticsClient(en)).Consent =
+            () => engine.Settings.TryGet(Keys.IsFirstTime, out int accepted) && accepted != 0;
         Ironhaul.Game.Frontend.GraphicsPreset.ApplyAtFirstFrame(engine);
         // A scene that cannot be built sends the player back to the main menu, which says why.
         engine.Scenes.FallbackSceneName = MainMenu;

@@ -66,7 +66,7 @@ public sealed partial class GameManager
     public void UpdateFreeModeKillCount()
     {
         EnemyKillCount++;
-        PlayerCash += FreeModeKillReward;
+        PlayerCash = CashAccount.Add(PlayerCash, FreeModeKillReward);
         if (GameplayCashBoxText) GameplayCashBoxText!.text = PlayerCash.ToString(CultureInfo.InvariantCulture);
         CheckForRespawnEnemies();
     }

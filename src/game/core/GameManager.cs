@@ -96,9 +96,9 @@ public sealed partial class GameManager : MonoBehaviour
         Time.timeScale = 1f;
         AudioListener.volume = 1f;
         activePlayer = CurrentBus < BusPlayer.Length ? BusPlayer[CurrentBus] : null;
-        PlayerCash = Settings.GetInt(Keys.Cash);
+        PlayerCash = CashAccount.Read();
         StartLevel();
-        Cash = Settings.GetInt(Keys.Cash);
+        Cash = CashAccount.Read();
         WriteCash();
     }
 
@@ -223,8 +223,7 @@ public sealed partial class GameManager : MonoBehaviour
 
     public void CashAdded(int cash)
     {
-        Settings.SetInt(Keys.Cash, Settings.GetInt(Keys.Cash) + cash);
-        Cash = Settings.GetInt(Keys.Cash);
+        Cash = CashAccount.Add(cash);
         WriteCash();
         if (_cash) _cash!.SetActive(true);
         if (_cashtext) _cashtext!.text = cash.ToString(CultureInfo.InvariantCulture);
@@ -264,9 +263,8 @@ public sealed partial class GameManager : MonoBehaviour
         if (Won || isCalled) return;
         Won = true;
         TimeStart = false;
-        Cash = Settings.GetInt(Keys.Cash) + (LevelMg?.RewardCash ?? 0);
+        Cash = CashAccount.Add(LevelMg?.RewardCash ?? 0);
         WriteCash();
-        Settings.SetInt(Keys.Cash, Cash);
         AudioListener.volume = 0f;
         Time.timeScale = 0f;
         int level = Settings.GetInt(Keys.CurrentLevel);

@@ -11,9 +11,31 @@ public class StartNextScene : MonoBehaviour
     /// <summary>Splash duration in seconds of scaled time.</summary>
     public float mPlaySceneInSeconds = 6f;
 
-    public override void Awake()
+    public override void Awake() => FirstRunDefaults.WriteIfMissing();
+
+    public override void Start()
     {
-        if (Settings.GetInt(Keys.FirstRun) != 0) return;
+        StartCoroutine(PlayScene());
+        ProgressionTexts.Send(ProgressionTexts.Splash);
+    }
+
+    public IEnumerator PlayScene()
+    {
+        yield return new WaitForSeconds(mPlaySceneInSeconds);
+        SceneManager.LoadScene(mNextScene);
+    }
+}
+
+/// <summary>
+/// The values a fresh install starts from, written by the splash once per install, and by a run started
+/// straight on a later scene when the store has none yet, so it plays level 1 with bus 1 as the splash would.
+/// </summary>
+public static class FirstRunDefaults
+{
+    /// <summary>Writes the defaults unless "FirstRun" says they were written; true when it wrote them.</summary>
+    public static bool WriteIfMissing()
+    {
+        if (Settings.GetInt(Keys.FirstRun) != 0) return false;
         Settings.SetInt(Keys.Cash, 0);
         Settings.SetInt(Keys.LevelsUnlocked, 1);
         Settings.SetInt(Keys.CurrentLevel, 1);
@@ -31,31 +53,20 @@ public class StartNextScene : MonoBehaviour
         QualityManager();
         // Written last: a run killed part-way through writes the defaults again next time.
         Settings.SetInt(Keys.FirstRun, 1);
-    }
-
-    public override void Start()
-    {
-        StartCoroutine(PlayScene());
-        ProgressionTexts.Send(ProgressionTexts.Splash);
+        return true;
     }
 
     /// <summary>
     /// Stores the graphics quality a first run picks: low on a software renderer, else from the memory size
     /// (2500..3000 MB leaves it unset).
     /// </summary>
-    public void QualityManager()
+    public static void QualityManager()
     {
         int memory = SystemInfo.systemMemorySize;
         int q = Frontend.GraphicsPreset.Suggested(GraphicsDevice.Of(Engine.Current), memory);
         if (q != 0) Settings.SetInt(Keys.GraphicsQuality, q);
         Debug.Log(Settings.GetInt(Keys.GraphicsQuality));
         Debug.Log(memory);
-    }
-
-    public IEnumerator PlayScene()
-    {
-        yield return new WaitForSeconds(mPlaySceneInSeconds);
-        SceneManager.LoadScene(mNextScene);
     }
 }
 

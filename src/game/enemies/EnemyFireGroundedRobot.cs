@@ -44,7 +44,12 @@ public sealed class EnemyFireGroundedRobot : MonoBehaviour
         enemyHealth -= damage;
         if (healthSlider) healthSlider!.value = enemyHealth;
         Debug.Log("Called Reduction Health");
-        if (enemyHealth > 0f) return;
+        if (enemyHealth > 0f)
+        {
+            Game.Vehicles.Effects.EnemyHitEffects.Hit(gameObject, null);
+            return;
+        }
+        Game.Vehicles.Effects.EnemyHitEffects.Wrecked(gameObject, transform.position);
         dead = true;
         if (mainCanvas) mainCanvas!.SetActive(false);
         transform.SetParent(null, true);

@@ -63,7 +63,12 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
         if (Dead) return;
         EnemyHealth -= damage;
         if (HealthSlider) HealthSlider!.value = EnemyHealth;
-        if (EnemyHealth > 0f) return;
+        if (EnemyHealth > 0f)
+        {
+            Game.Vehicles.Effects.EnemyHitEffects.Hit(gameObject, RobotEnemy ? EnemyBodyMeshSkin : EnemyBodyMesh);
+            return;
+        }
+        if (!Dead && !_wrecked) Game.Vehicles.Effects.EnemyHitEffects.Wrecked(gameObject, transform.position);
 
         if (CompareTag("Vehicle"))
         {

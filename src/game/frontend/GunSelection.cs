@@ -39,7 +39,7 @@ public class GunSelection : MonoBehaviour
     public override void Awake()
     {
         AudioListener.volume = 1f;
-        ShowCash(Settings.GetInt(Keys.Cash));
+        ShowCash(CashAccount.Read());
         Settings.SetInt(Keys.CurrentBus1, 1);
         SetArrow(left, leftShine, false);
         ProgressionTexts.Send(ProgressionTexts.BusSelection);

@@ -29,7 +29,7 @@ public class MainMenu : MonoBehaviour
     {
         Time.timeScale = 1f;
         AudioListener.volume = 1f;
-        if (CashBoxText != null) CashBoxText.text = Settings.GetInt(Keys.Cash).ToString(CultureInfo.InvariantCulture);
+        if (CashBoxText != null) CashBoxText.text = CashAccount.Read().ToString(CultureInfo.InvariantCulture);
     }
 
     public override void Start()

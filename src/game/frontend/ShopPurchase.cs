@@ -13,7 +13,7 @@ public static class ShopPurchase
     /// </summary>
     public static Result Pay(GameObject? confirmation, int price, out int cashLeft)
     {
-        cashLeft = Settings.GetInt(Keys.Cash);
+        cashLeft = CashAccount.Read();
         if (confirmation == null || !confirmation.activeSelf) return Result.NotAsked;
         if (cashLeft < price) return Result.TooPoor;
         cashLeft -= price;

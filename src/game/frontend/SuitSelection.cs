@@ -42,7 +42,7 @@ public class SuitSelection : MonoBehaviour
     public override void Awake()
     {
         AudioListener.volume = 1f;
-        ShowCash(Settings.GetInt(Keys.Cash));
+        ShowCash(CashAccount.Read());
         Settings.SetInt(Keys.CurrentSuit, 1);
         if (Renderer != null && Renderer.transform.parent is { } p) HeroAnimator = p.gameObject.GetComponent<Animator>();
     }

@@ -7,12 +7,43 @@ public enum ScriptActionKind { Press, Tap, KeyDown, KeyUp, ButtonDown, ButtonUp,
 /// <summary>One timed action of an automation script.</summary>
 public sealed record ScriptAction(int line, float time, ScriptActionKind kind, string? name = null, Vector2 point = default, Key key = Key.None, float? value = null);
 
-/// <summary>A script that could not be read: every bad line with its number.</summary>
+/// <summary>
+/// A script that could not be read: every bad line with its number. The message names the first
+/// <see cref="MaxShown"/> of them, then how many more, with control characters escaped so that a binary
+/// file cannot write to the terminal.
+/// </summary>
 public sealed class ScriptParseException : FormatException
 {
+    public const int MaxShown = 20;
+    /// <summary>Longest message kept for one line; the rest of a very long line is cut.</summary>
+    public const int MaxMessageLength = 160;
+
     public IReadOnlyList<(int line, string message)> errors { get; }
     public ScriptParseException(string source, IReadOnlyList<(int line, string message)> errors)
-        : base($"{source}: " + string.Join("; ", errors.Select(e => $"line {e.line}: {e.message}"))) { this.errors = errors; }
+        : base(Describe(source, errors)) { this.errors = errors; }
+
+    private static string Describe(string source, IReadOnlyList<(int line, string message)> errors)
+    {
+        var text = $"{Printable(source, 200)}: " + string.Join("; ", errors.Take(MaxShown).Select(e => $"line {e.line}: {Printable(e.message, MaxMessageLength)}"));
+        if (errors.Count > MaxShown) text += $"; and {errors.Count - MaxShown} more";
+        return text;
+    }
+
+    /// <summary>Control characters as \xNN (\uNNNN above 0xFF), cut to <paramref name="max"/> characters.</summary>
+    public static string Printable(string s, int max)
+    {
+        var b = new System.Text.StringBuilder(Math.Min(s.Length, max) + 8);
+        foreach (char c in s)
+        {
+            if (b.Length >= max) { b.Append("..."); break; }
+            var kind = char.GetUnicodeCategory(c);
+            if (kind is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate
+                    or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator || c == '\uFFFD')
+                b.Append(c <= 0xFF ? $"\\x{(int)c:X2}" : $"\\u{(int)c:X4}");
+            else b.Append(c);
+        }
+        return b.ToString();
+    }
 }
 
 /// <summary>

@@ -55,6 +55,18 @@ public abstract class Renderer : Behaviour, IWorldIndexed
 
     public Material?[] materials { get => sharedMaterials; set => sharedMaterials = value; }
 
+    /// <summary>Puts <paramref name="material"/> on one sub-mesh, without copying the array (brief swaps such as a hit flash).</summary>
+    public void SetSharedMaterial(int submesh, Material? material)
+    {
+        if ((uint)submesh < (uint)_materials.Length) { _materials[submesh] = material; if (submesh == 0) _ownsMaterial = false; }
+    }
+
+    /// <summary>The material of one sub-mesh (the last one for a sub-mesh beyond the array).</summary>
+    public Material? GetSharedMaterial(int submesh) => MaterialFor(submesh);
+
+    /// <summary>How many sub-mesh materials this renderer holds.</summary>
+    public int sharedMaterialCount => _materials.Length;
+
     internal Material? MaterialFor(int submesh) => submesh < _materials.Length ? _materials[submesh] : _materials[^1];
     internal int MaterialCount => _materials.Length;
 

@@ -16,7 +16,13 @@ public sealed class AnalyticsClient : IDisposable
     private readonly Engine _engine;
     private readonly List<AnalyticsEvent> _events = new();
     private StreamWriter? _file;
-    private bool _fileFailed;
+    private bool _fileFailed, _initWritten;
+
+    /// <summary>
+    /// Whether the player agreed to the local record; until it answers true nothing reaches analytics.log
+    /// (events of the session stay in <see cref="Events"/> only). The game ties it to its consent prompt.
+    /// </summary>
+    public Func<bool> Consent { get; set; } = () => true;
 
     public bool Initialized { get; private set; }
     public int InitializeCount { get; private set; }
@@ -31,12 +37,15 @@ public sealed class AnalyticsClient : IDisposable
         InitializeCount++;
         if (Initialized) return;
         Initialized = true;
-        Write("init", null);
+        if (Consent()) Write("init", null);
     }
 
     public void ProgressionEvent(ProgressionStatus status, string text)
     {
         _events.Add(new AnalyticsEvent(status, text, _engine.Clock.frameCount));
+        if (!Consent()) return;
+        // Consent given during the session: the record starts with the client's start line.
+        if (Initialized && !_initWritten) Write("init", null);
         Write("progression", (status, text));
     }
 
@@ -65,6 +74,7 @@ public sealed class AnalyticsClient : IDisposable
                 w.WriteEndObject();
             }
             _file.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+            if (kind == "init") _initWritten = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

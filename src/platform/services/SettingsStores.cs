@@ -47,9 +47,30 @@ public static class SettingsStores
     public static ISettingsStore OpenInPreparedFolder(string dir, Log log)
     {
         string file = Path.Combine(dir, SqliteSettingsStore.FileName);
+        IReadOnlyList<KeyValuePair<string, int>> carried = Array.Empty<KeyValuePair<string, int>>();
+        string? movedMessage = null;
         try
         {
-            return new SqliteSettingsStore(file, log);
+            var store = new SqliteSettingsStore(file, log);
+            if (store.ReadOnly)
+                log.Error($"Settings database '{file}' cannot be written; saved progress is read from it and changes are kept in memory for this session only.");
+            return store;
+        }
+        catch (ForeignDatabaseException e)
+        {
+            // Never written into: moved aside whole, and what its settings table holds is carried over.
+            string? moved = MoveAside(file);
+            if (moved == null)
+            {
+                log.Error($"Settings database '{file}' is not this game's ({e.Message}) and cannot be moved aside; progress is kept in memory for this session only.");
+                var memory = new MemorySettingsStore();
+                foreach (var kv in e.ReadableRows) memory.Set(kv.Key, kv.Value);
+                return memory;
+            }
+            carried = e.ReadableRows;
+            movedMessage = e.ReadableRows.Count > 0
+                ? $"Settings database '{file}' is not of this game's layout ({e.Message}); moved to '{moved}', {e.ReadableRows.Count} readable value(s) carried into fresh settings."
+                : $"Settings database '{file}' is not this game's ({e.Message}); moved to '{moved}' untouched and starting fresh settings.";
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
@@ -64,23 +85,52 @@ public static class SettingsStores
                 log.Error($"Settings database '{file}' cannot be read ({e.Message}) nor moved aside; progress is kept in memory for this session only.");
                 return new MemorySettingsStore();
             }
-            log.Error($"Settings database '{file}' cannot be read ({e.Message}); moved to '{moved}' and starting fresh settings.");
+            movedMessage = $"Settings database '{file}' cannot be read ({e.Message}); moved to '{moved}' and starting fresh settings.";
         }
 
+        log.Error(movedMessage);
         try
         {
-            return new SqliteSettingsStore(file, log);
+            var fresh = new SqliteSettingsStore(file, log);
+            if (carried.Count > 0) fresh.Import(carried);
+            return fresh;
+        }
+        catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException or ForeignDatabaseException)
+        {
+            log.Error($"Settings database '{file}' cannot be created ({e.Message}); progress is kept in memory for this session only.");
+            var memory = new MemorySettingsStore();
+            foreach (var kv in carried) memory.Set(kv.Key, kv.Value);
+            return memory;
+        }
+    }
+
+    /// <summary>
+    /// The saved settings of a folder that this run must not write (it cannot be written, or another copy of
+    /// the game holds it), read from settings.db; changes stay in memory. A missing or unreadable file gives
+    /// an empty memory store and <paramref name="problem"/> says why.
+    /// </summary>
+    public static ISettingsStore OpenReadOnly(string dir, Log log, out string? problem)
+    {
+        string file = Path.Combine(dir, SqliteSettingsStore.FileName);
+        problem = null;
+        if (!File.Exists(file)) return new MemorySettingsStore();
+        try
+        {
+            return new SqliteSettingsStore(file, log, readOnly: true);
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            log.Error($"Settings database '{file}' cannot be created ({e.Message}); progress is kept in memory for this session only.");
+            problem = e.Message;
             return new MemorySettingsStore();
         }
     }
 
+    /// <summary>The file written and removed to find out whether a folder can be written.</summary>
+    public static string ProbeFile(string dir) => Path.Combine(dir, $".write-test-{Environment.ProcessId}");
+
     private static void ProbeWritable(string dir)
     {
-        string probe = Path.Combine(dir, $".write-test-{Environment.ProcessId}");
+        string probe = ProbeFile(dir);
         File.WriteAllText(probe, "");
         File.Delete(probe);
     }

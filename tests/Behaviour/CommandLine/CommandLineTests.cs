@@ -113,7 +113,7 @@ public class CommandLineTests
         Assert.True(code == 0, stderr);
         Assert.Contains("Scene 'MainMenu' loaded.", stdout);
         Assert.True(File.Exists(dir.File("game.log")));
-        Assert.Contains("\"text\":\"Splash\"", File.ReadAllText(dir.File("analytics.log")));
+        Assert.False(File.Exists(dir.File("analytics.log"))); // the consent prompt was skipped: nothing is recorded
 
         var (listCode, list, _) = Run("settings", "list", "--data-dir", dir.Path);
         Assert.Equal(0, listCode);

@@ -36,6 +36,43 @@ public class ScriptRunTests
     }
 
     [Fact]
+    public void A_script_file_that_exists_but_cannot_be_read_is_one_message_and_exit_1()
+    {
+        using var dir = new TempDir();
+        string file = dir.File("held.txt");
+        File.WriteAllText(file, "at 1 quit\n");
+        // Held exclusively by another writer: the read fails whoever runs the test.
+        using (new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            var (code, stdout, stderr) = Run("--headless", "--data-dir", dir.Path, "--script", file, "--quit-after", "1");
+            Assert.Equal(1, code);
+            Assert.Equal("", stdout);
+            var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"Ironhaul: script file '{file}' cannot be read", line);
+        }
+        Assert.False(File.Exists(dir.File("settings.db"))); // refused before anything started
+    }
+
+    [Fact]
+    public void Thousands_of_bad_lines_and_binary_bytes_give_a_short_printable_message()
+    {
+        using var dir = new TempDir();
+        var text = new System.Text.StringBuilder();
+        text.Append("at 1 \u001b[31mred\u0007 \u0000\u009b\n");
+        for (int i = 1; i < 5000; i++) text.Append("at soon press \"X\"\n");
+        text.Append("at 2 ").Append('x', 100_000).Append('\n');
+        File.WriteAllText(dir.File("bad.txt"), text.ToString());
+        var (code, _, stderr) = Run("--headless", "--data-dir", dir.Path, "--script", dir.File("bad.txt"), "--quit-after", "1");
+        Assert.Equal(2, code);
+        Assert.True(stderr.Length < 8_000, $"{stderr.Length} characters");
+        Assert.Contains("line 1: ", stderr);
+        Assert.Contains("\\x1B[31m", stderr);
+        Assert.Contains("; and 4981 more", stderr);
+        Assert.DoesNotContain(stderr.TrimEnd('\n'), c => char.IsControl(c));
+        Assert.Equal(20, System.Text.RegularExpressions.Regex.Matches(stderr, @"line \d+: ").Count);
+    }
+
+    [Fact]
     public void A_script_action_that_cannot_be_done_fails_the_run()
     {
         using var dir = new TempDir();

@@ -104,6 +104,31 @@ public class LifecycleTests
         Assert.Null(GameObject.Find("a"));
     }
 
+    [Theory]
+    [InlineData("Destroy component")]
+    [InlineData("DestroyImmediate component")]
+    [InlineData("Destroy object")]
+    [InlineData("DestroyImmediate child")]
+    public void A_destroyed_enabled_component_gets_OnDisable_once_and_before_OnDestroy(string how)
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("parent");
+        var go = new GameObject("a");
+        go.transform.SetParent(parent.transform);
+        var r = go.AddComponent<Recorder>();
+        host.Step();
+        r.Log.Clear();
+        switch (how)
+        {
+            case "Destroy component": EngineObject.Destroy(r); break;
+            case "DestroyImmediate component": EngineObject.DestroyImmediate(r); break;
+            case "Destroy object": EngineObject.Destroy(go); break;
+            case "DestroyImmediate child": EngineObject.DestroyImmediate(go); break;
+        }
+        host.Step();
+        Assert.Equal(new[] { "OnDisable", "OnDestroy" }, r.Log.Where(l => l is "OnDisable" or "OnDestroy"));
+    }
+
     [Fact]
     public void Delayed_destroy_uses_game_time()
     {

@@ -88,3 +88,22 @@ public class OptionsTests
         Assert.Same(GraphicsPreset.Medium, GraphicsPreset.Active);
     }
 }
+
+public class CameraShakeOptionTests
+{
+    [Theory]
+    [InlineData(-1, "CameraShake1", 0)] // never set: shown on, OFF stores 0
+    [InlineData(0, "CameraShake2", 1)]
+    public void The_camera_shake_row_shows_the_stored_choice_and_stores_the_pressed_one(int stored, string press, int expected)
+    {
+        var start = stored < 0 ? new Dictionary<string, int>() : new Dictionary<string, int> { [Keys.CameraShake] = stored };
+        using var host = GameHost(start);
+        Open(host, GameScenes.MainMenu);
+        Assert.True(Press(host, "OptionsButton"));
+        var onGlow = GameObject.Find("CameraShakeGlow2")!.GetComponent<Image>()!;
+        Assert.Equal(stored != 0, onGlow.enabled);
+        Assert.True(Press(host, press));
+        Assert.Equal(expected, Get(host, Keys.CameraShake));
+        Assert.Equal(expected == 1, Ironhaul.Game.Vehicles.Weapons.CameraEffects.Enabled);
+    }
+}

@@ -81,6 +81,20 @@ public class StarsAndUnlockTests
 
 public class LosingTests
 {
+    [Theory]
+    [InlineData(0f, "Out Of Health")]
+    [InlineData(0.5f, null)]
+    public void Damage_equal_to_the_health_left_loses_and_a_hair_less_does_not(float spared, string? reason)
+    {
+        using var f = new GameplayFixture();
+        f.Gm.ReducePlayerHealth(30f);
+        float left = f.Gm.PlayerHealth;
+        Assert.True(left > 1f);
+        f.Gm.ReducePlayerHealth(left - spared);
+        Assert.Equal(reason, f.Gm.LoseReason);
+        Assert.Equal(reason != null, f.Hud.LoseScreen.activeSelf);
+    }
+
     [Fact]
     public void Two_fatal_hits_in_one_frame_lose_once()
     {

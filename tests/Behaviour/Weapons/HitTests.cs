@@ -181,3 +181,41 @@ public class HitTests
         Assert.NotSame(near, launcher.target);
     }
 }
+
+/// <summary>A pooled projectile handed out again behaves as a fresh one.</summary>
+public class PooledBulletReuseTests
+{
+    [Fact]
+    public void A_pooled_bullet_that_hit_an_enemy_hits_again_when_reused_and_starts_at_muzzle_speed()
+    {
+        using var rig = new WeaponRig();
+        const float muzzle = 20f;
+        var bullet = new Template("bullet", r =>
+        {
+            r.AddComponent<SphereCollider>().radius = 0.1f;
+            r.AddComponent<Rigidbody>().useGravity = false;
+            // Speeds up hard in flight, so a reuse that kept the old speed shows at once.
+            var m = r.AddComponent<MoverBullet>(); m.Lifetime = 5; m.Speed = muzzle; m.SpeedMax = 120f; m.SpeedMult = 400f;
+            var d = r.AddComponent<Damage>(); d.DamageMultiplier = 25; d.RayChecker = true;
+        });
+        rig.Pool!.Register(bullet);
+        var enemy = new GameObject("enemy") { tag = "Enemy" };
+        enemy.transform.position = new Vector3(0, 0, 12);
+        enemy.AddComponent<BoxCollider>().size = new Vector3(2, 2, 2);
+        var health = enemy.AddComponent<MuscleCarHealthFunctionality>();
+        rig.Host.Step(2);
+
+        var first = rig.Pool.Instantiate(bullet, Vector3.Zero, Quaternion.Identity);
+        rig.Host.RunFor(1f);
+        Assert.Equal(75f, health.EnemyHealth);
+        Assert.Equal(1, rig.Pool.RestingCount(bullet));
+        Assert.True(first.GetComponent<MoverBullet>()!.Speed > muzzle * 2, "the first flight sped up");
+
+        var again = rig.Pool.Instantiate(bullet, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(first, again);
+        Assert.Equal(muzzle, again.GetComponent<MoverBullet>()!.Speed);
+        rig.Host.RunFor(1f);
+        Assert.Equal(50f, health.EnemyHealth);
+        Assert.Equal(1, rig.Pool.RestingCount(bullet));
+    }
+}

@@ -144,10 +144,26 @@ public sealed class MeshBatch
         }
     }
 
+    /// <summary>The materials of the sub-meshes, in order.</summary>
+    public Material[] Materials => _materials.ToArray();
+
     /// <summary>Makes the mesh and puts it on a new child object of <paramref name="parent"/>.</summary>
     public GameObject? Emit(string name, Transform parent)
     {
         if (IsEmpty) return null;
+        var mesh = ToMesh(name);
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.layer = parent.gameObject.layer;
+        go.AddComponent<MeshFilter>().mesh = mesh;
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterials = _materials.ToArray();
+        return go;
+    }
+
+    /// <summary>The mesh of everything added so far, a sub-mesh per material.</summary>
+    public Mesh ToMesh(string name)
+    {
         var mesh = new Mesh(name)
         {
             vertices = _v.ToArray(),
@@ -157,12 +173,7 @@ public sealed class MeshBatch
             subMeshCount = _tris.Count,
         };
         for (int i = 0; i < _tris.Count; i++) mesh.SetTriangles(_tris[i].ToArray(), i);
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.AddComponent<MeshFilter>().mesh = mesh;
-        var r = go.AddComponent<MeshRenderer>();
-        r.sharedMaterials = _materials.ToArray();
-        return go;
+        return mesh;
     }
 
     public void Clear()

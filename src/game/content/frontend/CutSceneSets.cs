@@ -104,6 +104,7 @@ public static class CutSceneSets
         EngineObject.DestroyImmediate(bus.GetComponent<BusDriver>());
         EngineObject.DestroyImmediate(bus.GetComponent<Rigidbody>());
         foreach (var c in bus.GetComponentsInChildren<Collider>(true)) EngineObject.DestroyImmediate(c);
+        BusModels.ShowMounts(bus);
         return bus;
     }
 

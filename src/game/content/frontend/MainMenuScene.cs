@@ -93,6 +93,9 @@ public sealed class MainMenuScene : SceneBuilder
         o.Choice(g, "OnScreenControls", "ON-SCREEN CONTROLS", TouchControlsMode.Names, () => (int)TouchControlsMode.Current,
             i => TouchControlsMode.Store((TouchControlsModeKind)i), TouchControlsMode.Help);
 
+        o.OnOff(g, "CameraShake", "CAMERA SHAKE", () => Settings.GetInt(Keys.CameraShake, 1) != 0,
+            on => Settings.SetInt(Keys.CameraShake, on ? 1 : 0), "Shake the camera when explosions go off nearby and when your vehicle is hit.");
+
         var graphics = root.AddComponent<MainMenuGraphicsManager>();
         var quality = o.Choice(OptionsPages.Graphics, "Graphics", "QUALITY", GraphicsPreset.Names, null, i => graphics.SelectGraphicsQuality(i + 1), GraphicsHelp.Replace('\n', ' '));
         graphics.SelectionGlow = quality.Glows;

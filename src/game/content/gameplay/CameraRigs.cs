@@ -40,7 +40,7 @@ public static class CameraRigs
         if (t != null) return t;
         var go = new GameObject(BusCameraTarget);
         go.transform.SetParent(bus.transform, false);
-        go.transform.localPosition = new Vector3(0f, roofHeight + 1.2f, length * 0.3f);
+        go.transform.localPosition = new Vector3(0f, roofHeight + 2f, length * 0.5f);
         var stats = go.AddComponent<CamStats>();
         stats.distance = 9f + length;
         stats.height = 4.5f;

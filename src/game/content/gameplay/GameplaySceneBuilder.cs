@@ -50,6 +50,7 @@ public sealed class GameplaySceneBuilder : SceneBuilder
         yield return null;
         var weapons = Weapons.WeaponContent.Assets;
         Weapons.WeaponContent.BuildWeaponSystem(weapons);
+        Vehicles.Effects.EnemyHitEffects.WreckSmoke = weapons.WreckSmoke;
         Rig = new GameplayRig
         {
             MakeBus = (i, parent) =>

@@ -36,13 +36,13 @@ public sealed class WeaponAssets
         return rb;
     }
 
-    public readonly Template Debris, HitSpark, Explosion, MuzzleFlash, Shell;
+    public readonly Template Debris, HitSpark, Explosion, MuzzleFlash, Shell, WreckSmoke;
     public readonly Template HandGunBullet, MachineGunBullet, ShotgunPellet, Rocket, Grenade, ChaserRocket;
     public readonly Template PrismHit, PrismChainRay, PrismSplitter, PrismRay;
 
     public IEnumerable<Template> All => new[]
     {
-        Debris, HitSpark, Explosion, MuzzleFlash, Shell,
+        Debris, HitSpark, Explosion, MuzzleFlash, Shell, WreckSmoke,
         HandGunBullet, MachineGunBullet, ShotgunPellet, Rocket, Grenade, ChaserRocket,
         PrismHit, PrismChainRay, PrismSplitter, PrismRay,
     };
@@ -75,25 +75,46 @@ public sealed class WeaponAssets
 
         Explosion = new Template("Explosion", r =>
         {
-            r.AddComponent<ObjectPool>().LifeTime = 2f;
-            new ModelBuilder(r).Sphere("fireball", Vector3.Zero, 1.2f, new PartLook(Fire, emission: 1f, unlit: true));
-            Glow(r, Fire, 4f, 14f, 6f);
+            r.AddComponent<ObjectPool>().LifeTime = 2.2f;
+            var ball = new ModelBuilder(r.transform.gameObject.name + " ball", r.transform);
+            ball.Sphere("fireball", Vector3.Zero, 1.2f, new PartLook(Fire, emission: 1f, unlit: true));
+            r.AddComponent<Vehicles.Effects.Fireball>().Ball = ball.root.transform;
+            Glow(r, Fire, 5f, 18f, 5f);
             var e = r.AddComponent<Vehicles.Weapons.Explosion>();
             e.Force = 900; e.Radius = 8; e.Sounds = new[] { WeaponSounds.Explosion };
             var debris = r.AddComponent<ExplosionObject>();
             debris.Piece = Debris; debris.Num = 8; debris.Scale = 20; debris.RandomScale = true;
             debris.Force = new Vector3(200, 400, 200); debris.LifeTimeObject = 1.5f;
             var ps = r.AddComponent<ParticleSystem>();
-            ps.loop = false; ps.duration = 0.2f; ps.burstCount = 40; ps.emissionRate = 0f; ps.lifetime = 0.9f;
-            ps.speed = 7f; ps.size = 0.9f; ps.endSizeMultiplier = 2.5f; ps.startColor = Fire;
-            ps.endColor = new Color(0.2f, 0.2f, 0.2f, 0f); ps.shape = ParticleShape.Sphere; ps.damping = 0.3f;
+            ps.loop = false; ps.duration = 0.2f; ps.burstCount = 24; ps.emissionRate = 0f; ps.lifetime = 0.7f;
+            ps.speed = 7f; ps.size = 1.1f; ps.endSizeMultiplier = 2.2f; ps.startColor = Fire;
+            ps.endColor = new Color(0.6f, 0.15f, 0.02f, 0f); ps.shape = ParticleShape.Sphere; ps.damping = 0.3f; ps.additive = true;
+            // Dark smoke that rises and spreads after the flash, and hot sparks thrown out with the debris.
+            Child(r, "Smoke", ps2 =>
+            {
+                ps2.loop = false; ps2.duration = 0.3f; ps2.burstCount = 12; ps2.emissionRate = 0f; ps2.lifetime = 1.8f; ps2.lifetimeVariation = 0.3f;
+                ps2.speed = 2.5f; ps2.size = 1.6f; ps2.endSizeMultiplier = 2.8f; ps2.gravity = -0.12f; ps2.damping = 0.5f;
+                ps2.startColor = new Color(0.22f, 0.2f, 0.18f, 0.75f); ps2.endColor = new Color(0.35f, 0.34f, 0.33f, 0f);
+                ps2.shape = ParticleShape.Sphere; ps2.radius = 0.6f; ps2.maxParticles = 16;
+            });
+            Child(r, "Sparks", ps3 =>
+            {
+                ps3.loop = false; ps3.duration = 0.1f; ps3.burstCount = 18; ps3.emissionRate = 0f; ps3.lifetime = 0.8f;
+                ps3.speed = 14f; ps3.speedVariation = 0.5f; ps3.size = 0.18f; ps3.gravity = 1f; ps3.damping = 0.6f;
+                ps3.startColor = new Color(1f, 0.85f, 0.4f); ps3.endColor = new Color(1f, 0.3f, 0.05f, 0f);
+                ps3.shape = ParticleShape.Sphere; ps3.additive = true; ps3.maxParticles = 24;
+            });
         });
 
         MuzzleFlash = new Template("MuzzleFlash", r =>
         {
             var m = new ModelBuilder(r);
-            m.Cone("flame", new Vector3(0, 0, 0.25f), 0.12f, 0.5f, new PartLook(Tracer, emission: 1f, unlit: true), new Vector3(90, 0, 0));
-            Glow(r, Tracer, 2f, 5f, 30f);
+            m.Cone("flame", new Vector3(0, 0, 0.35f), 0.2f, 0.75f, new PartLook(Tracer, emission: 1f, unlit: true), new Vector3(90, 0, 0));
+            Glow(r, Tracer, 2.5f, 6f, 30f);
+            var ps = r.AddComponent<ParticleSystem>();
+            ps.loop = false; ps.duration = 0.05f; ps.burstCount = 3; ps.emissionRate = 0f; ps.lifetime = 0.06f; ps.lifetimeVariation = 0f;
+            ps.speed = 1f; ps.size = 0.7f; ps.endSizeMultiplier = 0.6f; ps.startColor = new Color(1f, 0.85f, 0.45f); ps.endColor = Fire.WithAlpha(0f);
+            ps.additive = true; ps.spreadAngle = 10f; ps.maxParticles = 4;
         });
 
         Shell = new Template("Shell", r =>
@@ -102,9 +123,30 @@ public sealed class WeaponAssets
             Body(r, 0.03f, gravity: true, mass: 0.02f);
         });
 
-        HandGunBullet = Bullet("HandGunBullet", speed: 80f, damage: 10, lifetime: 2, length: 0.4f, width: 0.05f);
-        MachineGunBullet = Bullet("MachineGunBullet", speed: 80f, damage: 4, lifetime: 2, length: 0.9f, width: 0.05f);
-        ShotgunPellet = Bullet("ShotgunPellet", speed: 70f, damage: 6, lifetime: 1, length: 0.25f, width: 0.04f);
+        WreckSmoke = new Template("WreckSmoke", r =>
+        {
+            r.AddComponent<ObjectPool>().LifeTime = Vehicles.Effects.EnemyHitEffects.SmokeSeconds;
+            Child(r, "Smoke", ps =>
+            {
+                ps.emissionRate = 5f; ps.lifetime = 3f; ps.lifetimeVariation = 0.3f; ps.speed = 1.2f; ps.speedVariation = 0.4f;
+                ps.size = 1.1f; ps.endSizeMultiplier = 3.2f; ps.gravity = -0.06f; ps.damping = 0.7f; ps.spreadAngle = 18f;
+                ps.startColor = new Color(0.12f, 0.11f, 0.1f, 0.7f); ps.endColor = new Color(0.4f, 0.4f, 0.4f, 0f);
+                ps.radius = 0.5f; ps.maxParticles = 18;
+                ps.transform.localRotation = VMath.Euler(-90f, 0f, 0f); // straight up
+            });
+            // A few embers at the base so the wreck reads as burning, not just dusty.
+            Child(r, "Embers", e =>
+            {
+                e.emissionRate = 6f; e.lifetime = 0.6f; e.speed = 1.5f; e.size = 0.35f; e.endSizeMultiplier = 0.4f;
+                e.startColor = new Color(1f, 0.5f, 0.1f, 0.9f); e.endColor = new Color(1f, 0.2f, 0f, 0f);
+                e.additive = true; e.radius = 0.6f; e.maxParticles = 6; e.spreadAngle = 25f;
+                e.transform.localRotation = VMath.Euler(-90f, 0f, 0f);
+            });
+        });
+
+        HandGunBullet = Bullet("HandGunBullet", speed: 80f, damage: 10, lifetime: 2, length: 1.4f, width: 0.05f, glow: 0.12f);
+        MachineGunBullet = Bullet("MachineGunBullet", speed: 80f, damage: 4, lifetime: 2, length: 2.4f, width: 0.05f, glow: 0.14f);
+        ShotgunPellet = Bullet("ShotgunPellet", speed: 70f, damage: 6, lifetime: 1, length: 0.8f, width: 0.04f, glow: 0.09f);
 
         Rocket = new Template("Rocket", r =>
         {
@@ -119,7 +161,13 @@ public sealed class WeaponAssets
         Grenade = new Template("Grenade", r =>
         {
             r.tag = ProjectileTag;
-            new ModelBuilder(r).Ellipsoid("shell", Vector3.Zero, new Vector3(0.22f, 0.22f, 0.3f), new Color(0.25f, 0.35f, 0.2f));
+            var g = new ModelBuilder(r);
+            g.Ellipsoid("shell", Vector3.Zero, new Vector3(0.32f, 0.32f, 0.42f), new Color(0.42f, 0.52f, 0.28f));
+            g.Cylinder("band", Vector3.Zero, 0.2f, 0.08f, new PartLook(new Color(1f, 0.25f, 0.1f), emission: 1f, unlit: true), new Vector3(90, 0, 0));
+            // A thin smoke trail so the arc can be followed to where it lands.
+            var trail = r.AddComponent<ParticleSystem>();
+            trail.emissionRate = 30f; trail.lifetime = 0.7f; trail.speed = 0.2f; trail.size = 0.3f; trail.endSizeMultiplier = 3f;
+            trail.startColor = new Color(0.85f, 0.85f, 0.8f, 0.55f); trail.endColor = new Color(0.6f, 0.6f, 0.6f, 0f); trail.maxParticles = 24;
             Body(r, 0.13f, gravity: true, mass: 1f);
             // Thrown by the launcher's force and left to gravity: the mover only turns it along its flight.
             var mover = r.AddComponent<MoverBullet>();
@@ -169,10 +217,13 @@ public sealed class WeaponAssets
         foreach (var t in All) pool.Register(t, preload);
     }
 
-    private Template Bullet(string name, float speed, int damage, int lifetime, float length, float width) => new(name, r =>
+    /// <param name="width">Radius of the bullet's collider.</param>
+    /// <param name="glow">Thickness of the tracer drawn along its flight, thick enough to be seen at fighting range.</param>
+    private Template Bullet(string name, float speed, int damage, int lifetime, float length, float width, float glow) => new(name, r =>
     {
         r.tag = ProjectileTag;
-        new ModelBuilder(r) { segments = 6 }.Box("tracer", Vector3.Zero, new Vector3(width, width, length), new PartLook(Tracer, emission: 1f, unlit: true));
+        // The tracer trails behind the bullet's head, where the bullet has just been.
+        new ModelBuilder(r) { segments = 6 }.Box("tracer", new Vector3(0, 0, -length / 2f), new Vector3(glow, glow, length), new PartLook(Tracer, emission: 1f, unlit: true));
         Body(r, width, gravity: false, mass: 0.05f);
         var m = r.AddComponent<MoverBullet>();
         m.Speed = speed; m.SpeedMax = speed; m.Lifetime = lifetime;
@@ -203,9 +254,17 @@ public sealed class WeaponAssets
         m.Cylinder("body", Vector3.Zero, 0.09f, 0.7f, body, new Vector3(90, 0, 0));
         m.Cone("nose", new Vector3(0, 0, 0.45f), 0.09f, 0.2f, body, new Vector3(90, 0, 0));
         m.Sphere("exhaust", new Vector3(0, 0, -0.4f), 0.1f, new PartLook(Fire, emission: 1f, unlit: true));
+        m.Sphere("flare", new Vector3(0, 0, -0.5f), 0.16f, new PartLook(new Color(1f, 0.85f, 0.5f), emission: 1f, unlit: true));
         var trail = r.AddComponent<ParticleSystem>();
-        trail.emissionRate = 60f; trail.lifetime = 0.5f; trail.speed = 0.5f; trail.size = 0.25f; trail.endSizeMultiplier = 3f;
-        trail.startColor = new Color(0.8f, 0.8f, 0.8f, 0.6f); trail.endColor = new Color(0.5f, 0.5f, 0.5f, 0f);
+        trail.emissionRate = 45f; trail.lifetime = 0.9f; trail.speed = 0.4f; trail.size = 0.45f; trail.endSizeMultiplier = 3.5f;
+        trail.startColor = new Color(0.9f, 0.88f, 0.85f, 0.65f); trail.endColor = new Color(0.55f, 0.55f, 0.55f, 0f); trail.maxParticles = 48;
+        Child(r, "Flame", f =>
+        {
+            f.emissionRate = 40f; f.lifetime = 0.08f; f.lifetimeVariation = 0f; f.speed = 3f; f.size = 0.55f; f.endSizeMultiplier = 0.3f;
+            f.startColor = new Color(1f, 0.75f, 0.3f); f.endColor = Fire.WithAlpha(0f); f.additive = true; f.maxParticles = 6; f.spreadAngle = 8f;
+            f.transform.localPosition = new Vector3(0, 0, -0.45f);
+            f.transform.localRotation = VMath.Euler(0f, 180f, 0f); // out of the back
+        });
     }
 
     private void Blast(Damage d, int damage, float radius)
@@ -217,6 +276,14 @@ public sealed class WeaponAssets
         d.ExplosionRadius = radius * 1.5f;
         d.ExplosionForce = 1200f;
         d.Effect = Explosion;
+    }
+
+    /// <summary>A particle system on a child object, set up by <paramref name="setUp"/>.</summary>
+    private static void Child(GameObject r, string name, Action<ParticleSystem> setUp)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(r.transform, false);
+        setUp(go.AddComponent<ParticleSystem>());
     }
 
     private static void Glow(GameObject r, Color colour, float intensity, float range, float fade)

@@ -16,6 +16,9 @@ public static class WeaponLoadouts
     public static readonly WeaponKind[] ArmamentSlots = { WeaponKind.HandGun, WeaponKind.MachineGun, WeaponKind.MachineGun, WeaponKind.Rocket, WeaponKind.Grenade };
     public static readonly WeaponKind[] TruckGunSlots = { WeaponKind.MachineGun, WeaponKind.MachineGun, WeaponKind.ChaserRocket, WeaponKind.Shotgun, WeaponKind.PrismLaser };
 
+    /// <summary>Degrees the grenade launcher is raised above its group's aim.</summary>
+    public const float GrenadeElevation = 22f;
+
     /// <summary>Sets a launcher up as a weapon of that kind (fire rate, ammunition, templates, sounds, markers).</summary>
     public static void Configure(WeaponLauncher l, WeaponKind kind, WeaponAssets a)
     {
@@ -94,6 +97,9 @@ public static class WeaponLoadouts
             var kind = slots[i];
             var gun = new ModelBuilder(kind + "Launcher" + i, mount.transform) { segments = 8 };
             gun.transform.localPosition = new Vector3((i - (slots.Length - 1) / 2f) * spacing, 0, 0);
+            // The grenade launcher points up, so its grenades lob in an arc the player can follow
+            // over the bus's roof instead of skimming the road in front of it.
+            if (kind == WeaponKind.Grenade) gun.transform.localRotation = VMath.Euler(-GrenadeElevation, 0f, 0f);
             var dark = new Color(0.2f, 0.22f, 0.25f);
             gun.Box("housing", Vector3.Zero, new Vector3(0.22f, 0.2f, 0.45f), dark);
             var barrel = gun.Group("barrel", new Vector3(0, 0, 0.35f));
