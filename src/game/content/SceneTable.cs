@@ -53,6 +53,7 @@ public static class GameScenes
         new(Toolkit.RenderTestScene.Name, -1, () => new ActionSceneBuilder(Toolkit.RenderTestScene.Build)),
         new(Weapons.WeaponRangeScene.Name, -1, () => new Weapons.WeaponRangeScene()),
         new(Enemies.RobotRangeScene.Name, -1, () => new ActionSceneBuilder(Enemies.RobotRangeScene.Build)),
+        new(City.CityViewScene.Name, -1, () => new ActionSceneBuilder(City.CityViewScene.Build)),
     };
 
     /// <summary>

@@ -81,3 +81,24 @@ public class CityLookTests
         else Assert.True(facade.emission >= Atmosphere.Dusk.WindowGlow);
     }
 }
+
+public class CityViewSceneTests
+{
+    [Fact]
+    public void The_city_view_loads_by_name_and_tours_its_landmarks()
+    {
+        using var host = new HeadlessHost();
+        Ironhaul.Game.Content.GameScenes.Register(host.Engine);
+        Assert.True(host.Load(CityViewScene.Name));
+        var cam = RenderWorld.Current.MainCamera()!;
+        var seen = new HashSet<Vector3>();
+        for (int k = 0; k < CityViewScene.Views.Length; k++)
+        {
+            host.Step(2);
+            seen.Add(cam.transform.position);
+            host.RunFor(CityTour.Dwell);
+        }
+        Assert.Equal(CityViewScene.Views.Length, seen.Count);
+        Assert.Contains(CityViewScene.Views[0].From, seen);
+    }
+}

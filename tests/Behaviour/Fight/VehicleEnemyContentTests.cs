@@ -114,3 +114,28 @@ public class VehicleEnemyContentTests
         Assert.NotNull(c);
     }
 }
+
+public class VehicleEnemyLookTests
+{
+    [Fact]
+    public void Each_vehicle_enemy_has_an_outline_of_its_own_and_one_body_that_burns()
+    {
+        using var host = new HeadlessHost();
+        var kinds = new[] { Ironhaul.Game.Content.Levels.EnemyKinds.ArmedCar, Ironhaul.Game.Content.Levels.EnemyKinds.ChaseCar, Ironhaul.Game.Content.Levels.EnemyKinds.GunTruck };
+        var outlines = kinds.Select(k =>
+        {
+            var body = Ironhaul.Game.Content.Enemies.VehicleEnemies.CarBody(new GameObject(k).transform, k);
+            var mesh = body.GetComponent<MeshFilter>()!.mesh!;
+            Assert.Equal("Body", body.name);
+            Assert.NotNull(mesh.colors);
+            // Its own material, so a flash or the burnt look changes this enemy only.
+            var twin = Ironhaul.Game.Content.Enemies.VehicleEnemies.CarBody(new GameObject(k).transform, k);
+            Assert.NotSame(body.GetComponent<MeshRenderer>()!.sharedMaterials[0], twin.GetComponent<MeshRenderer>()!.sharedMaterials[0]);
+            var size = mesh.bounds.size;
+            return (k, size, mesh.vertexCount);
+        }).ToList();
+        // Heights and vertex counts tell the three apart: the chase car is the lowest, the gun truck the tallest.
+        Assert.True(outlines[1].size.Y < outlines[0].size.Y && outlines[0].size.Y < outlines[2].size.Y, string.Join(", ", outlines));
+        Assert.Equal(3, outlines.Select(o => o.vertexCount).Distinct().Count());
+    }
+}

@@ -59,7 +59,6 @@ public sealed record Atmosphere(
     {
         float up = Mathf.Clamp01(dir.Y);
         var c = Color.Lerp(Horizon, SkyTop, MathF.Pow(up, 0.55f));
-        if (dir.Y < 0f) c = Color.Lerp(Horizon, Horizon * 0.85f, Mathf.Clamp01(-dir.Y * 4f));
         float glow = MathF.Pow(Mathf.Clamp01(Vector3.Dot(dir, towardsSun)), 12f) * (Time == TimeOfDay.Night ? 0.15f : 0.6f);
         var sun = Color.Lerp(c, new Color(1f, 0.95f, 0.8f), glow);
         return new Color(sun.r, sun.g, sun.b, 1f);
@@ -69,7 +68,8 @@ public sealed record Atmosphere(
 /// <summary>
 /// A sky dome of vertex colours around the main camera: it stays centred on the camera, inside its far
 /// plane, and is made after the scene's other renderers so it draws last and shades only the sky's own
-/// pixels. It keeps the fog's end inside the dome, so nothing is cut off before it has faded.
+/// pixels. It keeps the fog's end inside the dome, so nothing is cut off before it has faded, and
+/// clears the camera to the horizon's colour where neither land nor sky is drawn.
 /// </summary>
 public sealed class SkyDome : MonoBehaviour
 {
@@ -133,6 +133,8 @@ public sealed class SkyDome : MonoBehaviour
         if (_camera == null || !_camera.isActiveAndEnabled) _camera = RenderWorld.Current.MainCamera();
         if (_camera == null) return;
         float radius = _camera.farClipPlane * 0.92f;
+        // Below the dome's skirt the clear colour shows: the horizon's, so the two meet without a seam.
+        _camera.backgroundColor = Atmosphere.Horizon;
         _dome.position = _camera.transform.position;
         _dome.localScale = new Vector3(radius);
         var rs = RenderWorld.Current.settings;

@@ -25,12 +25,11 @@ public static class VehicleEnemies
 
     /// <summary>The look of every burnt-out enemy hull (vehicles, robots and drones).</summary>
     internal static readonly Material Burnt = new(new Color(0.09f, 0.08f, 0.08f), "Burnt");
-    private static readonly Color Tyre = new(0.06f, 0.06f, 0.06f);
     private static readonly Color Steel = new(0.2f, 0.2f, 0.22f);
 
     public static Template ArmedCar(float health = 60f, bool score = true) => new("ArmedCar", root =>
     {
-        var h = Hull(root, health, score, new Color(0.55f, 0.12f, 0.55f), new Color(0.95f, 0.85f, 0.2f), rearWheels: true);
+        var h = Hull(root, Levels.EnemyKinds.ArmedCar, health, score, rearWheels: true);
         h.BlastObject = Explosions.Blast();
         h.TriggerCollider = Sensor(root, ArmedCarRange);
         EquipArmedCar(root, withFrontWheels: true);
@@ -39,7 +38,7 @@ public static class VehicleEnemies
 
     public static Template ChaseCar(float health = 40f, bool score = true) => new("ChaseCar", root =>
     {
-        var h = Hull(root, health, score, new Color(0.12f, 0.12f, 0.14f), new Color(0.9f, 0.1f, 0.1f), rearWheels: true);
+        var h = Hull(root, Levels.EnemyKinds.ChaseCar, health, score, rearWheels: true);
         new ModelBuilder(root.transform.Find("Model")!.gameObject) { segments = 8 }.Box("Ram", new Vector3(0f, 0.55f, 2.45f), new Vector3(2.1f, 0.5f, 0.3f), Steel);
         for (int i = 0; i < 2; i++)
             Wheel(new ModelBuilder(root.transform.Find("Model")!.gameObject) { segments = 10 }, i == 0 ? "Wheel FL" : "Wheel FR", new Vector3(i == 0 ? -1f : 1f, 0.4f, 1.5f));
@@ -52,7 +51,7 @@ public static class VehicleEnemies
 
     public static Template GunTruck(float health = 80f, bool score = true) => new("GunTruck", root =>
     {
-        var h = Hull(root, health, score, new Color(0.33f, 0.38f, 0.25f), new Color(0.15f, 0.15f, 0.12f), rearWheels: false);
+        var h = Hull(root, Levels.EnemyKinds.GunTruck, health, score, rearWheels: false);
         h.BlastObject = Explosions.Blast();
         h.TriggerCollider = Sensor(root, GunTruckRange);
         EquipGunTruck(root, withWheels: true);
@@ -168,16 +167,128 @@ public static class VehicleEnemies
 
     // ---- parts ----
 
+    /// <summary>
+    /// The body of a vehicle enemy as one mesh named "Body" under <paramref name="model"/>, coloured by its
+    /// vertices with its lamps in a glowing second sub-mesh, shaped to its kind so each reads at a glance:
+    /// the armed car a purple pickup with a missile rack over its cab and guns on its bonnet, the chase car
+    /// a low black muscle car with a scoop, a spoiler and red stripes, the gun truck an olive army truck with
+    /// a tall cab and the twin gun on its flatbed. Returns the body (the part that burns and flashes).
+    /// </summary>
+    public static GameObject CarBody(Transform model, string kind)
+    {
+        var b = new City.MeshBatch();
+        var plain = new Material(Color.white, kind + " body");
+        var glow = VehicleParts.Glow;
+        var glass = new Color(0.10f, 0.14f, 0.20f);
+        var dark = new Color(0.07f, 0.07f, 0.08f);
+        var lamp = new Color(1f, 0.95f, 0.8f);
+        var tail = new Color(0.9f, 0.06f, 0.04f);
+        void Lamps(float zFront, float zRear, float y, float x)
+        {
+            b.Tint = lamp;
+            b.Box(new Vector3(-x, y, zFront), new Vector3(0.35f, 0.15f, 0.05f), glow);
+            b.Box(new Vector3(x, y, zFront), new Vector3(0.35f, 0.15f, 0.05f), glow);
+            b.Tint = tail;
+            b.Box(new Vector3(-x, y, zRear), new Vector3(0.35f, 0.15f, 0.05f), glow);
+            b.Box(new Vector3(x, y, zRear), new Vector3(0.35f, 0.15f, 0.05f), glow);
+        }
+        switch (kind)
+        {
+            case Levels.EnemyKinds.ChaseCar:
+            {
+                var paint = new Color(0.10f, 0.10f, 0.12f);
+                var stripe = new Color(0.85f, 0.08f, 0.06f);
+                b.Tint = paint;
+                b.Box(new Vector3(0, 0.35f, 0), new Vector3(2.0f, 0.55f, 4.6f), plain);
+                b.Box(new Vector3(0, 0.9f, -0.5f), new Vector3(1.7f, 0.42f, 1.9f), plain);
+                b.Tint = glass;
+                b.Box(new Vector3(0, 0.92f, -0.5f), new Vector3(1.74f, 0.32f, 1.7f), plain);
+                b.Tint = stripe;
+                foreach (float x in new[] { -0.3f, 0.3f })
+                {
+                    b.Box(new Vector3(x, 0.9f, 1.3f), new Vector3(0.2f, 0.02f, 2.0f), plain);
+                    b.Box(new Vector3(x, 1.32f, -0.5f), new Vector3(0.2f, 0.02f, 1.9f), plain);
+                    b.Box(new Vector3(x, 0.9f, -2.0f), new Vector3(0.2f, 0.02f, 0.6f), plain);
+                }
+                // Hood scoop, rear spoiler on struts, side pipes.
+                b.Tint = dark;
+                b.Box(new Vector3(0, 0.9f, 1.1f), new Vector3(0.6f, 0.22f, 0.9f), plain);
+                b.Box(new Vector3(0, 1.25f, -2.15f), new Vector3(2.0f, 0.08f, 0.45f), plain);
+                foreach (float x in new[] { -0.7f, 0.7f }) b.Box(new Vector3(x, 0.9f, -2.15f), new Vector3(0.08f, 0.35f, 0.2f), plain);
+                b.Tint = new Color(0.6f, 0.6f, 0.62f);
+                foreach (float x in new[] { -1.03f, 1.03f }) b.Box(new Vector3(x, 0.3f, 0f), new Vector3(0.1f, 0.1f, 1.6f), plain);
+                Lamps(2.31f, -2.31f, 0.7f, 0.7f);
+                break;
+            }
+            case Levels.EnemyKinds.GunTruck:
+            {
+                var paint = new Color(0.33f, 0.38f, 0.25f);
+                b.Tint = dark;
+                b.Box(new Vector3(0, 0.3f, 0), new Vector3(1.8f, 0.4f, 4.6f), plain);
+                b.Tint = paint;
+                // The tall cab, a flatbed with low sides and a pedestal for the twin gun.
+                b.Box(new Vector3(0, 0.6f, 1.55f), new Vector3(2.1f, 1.6f, 1.5f), plain);
+                b.Tint = glass;
+                b.Box(new Vector3(0, 1.55f, 1.6f), new Vector3(2.14f, 0.5f, 1.2f), plain);
+                b.Tint = new Color(0.28f, 0.32f, 0.21f);
+                b.Box(new Vector3(0, 0.6f, -0.75f), new Vector3(2.1f, 0.4f, 3.1f), plain);
+                foreach (float x in new[] { -1f, 1f }) b.Box(new Vector3(x, 1.0f, -0.75f), new Vector3(0.1f, 0.35f, 3.1f), plain);
+                b.Box(new Vector3(0, 1.0f, -2.25f), new Vector3(2.1f, 0.35f, 0.1f), plain);
+                b.Tint = dark;
+                b.Prism(new Vector3(0, 1.0f, -0.6f), 0.35f, 0.65f, 8, plain);
+                // Canvas roll and jerry cans, a grille and a white star on the doors.
+                b.Tint = new Color(0.55f, 0.50f, 0.36f);
+                b.Box(new Vector3(0, 1.0f, -1.85f), new Vector3(1.9f, 0.4f, 0.5f), plain);
+                b.Tint = dark;
+                b.Box(new Vector3(0, 0.75f, 2.31f), new Vector3(1.3f, 0.6f, 0.04f), plain);
+                b.Tint = new Color(0.9f, 0.9f, 0.85f);
+                foreach (float x in new[] { -1.06f, 1.06f }) b.Box(new Vector3(x, 1.0f, 1.5f), new Vector3(0.02f, 0.4f, 0.4f), plain);
+                Lamps(2.31f, -2.31f, 0.95f, 0.75f);
+                break;
+            }
+            default:
+            {
+                var paint = new Color(0.55f, 0.12f, 0.55f);
+                var stripe = new Color(0.95f, 0.85f, 0.2f);
+                b.Tint = dark;
+                b.Box(new Vector3(0, 0.3f, 0), new Vector3(1.9f, 0.35f, 4.6f), plain);
+                b.Tint = paint;
+                // A pickup: bonnet, cab and an open bed with a roll bar.
+                b.Box(new Vector3(0, 0.5f, 1.55f), new Vector3(2.0f, 0.6f, 1.5f), plain);
+                b.Box(new Vector3(0, 0.5f, 0.15f), new Vector3(2.0f, 1.25f, 1.4f), plain);
+                b.Box(new Vector3(0, 0.5f, -1.5f), new Vector3(2.0f, 0.25f, 1.9f), plain);
+                foreach (float x in new[] { -0.95f, 0.95f }) b.Box(new Vector3(x, 0.75f, -1.5f), new Vector3(0.1f, 0.45f, 1.9f), plain);
+                b.Box(new Vector3(0, 0.75f, -2.42f), new Vector3(2.0f, 0.45f, 0.1f), plain);
+                b.Tint = glass;
+                b.Box(new Vector3(0, 1.15f, 0.15f), new Vector3(2.04f, 0.45f, 1.2f), plain);
+                b.Box(new Vector3(0, 1.15f, 0.15f), new Vector3(1.8f, 0.45f, 1.44f), plain);
+                b.Tint = stripe;
+                foreach (float x in new[] { -1.01f, 1.01f }) b.Box(new Vector3(x, 0.75f, 0f), new Vector3(0.02f, 0.14f, 4.4f), plain);
+                b.Box(new Vector3(0, 1.11f, 1.55f), new Vector3(0.5f, 0.02f, 1.4f), plain);
+                b.Tint = dark;
+                b.Box(new Vector3(0, 0.75f, -0.72f), new Vector3(1.9f, 0.08f, 0.08f), plain);
+                foreach (float x in new[] { -0.9f, 0.9f }) b.Box(new Vector3(x, 0.75f, -0.72f), new Vector3(0.08f, 1.0f, 0.08f), plain);
+                b.Box(new Vector3(0, 1.7f, -0.72f), new Vector3(1.9f, 0.08f, 0.08f), plain);
+                b.Box(new Vector3(0, 0.35f, 2.35f), new Vector3(2.1f, 0.3f, 0.15f), plain);
+                Lamps(2.31f, -2.48f, 0.85f, 0.7f);
+                break;
+            }
+        }
+        b.Tint = Color.white;
+        return b.Emit("Body", model)!;
+    }
+
+    /// <summary>A wheel with a rim, radius 0.4, on the X axis (it rolls about X).</summary>
+    public static GameObject RimWheel(ModelBuilder m, string name, Vector3 at, float radius = 0.4f)
+        => m.Custom(name, VehicleParts.Wheel(new Color(0.55f, 0.56f, 0.58f)), at, new PartLook(VehicleParts.Plain), default, new Vector3(0.3f, radius * 2f, radius * 2f));
+
+
     /// <summary>Body model, health with its floating bar and reticle, solid collider, kinematic body.</summary>
-    private static MuscleCarHealthFunctionality Hull(GameObject root, float health, bool score, Color paint, Color stripe, bool rearWheels)
+    private static MuscleCarHealthFunctionality Hull(GameObject root, string kind, float health, bool score, bool rearWheels)
     {
         root.tag = "Enemy";
         var m = new ModelBuilder("Model", root.transform) { segments = 10 };
-        var body = m.Box("Body", new Vector3(0f, 0.75f, 0f), new Vector3(2f, 0.7f, 4.6f), paint);
-        m.Box("Cabin", new Vector3(0f, 1.35f, -0.3f), new Vector3(1.7f, 0.55f, 2.2f), new Color(0.15f, 0.2f, 0.28f));
-        m.Box("Stripe", new Vector3(0f, 1.11f, 0.4f), new Vector3(0.5f, 0.02f, 3.6f), stripe);
-        m.Box("Headlight L", new Vector3(-0.7f, 0.85f, 2.31f), new Vector3(0.35f, 0.15f, 0.03f), new PartLook(new Color(1f, 0.95f, 0.8f), emission: 0.8f));
-        m.Box("Headlight R", new Vector3(0.7f, 0.85f, 2.31f), new Vector3(0.35f, 0.15f, 0.03f), new PartLook(new Color(1f, 0.95f, 0.8f), emission: 0.8f));
+        var body = CarBody(m.transform, kind);
         if (rearWheels)
             foreach (var (x, z) in new[] { (-1f, -1.5f), (1f, -1.5f) })
                 Wheel(m, $"Wheel {x} {z}", new Vector3(x, 0.4f, z));
@@ -225,8 +336,7 @@ public static class VehicleEnemies
     private static BoxCollider Sensor(GameObject root, float range)
         => SensorLayer.AddSensor(root, "Range", new Vector3(range, 12f, range), new Vector3(0f, 3f, 0f));
 
-    private static GameObject Wheel(ModelBuilder m, string name, Vector3 at)
-        => m.Cylinder(name, at, 0.4f, 0.3f, Tyre, new Vector3(0f, 0f, 90f));
+    private static GameObject Wheel(ModelBuilder m, string name, Vector3 at) => RimWheel(m, name, at);
 
     /// <summary>Idle, and a short kick back of the launcher on "FireGun".</summary>
     private static AnimatorController RecoilController()

@@ -73,15 +73,10 @@ public class GameplayLevelParts : SimpleLevelParts
                 body = RobotEnemies.DroneModel(m.transform);
                 break;
             default:
-                bool chase = kind == EnemyKinds.ChaseCar;
-                bool truck = kind == EnemyKinds.GunTruck;
-                var paint = chase ? new Color(0.12f, 0.12f, 0.14f) : truck ? new Color(0.33f, 0.38f, 0.25f) : new Color(0.55f, 0.12f, 0.55f);
-                body = m.Box("Body", new Vector3(0, 0.75f, 0), new Vector3(2f, 0.7f, 4.6f), paint);
-                m.Box("Cabin", new Vector3(0, 1.35f, -0.3f), new Vector3(1.7f, 0.55f, 2.2f), new Color(0.15f, 0.2f, 0.28f));
-                m.Box("Stripe", new Vector3(0, 1.11f, 0.4f), new Vector3(0.5f, 0.02f, 3.6f), chase ? new Color(0.9f, 0.1f, 0.1f) : new Color(0.95f, 0.85f, 0.2f));
+                body = VehicleEnemies.CarBody(m.transform, kind);
                 foreach (var (x, z) in new[] { (-1f, 1.5f), (1f, 1.5f), (-1f, -1.5f), (1f, -1.5f) })
-                    m.Cylinder($"Wheel {x} {z}", new Vector3(x, 0.4f, z), 0.4f, 0.3f, new Color(0.06f, 0.06f, 0.06f), new Vector3(0, 0, 90));
-                if (!chase && !truck)
+                    VehicleEnemies.RimWheel(m, $"Wheel {x} {z}", new Vector3(x, 0.4f, z));
+                if (kind != EnemyKinds.ChaseCar && kind != EnemyKinds.GunTruck)
                 {
                     m.Box("Gun base", new Vector3(0, 1.75f, -0.4f), new Vector3(0.5f, 0.3f, 0.5f), new Color(0.2f, 0.2f, 0.22f));
                     m.Cylinder("Gun", new Vector3(0, 1.8f, 0.4f), 0.08f, 1.3f, new Color(0.08f, 0.08f, 0.08f), new Vector3(90, 0, 0));

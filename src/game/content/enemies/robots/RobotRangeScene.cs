@@ -4,7 +4,9 @@ namespace Ironhaul.Game.Content.Enemies;
 
 /// <summary>
 /// A test ground for the robots: on a walkable field a walking robot in its idle poses, a second
-/// one aiming and firing, a ground robot walking on the spot and a drone hovering low, seen from the front.
+/// one aiming and firing, a ground robot walking on the spot and a drone hovering low, seen from the front,
+/// and behind them the vehicle enemies parked in a row (armed car, chase car, gun truck), so every enemy
+/// kind can be compared side by side.
 /// Reached by name only (--scene RobotRange).
 /// </summary>
 public static class RobotRangeScene
@@ -41,5 +43,13 @@ public static class RobotRangeScene
         gunner.GetComponent<Animator>()!.SetBool("Shoot", true);
         EngineObject.Instantiate(RobotEnemies.GroundRobot(), new Vector3(3f, 0f, 16f), back);
         EngineObject.Instantiate(RobotEnemies.FlyingEnemy(), new Vector3(8f, 5f, 20f), back).GetComponent<NavMeshAgent>()!.baseOffset = 5f;
+        var parked = new[] { VehicleEnemies.ArmedCar(), VehicleEnemies.ChaseCar(), VehicleEnemies.GunTruck() };
+        for (int i = 0; i < parked.Length; i++)
+        {
+            var car = EngineObject.Instantiate(parked[i], new Vector3(-9f + i * 9f, 0f, 30f), VMath.Euler(0f, 200f - i * 20f, 0f));
+            // Parked for show: no driving or firing with nobody to chase.
+            foreach (var c in car.GetComponents<Behaviour>())
+                if (c is Ironhaul.Game.Enemies.Vehicles.EnemyCarAI or Ironhaul.Game.Enemies.Vehicles.MuscleCarAI or Ironhaul.Game.Enemies.Vehicles.CarShooter or NavMeshAgent) c.enabled = false;
+        }
     }
 }
