@@ -210,12 +210,17 @@ public sealed partial class GameManager : MonoBehaviour
 
     /// <summary>Told of every hit on the player (damage, where the player is): the shake and the red screen edge.</summary>
     public Action<float, Vector3>? OnPlayerHurt;
+    /// <summary>Game time of the last damage the bus took (far in the past before the first).</summary>
+    public float LastHurtTime = float.NegativeInfinity;
+    /// <summary>True when the bus took damage in the last <paramref name="seconds"/> of game time.</summary>
+    public bool HurtWithin(float seconds) => Time.time - LastHurtTime <= seconds;
 
     public void ReducePlayerHealth(float Damage)
     {
         // Health is never raised during a run; a NaN would leave the bar stuck and the run unlosable.
         if (!(Damage > 0f)) return;
         PlayerHealth -= Damage;
+        LastHurtTime = Time.time;
         if (HealthSlider) HealthSlider!.value = PlayerHealth;
         if (OnPlayerHurt != null && activePlayer) OnPlayerHurt(Damage, activePlayer!.transform.position);
         if (PlayerHealth <= 0f) DieMotherFucker("Out Of Health");

@@ -69,7 +69,7 @@ public sealed class Subtitles
         float w = 0;
         foreach (var l in _lines) w = Math.Max(w, g.MeasureText(l, size).X);
         float h = lh * _lines.Count;
-        var box = new Rect((sw - w) / 2f - pad, sh * 0.9f - h - pad, w + 2 * pad, h + 2 * pad);
+        var box = new Rect((sw - w) / 2f - pad, sh * 0.84f - h - pad, w + 2 * pad, h + 2 * pad);
         g.FillRect(box, new Color(0, 0, 0, 0.6f));
         float y = box.y + pad;
         foreach (var l in _lines)

@@ -514,7 +514,7 @@ public sealed class InputBindings
     {
         Key.None => "NONE",
         >= Key.Alpha0 and <= Key.Alpha9 => ((int)(k - Key.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
-        Key.LeftShift => "L-SHIFT", Key.RightShift => "R-SHIFT", Key.LeftControl => "L-CTRL", Key.RightControl => "R-CTRL",
+        Key.LeftShift => "SHIFT", Key.RightShift => "R-SHIFT", Key.LeftControl => "L-CTRL", Key.RightControl => "R-CTRL",
         Key.LeftAlt => "L-ALT", Key.RightAlt => "R-ALT", Key.PageUp => "PG UP", Key.PageDown => "PG DN",
         Key.Escape => "ESC", Key.Backspace => "BACKSPACE", Key.LeftBracket => "[", Key.RightBracket => "]",
         Key.Minus => "-", Key.Equals => "=", Key.Comma => ",", Key.Period => ".", Key.Slash => "/", Key.Semicolon => ";", Key.Apostrophe => "'",
@@ -528,7 +528,7 @@ public sealed class InputBindings
         GamepadButton.LeftBumper => "LB", GamepadButton.RightBumper => "RB", GamepadButton.LeftTrigger => "LT", GamepadButton.RightTrigger => "RT",
         GamepadButton.DpadUp => "D-UP", GamepadButton.DpadDown => "D-DOWN", GamepadButton.DpadLeft => "D-LEFT", GamepadButton.DpadRight => "D-RIGHT",
         GamepadButton.Select => "SELECT", GamepadButton.Start => "START", GamepadButton.Home => "HOME",
-        GamepadButton.LeftStick => "L-STICK", GamepadButton.RightStick => "R-STICK",
+        GamepadButton.LeftStick => "LS", GamepadButton.RightStick => "RS",
         _ => b.ToString().ToUpperInvariant(),
     };
 

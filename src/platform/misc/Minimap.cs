@@ -68,6 +68,11 @@ public sealed class Minimap : Behaviour
     public Color border = new(1f, 1f, 1f, 0.8f);
     public Color targetColor = Color.white;
     public float targetIconSize = 10f;
+    /// <summary>When set, the map's top-left corner in pixels (the HUD lays it out); else <see cref="corner"/> and <see cref="margin"/>.</summary>
+    public Vector2? origin;
+    /// <summary>The route to draw on the map (the guidance line's path), or null.</summary>
+    public Func<NavMeshPath?>? route;
+    public Color routeColor = new(0.2f, 0.9f, 1f, 0.9f);
 
     /// <summary>Removes an object's icon (its items and those of its children) from every minimap.</summary>
     public static void RemoveIcon(GameObject go)
@@ -82,6 +87,7 @@ public sealed class Minimap : Behaviour
         get
         {
             float w = Screen.width, h = Screen.height, s = sizePixels;
+            if (origin is { } o) return new Rect(o.X, o.Y, s, s);
             float x = corner is ScreenCorner.TopLeft or ScreenCorner.BottomLeft ? margin : w - margin - s;
             float y = corner is ScreenCorner.TopLeft or ScreenCorner.TopRight ? margin : h - margin - s;
             return new Rect(x, y, s, s);
@@ -122,6 +128,17 @@ public sealed class Minimap : Behaviour
         g.PushClip(r);
         try
         {
+            if (route?.Invoke() is { } path && path.cornerCount >= 2)
+            {
+                WorldToMap(path.GetCorner(0), out var a);
+                float t = MathF.Max(2f, sizePixels * 0.02f);
+                for (int i = 1; i < path.cornerCount; i++)
+                {
+                    WorldToMap(path.GetCorner(i), out var b);
+                    g.DrawLine(a, b, t, routeColor);
+                    a = b;
+                }
+            }
             var items = MinimapSystem.For(Engine.Current).items;
             float targetYaw = rotateWithTarget ? Yaw(target) : 0f;
             for (int i = 0; i < items.Count; i++)
@@ -141,6 +158,18 @@ public sealed class Minimap : Behaviour
         }
         finally { g.PopClip(); }
         g.DrawRectOutline(r, 2f, border);
+        // The map turns with the vehicle: a north mark on its edge keeps the compass readable.
+        if (rotateWithTarget)
+        {
+            float yaw = Yaw(target) * Mathf.Deg2Rad;
+            var dir = new Vector2(-MathF.Sin(yaw), -MathF.Cos(yaw));
+            float k = (sizePixels * 0.5f - 9f) / MathF.Max(MathF.Abs(dir.X), MathF.Abs(dir.Y));
+            var p = r.center + dir * k;
+            float ts = MathF.Max(10f, sizePixels * 0.09f);
+            g.FillCircle(p, ts * 0.75f, new Color(0.05f, 0.07f, 0.1f, 0.9f));
+            var m = g.MeasureText("N", ts);
+            g.DrawText("N", p - m / 2f, ts, new Color(1f, 0.85f, 0.3f));
+        }
     }
 
     private static void DrawIcon(IInterfaceGraphics g, MinimapIconShape shape, Vector2 p, float size, float headingDeg, Color c)

@@ -128,7 +128,14 @@ public sealed class LogOnlyLinkOpener : ILinkOpener
 {
     private readonly Log _log;
     public LogOnlyLinkOpener(Log log) { _log = log; }
-    public void Open(Uri link) => _log.Info($"Link not opened (no desktop): {link.AbsoluteUri}");
+    public void Open(Uri link)
+    {
+        _log.Debug($"Link not opened (no desktop): {link.AbsoluteUri}");
+        if (Engine.TryCurrent is { } e) Toasts.Of(e).Post(LinkNotOpened(link));
+    }
+
+    /// <summary>What the player reads when a link could not be opened: the address, to copy by hand.</summary>
+    public static string LinkNotOpened(Uri link) => $"No browser could be opened. The address is: {link.AbsoluteUri}";
 }
 
 /// <summary>Hands the link to the desktop's browser launcher directly, with no shell in between.</summary>
@@ -142,14 +149,30 @@ public sealed class SystemLinkOpener : ILinkOpener
         string program = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = false, RedirectStandardError = false };
         psi.ArgumentList.Add(link.AbsoluteUri);
+        var toasts = Engine.TryCurrent is { } engine ? Toasts.Of(engine) : null;
         try
         {
-            using var p = Process.Start(psi);
-            _log.Debug($"Opened link {link.AbsoluteUri}");
+            var p = Process.Start(psi);
+            if (p == null) { toasts?.Post(LogOnlyLinkOpener.LinkNotOpened(link)); return; }
+            _log.Debug($"Opening link {link.AbsoluteUri}");
+            // The launcher reports a missing browser by its exit code; the notice is posted from its thread.
+            p.EnableRaisingEvents = true;
+            p.Exited += (_, _) =>
+            {
+                int code;
+                try { code = p.ExitCode; } catch (InvalidOperationException) { code = 0; }
+                p.Dispose();
+                if (code != 0)
+                {
+                    _log.Warning($"Link {link.AbsoluteUri} could not be opened: {program} exited with code {code}.");
+                    toasts?.Post(LogOnlyLinkOpener.LinkNotOpened(link));
+                }
+            };
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             _log.Warning($"Link {link.AbsoluteUri} could not be opened: {program} is not available ({e.Message}).");
+            toasts?.Post(LogOnlyLinkOpener.LinkNotOpened(link));
         }
     }
 }

@@ -4,6 +4,7 @@ using Ironhaul.Game.Content.Gameplay.Arming;
 using Ironhaul.Game.Content.Levels;
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Enemies;
+using Ironhaul.Game.Frontend;
 using Ironhaul.Game.Enemies.Vehicles;
 using Ironhaul.Game.Vehicles.Bus;
 using Ironhaul.Game.Vehicles.Lights;
@@ -175,6 +176,7 @@ public class ArmedKeysTests
     public void The_on_screen_nitrous_button_holds_the_boost_through_the_vehicle_controller()
     {
         using var host = ArmedScene.Load();
+        host.Engine.Settings.Set(Keys.TouchControls, (int)TouchControlsModeKind.Always);
         var gm = GameManager.instance!;
         gm.OkayLevelStart();
         host.RunFor(1f);

@@ -121,6 +121,7 @@ public class AudioRecorderTests
         double voiceAt = run.Recorder.Seconds;
         var siren = SirenCOntroller.instance!;
         siren.timer = SirenCOntroller.VoiceOverInterval - 0.05f;
+        GameManager.instance!.ReducePlayerHealth(1f); // the line says the bus is under fire
         host.RunFor(1.5f);
 
         double sirenAt = run.Recorder.Seconds;

@@ -212,3 +212,47 @@ public class SirenTests
         Assert.Same(next, SirenCOntroller.instance);
     }
 }
+
+public class TruthfulMessageTests
+{
+    private static AudioClip Clip(string name) => new(name, new float[2205]);
+
+    [Fact]
+    public void The_under_fire_line_waits_for_real_damage_and_the_lock_on_line_leaves_with_the_lock()
+    {
+        var log = new PlayLog();
+        using var host = new HeadlessHost(new EngineOptions { Seed = 1 });
+        host.Engine.SetService<IAudioBackend>(log);
+        var periodic = Clip("periodic");
+        var go = new GameObject("Siren");
+        go.SetActive(false);
+        var s = go.AddComponent<SirenCOntroller>();
+        var voice = go.AddComponent<AudioSource>();
+        voice.playOnAwake = false;
+        s.voiceoveraudiosource = voice;
+        s.voiceover = new AudioClip?[] { Clip("lock"), periodic };
+        float hurtAt = float.NegativeInfinity;
+        s.periodicLineAllowed = () => Time.time - hurtAt <= Ironhaul.Game.Content.Gameplay.HudMessages.UnderFireSeconds;
+        go.SetActive(true);
+        host.RunFor(45f);
+        Assert.Equal(0, log.Count(periodic));            // full health, nobody shooting: silence
+        hurtAt = Time.time;
+        host.RunFor(0.5f);
+        Assert.Equal(1, log.Count(periodic));
+
+        // The lock-on subtitle clears when the locked enemy goes away.
+        var targeting = new GameObject("Targeting").AddComponent<Ironhaul.Game.Vehicles.Bus.AutoTargetDetection>();
+        var enemy = new GameObject("Enemy");
+        targeting.EnemyLocked = true;
+        targeting.EnemySelectedTransform = enemy.transform;
+        var messages = new GameObject("Messages").AddComponent<Ironhaul.Game.Content.Gameplay.HudMessages>();
+        messages.Targeting = targeting;
+        messages.LockOnLine = PoliceLightRig.LockOnText;
+        Subtitles.ShowLine(PoliceLightRig.LockOnText);
+        host.Step(3);
+        Assert.Equal(PoliceLightRig.LockOnText, Subtitles.Of(host.Engine).current);
+        enemy.SetActive(false);
+        host.Step();
+        Assert.Null(Subtitles.Of(host.Engine).current);
+    }
+}

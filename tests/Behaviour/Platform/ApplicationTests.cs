@@ -40,6 +40,9 @@ public class ApplicationTests
         using var host = new HeadlessHost(new EngineOptions { Seed = 1, Log = new Log { Console = false } });
         Application.OpenURL("https://example.com/terms");
         Assert.True(host.Engine.Log.Contains("https://example.com/terms"));
+        host.Step();
+        // The player is told, with the address to copy, instead of a button that seems to do nothing.
+        Assert.Contains("https://example.com/terms", Toasts.Of(host.Engine).current);
     }
 
     [Fact]

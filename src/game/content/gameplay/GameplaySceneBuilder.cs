@@ -87,6 +87,9 @@ public sealed class GameplaySceneBuilder : SceneBuilder
                 map.margin = 84f;
                 map.sizePixels = 170f;
                 map.range = 140f;
+                var drawer = bus.GetComponent<Ironhaul.Game.Guidance.AutoPathDrawerQX>();
+                HudGuide.Wire(rig.Hud, gm, map, () => gm.activePlayer ? gm.activePlayer : bus,
+                    () => drawer != null && drawer && drawer.lineRenderer != null && drawer.lineRenderer.enabled ? drawer.path : null);
             },
         }.Build(levels, parts);
         yield return null;

@@ -29,6 +29,11 @@ public sealed class SirenCOntroller : MonoBehaviour
     /// <summary>[0] the lock-on line, [1] the periodic line.</summary>
     public AudioClip?[] voiceover = Array.Empty<AudioClip?>();
     public float timer;
+    /// <summary>
+    /// When set, the periodic line (it says the bus is under fire) waits past its 20 s until this is true, so it
+    /// is only ever heard while the bus really is taking hits. Unset: every 20 s.
+    /// </summary>
+    public Func<bool>? periodicLineAllowed;
 
     public override void Awake()
     {
@@ -57,7 +62,7 @@ public sealed class SirenCOntroller : MonoBehaviour
         Show(_siren ? 1 : 0, false);
 
         timer += Time.deltaTime;
-        if (timer > VoiceOverInterval)
+        if (timer > VoiceOverInterval && (periodicLineAllowed?.Invoke() ?? true))
         {
             if (voiceover.Length > 1 && voiceoveraudiosource) voiceoveraudiosource!.PlayOneShot(voiceover[1]);
             timer = 0f;

@@ -49,14 +49,33 @@ public sealed class ArmedControls
 
         c.GrenadeButton = HudKit.Button("GrenadeButton", controls, new Vector2(1, 1), new Vector2(-300, -170), new Vector2(110, 110), "GRENADE", () => gm.FireGrenade(), new Color(0.3f, 0.45f, 0.2f, 0.9f)).gameObject;
 
-        c.SirenOnButton = HudKit.Button("SirenOn", controls, new Vector2(0, 0.5f), new Vector2(30, -30), new Vector2(120, 50), "SIREN", () => { }).gameObject;
-        c.SirenOffButton = HudKit.Button("SirenOff", controls, new Vector2(0, 0.5f), new Vector2(30, -30), new Vector2(120, 50), "SIREN OFF", () => { }, new Color(0.7f, 0.1f, 0.1f, 0.95f)).gameObject;
-        c.SirenOffButton.SetActive(false);
+        // The siren's two buttons say its state, with a lamp lit while it sounds; under the mouse they say
+        // what a click does. "SirenOn" shows while it is silent, "SirenOff" while it sounds.
+        c.SirenOnButton = SirenButton(controls, "SirenOn", "SIREN: OFF", "TURN ON ({key})", lit: false);
+        c.SirenOffButton = SirenButton(controls, "SirenOff", "SIREN: ON", "TURN OFF ({key})", lit: true);
 
         foreach (var s in hud.Controls.GetComponentsInChildren<Selectable>(true)) s.navigable = false;
         var pause = hud.PauseButton.GetComponent<Selectable>();
         if (pause != null) pause.navigable = false;
         return c;
+    }
+
+    private static GameObject SirenButton(Transform parent, string name, string state, string action, bool lit)
+    {
+        var b = HudKit.Button(name, parent, new Vector2(0, 0.5f), new Vector2(30, -30), new Vector2(170, 50), "", () => { },
+            lit ? new Color(0.1f, 0.2f, 0.5f, 0.95f) : new Color(0.18f, 0.2f, 0.26f, 0.92f));
+        var lamp = HudKit.Place("Lamp", b.transform, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(22, 22));
+        var img = HudKit.Fill(lamp, lit ? new Color(1f, 0.2f, 0.2f) : new Color(0.35f, 0.36f, 0.4f));
+        img.raycastTarget = false;
+        if (lit) lamp.AddComponent<LampBlink>().Image = img;
+        var caption = b.transform.Find("Caption")!.gameObject.GetComponent<Text>()!;
+        caption.rectTransform.offsetMin = new Vector2(30, 0);
+        caption.fontSize = 20;
+        caption.text = state;
+        var hc = b.gameObject.AddComponent<HoverCaption>();
+        hc.Button = b; hc.Caption = caption; hc.Normal = state; hc.Hover = action; hc.KeyOf = "Siren";
+        b.gameObject.SetActive(!lit);
+        return b.gameObject;
     }
 
     private static GameObject Arrow(Transform parent, string name, Vector2 offset, string caption, string axis, float value)

@@ -78,6 +78,12 @@ public static class GameplayArming
         holder.transform.SetParent(rig.Root.transform, false);
         var lines = PoliceLightRig.DefaultVoiceLines();
         a.Siren = PoliceLightRig.FitSiren(holder, a.Controls.SirenOffButton, a.Controls.SirenOnButton, SoundLibrary.Siren, lines[0], lines[1]);
+        // "Under fire" only when it is true: the bus took damage in the last few seconds.
+        a.Siren.periodicLineAllowed = () => gm.HurtWithin(Gameplay.HudMessages.UnderFireSeconds);
+        var messages = rig.Root.AddComponent<Gameplay.HudMessages>();
+        messages.Manager = gm;
+        messages.Targeting = a.Fitted.Targeting;
+        messages.LockOnLine = PoliceLightRig.LockOnText;
 
         var vc = bus.GetComponent<VehicleController>();
         if (vc != null) vc.input = bus.AddComponent<ArmedBusDriver>();
