@@ -28,6 +28,7 @@ public static class Program
         new("freemode", "free mode headless through 200 kills, every wave spawned and the hulls left (target < 8 ms/frame); managed memory against the objects in the scene", FreeModeBench.Run),
         new("animators", "frame with 300 animated six-part figures (target < 2 ms/frame)", AnimationBench.Run),
         new("levels", "checking the 20 level files (target < 50 ms all told); one checkpoint of 40 to 2,400 enemies, cost per KB (target: linear)", LevelsBench.Run),
+        new("fuzz", "every scene under seeded random input (keys, buttons, axes, taps, drags, touches, pad, resizes), a minute of game time per seed: no exception, no stuck time scale, the store intact; args: [seconds] [seeds] [events per frame]", FuzzBench.Run),
         new("robots", "40 patrolling walking robots, 10 shooting, 30 ground robots + 10 drones firing at a bus (target < 3 ms/frame); bytes per frame of the patrols", RobotsBench.Run),
     };
 
