@@ -8,9 +8,10 @@ namespace Ironhaul.Bench;
 
 /// <summary>
 /// Frames per second of the window renderer on 2,000 textured, lit meshes under a full-screen
-/// interface, against bare library calls drawing the same meshes with the same shader and the
-/// same interface in the same process. Needs a display (run it under xvfb-run).
-/// Args: [seconds per side, default 6].
+/// interface, against bare library calls drawing the same meshes with the same shader, the same sun,
+/// four point lights and fog, from the same eye with the same frustum and draw-distance culling, and the
+/// same interface, in the same process. Ours draws at full resolution here (render scale 100 %) so both
+/// shade the same pixels. Needs a display (run it under xvfb-run). Args: [seconds per side, default 6].
 /// </summary>
 public static class RenderBench
 {
@@ -50,25 +51,33 @@ public static class RenderBench
     }
 
     private static readonly Vector3 Eye = new(0, 70, -75), Target = new(0, 0, 2);
+    private const float Fov = 60f, Near = 0.3f, Far = 500f;
+    private static readonly Quaternion SunRotation = VMath.Euler(55, -30, 0);
+    private const float SunIntensity = 0.9f, LampRange = 25f, LampIntensity = 1.2f;
+    private static readonly Color LampColor = new(1f, 0.6f, 0.3f);
+    private static Vector3 Lamp(int p) => new(-45 + p * 30, 4, 0);
 
     private static double RunOurs(float seconds)
     {
         var engine = new Engine(new EngineOptions { Seed = 1, Headless = false });
         engine.Log.Console = false;
+        engine.Settings.Set(Ironhaul.Game.Core.Keys.RenderScale, 100);
         engine.Registry.Register("RenderBench", 0, () =>
         {
             var cam = new GameObject("Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
             cam.transform.position = Eye;
             cam.transform.LookAt(Target);
-            cam.farClipPlane = 500f;
+            cam.farClipPlane = Far;
+            cam.nearClipPlane = Near;
+            cam.fieldOfView = Fov;
             var sun = new GameObject("Sun").AddComponent<Light>();
-            sun.transform.rotation = VMath.Euler(55, -30, 0);
-            sun.intensity = 0.9f;
+            sun.transform.rotation = SunRotation;
+            sun.intensity = SunIntensity;
             for (int p = 0; p < 4; p++)
             {
                 var l = new GameObject("Lamp" + p).AddComponent<Light>();
-                l.type = LightType.Point; l.range = 25f; l.intensity = 1.2f; l.color = new Color(1f, 0.6f, 0.3f);
-                l.transform.position = new Vector3(-45 + p * 30, 4, 0);
+                l.type = LightType.Point; l.range = LampRange; l.intensity = LampIntensity; l.color = LampColor;
+                l.transform.position = Lamp(p);
             }
             RenderWorld.Current.settings.fog = true;
             for (int i = 0; i < Columns * Rows; i++)
@@ -88,7 +97,8 @@ public static class RenderBench
         Action<Engine, WindowFrameStats> onFrame = (_, _) => counter.Tick();
         WindowHost.FrameDrawn += onFrame;
         WindowHost.TargetFpsOverride = 0;
-        try { WindowHost.Run(engine, new LaunchOptions { QuitAfter = seconds + 1f, Width = Width, Height = Height }); }
+        var shots = Environment.GetEnvironmentVariable("RENDER_BENCH_SHOTS");
+        try { WindowHost.Run(engine, new LaunchOptions { QuitAfter = seconds + 1f, Width = Width, Height = Height, Screenshot = shots is { Length: > 0 } ? Path.Combine(shots, "render-ours.png") : null }); }
         finally { WindowHost.FrameDrawn -= onFrame; WindowHost.TargetFpsOverride = null; }
         engine.Dispose();
         return counter.Fps;
@@ -101,7 +111,7 @@ public static class RenderBench
         RL.SetTargetFPS(0);
         var shader = new WorldShader();
         var log = new Log { Console = false };
-        var gpu = new GpuResources(log);
+        var gpu = new GpuResources(log) { KeepCopies = true };
         var fonts = new Fonts(log);
         int n = Columns * Rows;
         var parts = new Raylib_cs.Mesh[n];
@@ -117,26 +127,57 @@ public static class RenderBench
             var world = Matrix4x4.CreateScale(it.size) * Matrix4x4.CreateFromQuaternion(VMath.Euler(0, it.yaw, 0)) * Matrix4x4.CreateTranslation(it.pos);
             matrices[i] = Mirror.ToNative(Mirror.Model(world));
         }
-        var cam3 = new Raylib_cs.Camera3D(Mirror.Point(Eye), Mirror.Point(Target), Vector3.UnitY, 60f, Raylib_cs.CameraProjection.Perspective);
+        // The same eye, projection, lights, fog and culling as the engine's renderer, set up by hand in GL space.
+        var settings = new RenderSettingsData();
+        var bounds = new Bounds[n];
+        for (int i = 0; i < n; i++)
+        {
+            var it = Item(i);
+            // A box turned about the vertical reaches out to half its diagonal.
+            bounds[i] = new Bounds { center = Mirror.Point(it.pos), extents = new Vector3(it.size.X * 0.7072f, it.size.Y * 0.5f, it.size.Z * 0.7072f) };
+        }
+        var glEye = Mirror.Point(Eye);
+        var glView = Matrix4x4.CreateLookAt(glEye, Mirror.Point(Target), Vector3.UnitY);
+        var glProj = Matrix4x4.CreatePerspectiveFieldOfView(Fov * MathF.PI / 180f, Width / (float)Height, Near, Far);
+        var frustum = Frustum.FromViewProjection(glView * glProj);
+        float drawSq = settings.drawDistance > 0 ? settings.drawDistance * settings.drawDistance : float.PositiveInfinity;
+        var sunDir = Mirror.Point(Vector3.Normalize(Vector3.Transform(VMath.Forward, SunRotation)));
+        var lampPos = stackalloc Vector4[4];
+        var lampCol = stackalloc Vector3[4];
+        for (int p = 0; p < 4; p++)
+        {
+            lampPos[p] = new Vector4(Mirror.Point(Lamp(p)), LampRange);
+            lampCol[p] = new Vector3(LampColor.r, LampColor.g, LampColor.b) * LampIntensity;
+        }
+        var cam3 = new Raylib_cs.Camera3D(glEye, Mirror.Point(Target), Vector3.UnitY, Fov, Raylib_cs.CameraProjection.Perspective);
         var counter = new FrameCounter(warmup: 1.0);
         var clock = Stopwatch.StartNew();
         var overlay = new BenchOverlay();
+        bool shotTaken = false;
         while (clock.Elapsed.TotalSeconds < seconds + 1f && !RL.WindowShouldClose())
         {
             RL.BeginDrawing();
             RL.ClearBackground(new Raylib_cs.Color(125, 158, 199, 255));
             RL.BeginMode3D(cam3);
             Raylib_cs.Rlgl.SetCullFace(0);
-            shader.Set(shader.Ambient, new Vector3(0.38f, 0.4f, 0.45f));
-            shader.Set(shader.SunDirection, Vector3.Normalize(new Vector3(0.4f, -0.8f, -0.45f)));
-            shader.Set(shader.SunColor, new Vector3(0.9f));
-            shader.Set(shader.PointCount, 0);
+            var amb = settings.ambientLight;
+            shader.Set(shader.Ambient, new Vector3(amb.r, amb.g, amb.b));
+            shader.Set(shader.SunDirection, sunDir);
+            shader.Set(shader.SunColor, new Vector3(1f, 1f, 1f) * SunIntensity);
+            shader.Set(shader.FillColor, Vector3.Zero);
+            shader.Set(shader.PointCount, 4);
+            shader.SetArray(shader.PointPosRange, lampPos, 4);
+            shader.SetArray(shader.PointColor, lampCol, 4);
+            shader.Set(shader.Eye, glEye);
             shader.Set(shader.UvTransform, new Vector4(1, 1, 0, 0));
             shader.Set(shader.Surface, Vector4.Zero);
-            shader.Set(shader.FogParams, new Vector4(60, 300, 0, 1));
+            shader.Set(shader.FogParams, new Vector4(settings.fogStartDistance, settings.fogEndDistance, settings.fogDensity, 1f));
+            shader.Set(shader.FogColor, new Vector3(settings.fogColor.r, settings.fogColor.g, settings.fogColor.b));
             var maps = shader.Material.Maps;
             for (int i = 0; i < n; i++)
             {
+                var d = Vector3.Max(Vector3.Abs(glEye - bounds[i].center) - bounds[i].extents, Vector3.Zero);
+                if (d.LengthSquared() > drawSq || !frustum.Intersects(bounds[i])) continue;
                 maps[0].Texture = texs[i];
                 maps[0].Color = colors[i];
                 RL.DrawMesh(parts[i], shader.Material, matrices[i]);
@@ -144,6 +185,14 @@ public static class RenderBench
             Raylib_cs.Rlgl.SetCullFace(1);
             RL.EndMode3D();
             overlay.DrawBare(fonts, gpu);
+            if (!shotTaken && clock.Elapsed.TotalSeconds >= seconds + 0.5f && Environment.GetEnvironmentVariable("RENDER_BENCH_SHOTS") is { Length: > 0 } dir)
+            {
+                shotTaken = true;
+                Raylib_cs.Rlgl.DrawRenderBatchActive();
+                var img = RL.LoadImageFromScreen();
+                RL.ExportImage(img, Path.Combine(dir, "render-bare.png"));
+                RL.UnloadImage(img);
+            }
             RL.EndDrawing();
             counter.Tick();
         }

@@ -30,6 +30,8 @@ internal sealed unsafe class GpuResources : IDisposable
     public Raylib_cs.Texture2D White;
     public int frame;
     public int MeshUploads { get; private set; }
+    /// <summary>Keeps the meshes' data in memory after upload too (for the library's own mesh drawing, which reads the indices from it).</summary>
+    public bool KeepCopies { get; init; }
     public int TextureUploads { get; private set; }
 
     public GpuResources(Log log)
@@ -67,13 +69,13 @@ internal sealed unsafe class GpuResources : IDisposable
         {
             var tris = mesh.GetTriangles(s);
             if (tris.Length == 0) { parts.Add(default); continue; }
-            parts.Add(UploadPart(mesh, tris));
+            parts.Add(UploadPart(mesh, tris, KeepCopies));
         }
         g.parts = parts.ToArray();
         MeshUploads++;
     }
 
-    private static Raylib_cs.Mesh UploadPart(Mesh mesh, int[] tris)
+    private static Raylib_cs.Mesh UploadPart(Mesh mesh, int[] tris, bool keepCopy)
     {
         int n = mesh.vertexCount;
         var rm = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = tris.Length / 3 };
@@ -101,6 +103,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         for (int i = 0; i < tris.Length; i++) rm.Indices[i] = (ushort)tris[i];
         RL.UploadMesh(ref rm, mesh.isDynamic);
+        if (keepCopy) return rm;
         // The card holds the data now; a changed mesh is uploaded afresh, so no copy is kept here.
         FreeCopy(ref rm.Vertices); FreeCopy(ref rm.Normals); FreeCopy(ref rm.TexCoords);
         if (rm.Colors != null) { RL.MemFree(rm.Colors); rm.Colors = null; }

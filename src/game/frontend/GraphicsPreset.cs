@@ -117,3 +117,21 @@ internal static class RenderHooks
             if (light.type == LightType.Directional) light.castsShadows = preset.Shadows;
     }
 }
+
+/// <summary>
+/// The "Render scale" and frame-rate options of the graphics page: the 3D view's resolution, automatic (lowered
+/// while frames miss 60 a second, raised again when there is room) or a fixed 50..100 % of the window, with the
+/// interface always drawn at full size; and the frame-rate readout (also F3 in the window).
+/// </summary>
+public static class RenderOptions
+{
+    public static readonly string[] ScaleNames = { "AUTO", "50 %", "60 %", "70 %", "80 %", "90 %", "100 %" };
+    public const string ScaleHelp = "Resolution of the 3D view; the interface stays sharp. AUTO lowers it while the game runs below 60 frames a second.";
+    public const string FrameRateHelp = "Shows frames per second, frame time and how it splits into simulation, physics and drawing (F3 in play).";
+
+    /// <summary>The choice (0 auto, 1..6 for 50..100 %) of a stored "RenderScale".</summary>
+    public static int ScaleChoice(int stored) => stored >= 50 && stored <= 100 ? (stored - 40) / 10 : 0;
+
+    /// <summary>The stored "RenderScale" of a choice: 0 for auto, else the percentage.</summary>
+    public static int ScaleValue(int choice) => choice <= 0 || choice >= ScaleNames.Length ? 0 : 40 + 10 * choice;
+}

@@ -89,6 +89,57 @@ public class OptionsTests
     }
 }
 
+public class RenderOptionsTests
+{
+    private static void OpenGraphicsPage(HeadlessHost host)
+    {
+        Open(host, GameScenes.MainMenu);
+        Assert.True(Press(host, "OptionsButton"));
+        Press(host, "OptionsTabGraphics");
+    }
+
+    // Button n of the row stores its value; the stored value lights that button when the menu opens again.
+    [Theory]
+    [InlineData("RenderScale1", 0)]
+    [InlineData("RenderScale2", 50)]
+    [InlineData("RenderScale5", 80)]
+    [InlineData("RenderScale7", 100)]
+    public void A_render_scale_button_stores_its_scale_and_is_lit_on_the_next_visit(string button, int stored)
+    {
+        using var host = GameHost(new Dictionary<string, int> { [Keys.RenderScale] = 70 });
+        OpenGraphicsPage(host);
+        Assert.True(EngineObject.FindObjectsOfType<Image>(true).Single(i => i.gameObject.name == "RenderScaleGlow4").enabled);
+        Assert.True(Press(host, button));
+        Assert.Equal(stored, Get(host, Keys.RenderScale));
+        OpenGraphicsPage(host);
+        var lit = EngineObject.FindObjectsOfType<Image>(true).Where(i => i.gameObject.name.StartsWith("RenderScaleGlow") && i.enabled).Select(i => i.gameObject.name).ToList();
+        Assert.Equal(new[] { "RenderScaleGlow" + button["RenderScale".Length..] }, lit);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(49, 0)]
+    [InlineData(101, 0)]
+    [InlineData(50, 1)]
+    [InlineData(100, 6)]
+    public void A_stored_scale_out_of_range_reads_as_auto(int stored, int choice)
+    {
+        Assert.Equal(choice, RenderOptions.ScaleChoice(stored));
+        Assert.Equal(choice == 0 ? 0 : stored, RenderOptions.ScaleValue(choice));
+    }
+
+    [Fact]
+    public void The_frame_rate_row_switches_the_stored_readout()
+    {
+        using var host = GameHost();
+        OpenGraphicsPage(host);
+        Assert.True(Press(host, "FrameRate2"));
+        Assert.Equal(1, Get(host, Keys.ShowFrameRate));
+        Assert.True(Press(host, "FrameRate1"));
+        Assert.Equal(0, Get(host, Keys.ShowFrameRate));
+    }
+}
+
 public class CameraShakeOptionTests
 {
     [Theory]

@@ -99,6 +99,10 @@ public sealed class MainMenuScene : SceneBuilder
         var graphics = root.AddComponent<MainMenuGraphicsManager>();
         var quality = o.Choice(OptionsPages.Graphics, "Graphics", "QUALITY", GraphicsPreset.Names, null, i => graphics.SelectGraphicsQuality(i + 1), GraphicsHelp.Replace('\n', ' '));
         graphics.SelectionGlow = quality.Glows;
+        o.Choice(OptionsPages.Graphics, "RenderScale", "RENDER SCALE", RenderOptions.ScaleNames,
+            () => RenderOptions.ScaleChoice(Settings.GetInt(Keys.RenderScale)), i => Settings.SetInt(Keys.RenderScale, RenderOptions.ScaleValue(i)), RenderOptions.ScaleHelp);
+        o.OnOff(OptionsPages.Graphics, "FrameRate", "FRAME RATE", () => Settings.GetInt(Keys.ShowFrameRate) == 1,
+            v => Settings.SetInt(Keys.ShowFrameRate, v ? 1 : 0), RenderOptions.FrameRateHelp);
 
         ControlsPage.Build(o, OptionsPages.Controls);
     }
