@@ -79,3 +79,37 @@ public class AdFlowTests
         Assert.DoesNotContain(LocalAdService.Of(host.Engine).Banners, b => b.isShowing);
     }
 }
+
+/// <summary>The gameplay scene's own manager: the pause screen gets its interstitial while time stands still.</summary>
+public class GameplayAdMomentTests
+{
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0f, false)]
+    public void Pausing_shows_an_interstitial_at_time_scale_0_and_the_game_stays_paused_under_it(float fill, bool shown)
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 5, Log = new Log { Console = false } });
+        host.Engine.SetService(new DeviceInfo { systemMemorySize = 4096, operatingSystem = "Debian GNU/Linux 12 (bookworm)", reachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork });
+        var ads = LocalAdService.Of(host.Engine);
+        ads.Config.admob.fillRate = fill;
+        ads.Config.vireo.fillRate = fill;
+        host.Engine.Settings.Set(Ironhaul.Game.Core.Keys.CurrentLevel, 1);
+        host.Engine.Settings.Set(Ironhaul.Game.Core.Keys.SelectedMode, 1);
+        GameScenes.Register(host.Engine, new Dictionary<string, Func<SceneBuilder>> { [GameScenes.GamePlay] = () => new Ironhaul.Game.Content.Gameplay.GameplaySceneBuilder { WithoutCity = true } });
+        Assert.True(host.Load(GameScenes.GamePlay));
+        Assert.NotNull(AdmobVireoAds_Multiple.instance);
+        var gm = Ironhaul.Game.Core.GameManager.instance!;
+        gm.OkayLevelStart();
+        host.RunFor(8f);
+
+        gm.Pause();
+        Assert.Equal(0f, Time.timeScale);
+        host.RunFor(0.2f);
+        Assert.Equal(shown, ads.Showing?.kind == FullScreenKind.Interstitial);
+        host.RunFor(LocalAdService.InterstitialCloseDelay + 0.5f);
+        Assert.Null(ads.Showing);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(gm.PauseScreen == null || gm.PauseScreen.activeSelf);
+        Assert.DoesNotContain(host.Engine.Log.Recent, l => l.StartsWith("error:", StringComparison.Ordinal));
+    }
+}

@@ -45,10 +45,9 @@ public class TieredManagerTests
         var units = m.admobAds.bannerAds.bannerIds;
         Assert.True(units[1].bannerView!.isShowing);
 
-        units[2].bannerView ??= null;
-        Game.Ads.AdmobVireoAds_Multiple.MakeBannerView(units[2]);
+        // A second banner on screen (loaded outside the routine).
+        AdmobVireoAds_Multiple.MakeBannerView(units[2]);
         units[2].bannerView!.LoadAd(units[2].request);
-        units[2].bannerView!.OnAdLoaded += units[2].bannerCallBacksHandler.HandleOnAdLoaded;
         f.Run(0.6f);
         m.HideBannerAdAdmob();
         Assert.False(units[1].bannerView!.isShowing);
