@@ -9,6 +9,8 @@ public sealed class LaunchOptions
     /// <summary>Seconds of game time after which the run ends (headless), or of real time (window).</summary>
     public float? QuitAfter { get; set; }
     public bool Headless { get; set; }
+    /// <summary>Draw the level-design markers (DrawGizmos components) in the window.</summary>
+    public bool Gizmos { get; set; }
     public int? Seed { get; set; }
     public string? Screenshot { get; set; }
     public string? Script { get; set; }

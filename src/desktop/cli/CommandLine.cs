@@ -8,7 +8,7 @@ using Ironhaul.Game.Core;
 
 namespace Ironhaul.Desktop.Cli;
 
-public enum CliCommand { Run, Help, SettingsList, SettingsWriteTest, CheckData, LevelsProve }
+public enum CliCommand { Run, Help, SettingsList, SettingsWriteTest, CheckData, LevelsProve, LevelsPlace }
 
 /// <summary>A parsed command line: what to do, with which options, or why it is wrong.</summary>
 public sealed class ParsedCommandLine
@@ -21,6 +21,8 @@ public sealed class ParsedCommandLine
     public int Count { get; init; }
     /// <summary>What "levels prove" was asked to play.</summary>
     public LevelsProveOptions Prove { get; init; } = new();
+    /// <summary>What "levels place" was asked to place.</summary>
+    public LevelsPlaceOptions Place { get; init; } = new();
     /// <summary>The library's parse of the same words: help text and completions come from it.</summary>
     public ParseResult? Result { get; init; }
 }
@@ -110,6 +112,12 @@ public static class CommandLine
         },
     };
 
+    public static readonly Option<bool> Gizmos = new("--gizmos") { Description = "draw the level's markers (start, zones, enemies' places, pick-ups) as coloured spheres (window only)" };
+
+    // Arguments of "levels place".
+    public static readonly Argument<string> PlaceFile = new("FILE") { Description = "the level file to place (for example src/game/content/levels/level01.json)" };
+    public static readonly Option<bool> PlaceDryRun = new("--dry-run") { Description = "report where the markers land without writing the file" };
+
     // Options of "levels prove".
     public static readonly Option<int?> ProveLevel = Ranged("--level", "play only level N (1..20; default: all twenty)", "N", 1, GameManager.LevelCount);
     public static readonly Option<int?> ProveBus = Ranged("--bus", "drive bus K (1..6; default 1)", "K", 1, GameManager.BusCount);
@@ -153,6 +161,7 @@ public static class CommandLine
         {
             DataDir, Scene, QuitAfter, Headless, Seed, Screenshot, Script, AudioOut, Width, Height, Fullscreen, Autopilot, Verbose, CheckData,
         };
+        root.Options.Add(Gizmos);
         root.SetAction(_ => Launcher.Ok);
 
         var list = new Command("list", "print every stored setting as Key=Value, sorted by key");
@@ -167,7 +176,12 @@ public static class CommandLine
             ProveLevel, ProveBus, ProveSeed,
         };
         prove.SetAction(_ => Launcher.Ok);
-        var levels = new Command("levels", "level tools") { prove };
+        var place = new Command("place", "drop a level file's markers onto the ground of the city, report those with nothing below (\"Did not Hit\") and write the new heights into the file")
+        {
+            PlaceFile, PlaceDryRun,
+        };
+        place.SetAction(_ => Launcher.Ok);
+        var levels = new Command("levels", "level tools") { prove, place };
         root.Subcommands.Add(levels);
         return root;
     }
@@ -226,6 +240,8 @@ public static class CommandLine
             Verbose = result.GetValue(Verbose),
         };
 
+        o.Gizmos = result.GetValue(Gizmos);
+
         // --help, -h, -?, --version and the [suggest] completion directive are the library's own actions.
         if (result.Action != null && result.Action != result.CommandResult.Command.Action)
             return new ParsedCommandLine { Command = CliCommand.Help, Options = o, Result = result };
@@ -236,6 +252,7 @@ public static class CommandLine
             "list" => CliCommand.SettingsList,
             "write-test" => CliCommand.SettingsWriteTest,
             "prove" => CliCommand.LevelsProve,
+            "place" => CliCommand.LevelsPlace,
             _ => result.GetValue(CheckData) ? CliCommand.CheckData : CliCommand.Run,
         };
         return new ParsedCommandLine
@@ -244,6 +261,9 @@ public static class CommandLine
             Options = o,
             Result = result,
             Count = what == CliCommand.SettingsWriteTest ? result.GetValue(WriteTestCount) : 0,
+            Place = what == CliCommand.LevelsPlace
+                ? new LevelsPlaceOptions { File = result.GetValue(PlaceFile) ?? "", DryRun = result.GetValue(PlaceDryRun) }
+                : new LevelsPlaceOptions(),
             Prove = what == CliCommand.LevelsProve
                 ? new LevelsProveOptions { Level = result.GetValue(ProveLevel), Bus = result.GetValue(ProveBus) ?? 1, Seed = result.GetValue(ProveSeed) ?? 1 }
                 : new LevelsProveOptions(),

@@ -24,6 +24,7 @@ public static class Launcher
             CliCommand.SettingsWriteTest => SettingsCommands.WriteTest(parsed.Options, parsed.Count, stdout, stderr),
             CliCommand.CheckData => CheckData(parsed.Options, stdout, stderr),
             CliCommand.LevelsProve => LevelsProveCommand.Run(parsed.Prove, stdout, stderr),
+            CliCommand.LevelsPlace => LevelsPlaceCommand.Run(parsed.Place, stdout, stderr),
             _ => RunGame(parsed.Options, stdout, stderr),
         };
     }

@@ -136,6 +136,7 @@ public static class WindowHost
             engine.SetService(audio);
             if (options.Fullscreen) ToggleFullscreen();
 
+            GizmoDrawing.Of(engine).Enabled = options.Gizmos;
             RunLoop(engine, options, renderer, ui, audio, fps);
             return 0;
         }
@@ -197,6 +198,7 @@ public static class WindowHost
             RL.BeginDrawing();
             renderer.RenderScale = scale.Scale;
             renderer.Render(engine, w, h);
+            if (options.Gizmos) renderer.DrawGizmos(engine, w, h);
             engine.RunInterfacePass();
             AdOverlay.Draw(engine, ui);
             ui.EndFrame();

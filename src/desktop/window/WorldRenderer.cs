@@ -141,6 +141,47 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Level-design markers (--gizmos): the spheres of every DrawGizmos component and the live debug
+    /// rays, drawn over the main camera's picture after the world and before the interface.
+    /// </summary>
+    public void DrawGizmos(Engine engine, int screenW, int screenH)
+    {
+        var gizmos = GizmoDrawing.Of(engine);
+        gizmos.Collect();
+        if (gizmos.Spheres.Count == 0 && gizmos.Rays.Count == 0) return;
+        var world = RenderWorld.Of(engine);
+        var cam = world.MainCamera();
+        if (cam == null) return;
+        var pr = cam.PixelRectFor(screenW, screenH);
+        int px = (int)pr.x, pw = (int)pr.width, ph = (int)pr.height;
+        if (pw < 1 || ph < 1) return;
+        int glY = screenH - (int)(pr.y + pr.height);
+        float aspect = pw / (float)ph;
+        float near = MathF.Max(cam.nearClipPlane, 1e-3f), far = MathF.Max(cam.farClipPlane, near * 1.001f);
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProj = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+        Rlgl.Viewport(px, glY, pw, ph);
+        Rlgl.SetMatrixProjection(Mirror.ToNative(Mirror.Projection(cam.fieldOfView, aspect, near, far)));
+        Rlgl.SetMatrixModelView(Mirror.ToNative(Mirror.View(cam.worldToCameraMatrix)));
+        // Markers show through walls and vehicles: they are mostly hidden places (inside a bus, under a road).
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var g in gizmos.Spheres)
+            RL.DrawSphereEx(Mirror.Point(g.center), g.radius, 8, 12, ToNative(g.color));
+        foreach (var r in gizmos.Rays)
+            RL.DrawLine3D(Mirror.Point(r.start), Mirror.Point(r.start + r.direction), ToNative(r.color));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(savedProj);
+        Rlgl.SetMatrixModelView(savedView);
+        Rlgl.Viewport(0, 0, screenW, screenH);
+    }
+
+    private static Raylib_cs.Color ToNative(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
     private void RenderCamera(RenderWorld world, Camera cam, int screenW, int screenH)
     {
         var pr = cam.PixelRectFor(screenW, screenH);

@@ -98,4 +98,10 @@ public static class Debug
     public static void LogWarning(object? message) { if (L is { } l) l.Warning(message?.ToString() ?? "null"); else System.Console.Error.WriteLine(message); }
     public static void LogError(object? message) { if (L is { } l) l.Error(message?.ToString() ?? "null"); else System.Console.Error.WriteLine(message); }
     public static void LogException(Exception e) => LogError(e.ToString());
+
+    /// <summary>A ray for level designers to see (with --gizmos); <paramref name="duration"/> 0 is one frame.</summary>
+    public static void DrawRay(Vector3 start, Vector3 dir, Color color, float duration = 0f)
+    {
+        if (Engine.TryCurrent is { } e) GizmoDrawing.Of(e).AddRay(start, dir, color, duration);
+    }
 }

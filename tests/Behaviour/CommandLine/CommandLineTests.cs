@@ -31,6 +31,9 @@ public class CommandLineTests
     [InlineData("settings", "write-test")]
     [InlineData("settings", "write-test", "-3")]
     [InlineData("settings", "list", "--headless")]
+    [InlineData("levels", "place")]
+    [InlineData("levels", "place", "a.json", "b.json")]
+    [InlineData("--gizmos=no")]
     public void A_wrong_command_line_is_a_usage_error_with_exit_code_2(params string[] args)
     {
         var (code, stdout, stderr) = Run(args);
@@ -48,6 +51,18 @@ public class CommandLineTests
     {
         var (_, _, stderr) = Run(arg);
         Assert.Equal($"Ironhaul: {message}", stderr.Split('\n')[0].TrimEnd());
+    }
+
+    [Fact]
+    public void Level_placing_and_gizmos_are_read()
+    {
+        var place = Ironhaul.Desktop.Cli.CommandLine.Parse(new[] { "levels", "place", "my level.json", "--dry-run" });
+        Assert.Null(place.Error);
+        Assert.Equal(CliCommand.LevelsPlace, place.Command);
+        Assert.Equal(("my level.json", true), (place.Place.File, place.Place.DryRun));
+        var run = Ironhaul.Desktop.Cli.CommandLine.Parse(new[] { "--scene", "GamePlay", "--gizmos" });
+        Assert.Equal((CliCommand.Run, true), (run.Command, run.Options.Gizmos));
+        Assert.False(Ironhaul.Desktop.Cli.CommandLine.Parse(new[] { "--headless" }).Options.Gizmos);
     }
 
     [Fact]
@@ -70,6 +85,7 @@ public class CommandLineTests
     [InlineData(new[] { "-h" }, new[] { "--quit-after <SECONDS>" })]
     [InlineData(new[] { "settings", "--help" }, new[] { "list", "write-test <N>" })]
     [InlineData(new[] { "settings", "list", "-h" }, new[] { "settings list [options]", "--data-dir <DIR>" })]
+    [InlineData(new[] { "levels", "place", "--help" }, new[] { "<FILE>", "--dry-run", "Did not Hit" })]
     public void Help_is_given_per_command_and_succeeds(string[] args, string[] shown)
     {
         var (code, stdout, stderr) = Run(args);

@@ -1,3 +1,4 @@
+using Ironhaul.Game.Guidance;
 using Ironhaul.Game.Core;
 
 namespace Ironhaul.Game.Content.Levels;
@@ -22,7 +23,8 @@ public interface ILevelParts
 /// <summary>
 /// Makes a level object from its definition. The level object is inactive until the gameplay
 /// manager picks it; its children are, in order: 0 "Checkpoints" (each checkpoint inactive until
-/// the chain reaches it), 1 "Ambient" (woken by the start button), 2 "SpawnPoint", 3 "CutIn", 4 "CutInB".
+/// the chain reaches it), 1 "Ambient" (woken by the start button), 2 "SpawnPoint", 3 "CutIn", 4 "CutInB",
+/// 5 "Markers" (level-design spheres, drawn only with --gizmos).
 /// </summary>
 public static class LevelBuilder
 {
@@ -82,6 +84,7 @@ public static class LevelBuilder
         stats.PlayerSpawnPoint = Marker(go.transform, "SpawnPoint", d.spawn);
         stats.AnimationTransform = Marker(go.transform, "CutIn", d.pickupCutIn);
         stats.AnimationTransformB = Marker(go.transform, "CutInB", d.dropoffCutIn);
+        AddGizmos(d, go.transform, stats);
 
         if (d.enemyCounter)
         {
@@ -90,6 +93,45 @@ public static class LevelBuilder
             counter.enemytext = enemyText;
         }
         return stats;
+    }
+
+    /// <summary>
+    /// Level-design spheres shown with --gizmos (child 5 "Markers", active with the level): the bus's
+    /// start in green, the cut-in sets in magenta, and under "Markers" every checkpoint zone (yellow),
+    /// enemy's place (red) and pick-up (cyan), whether or not its checkpoint is active yet.
+    /// </summary>
+    private static void AddGizmos(LevelDefinition d, Transform level, LevelStats stats)
+    {
+        static void Sphere(GameObject go, Color c, float size)
+        {
+            var g = go.AddComponent<DrawGizmos>();
+            g.color = c;
+            g.size = size;
+        }
+        Sphere(stats.PlayerSpawnPoint!.gameObject, LevelPlacer.SpawnColour, 1.2f);
+        Sphere(stats.AnimationTransform!.gameObject, LevelPlacer.CutInColour, 0.8f);
+        Sphere(stats.AnimationTransformB!.gameObject, LevelPlacer.CutInColour, 0.8f);
+        var markers = new GameObject("Markers");
+        markers.transform.SetParent(level, false);
+        void At(string name, Placement? p, Color c, float size)
+        {
+            if (p == null) return;
+            var m = new GameObject(name);
+            m.transform.SetParent(markers.transform, false);
+            m.transform.position = LevelData.Resolve(p);
+            Sphere(m, c, size);
+        }
+        var cps = d.checkpoints ?? new List<CheckpointDefinition>();
+        for (int i = 0; i < cps.Count; i++)
+        {
+            At($"Zone {i}", cps[i].zone, LevelPlacer.ZoneColour, 1.5f);
+            if (cps[i].enemies is { } es)
+                for (int k = 0; k < es.Count; k++) At($"Enemy {i}.{k}", es[k].place, LevelPlacer.EnemyColour, 0.8f);
+        }
+        if (d.ambient?.enemies is { } ae)
+            for (int k = 0; k < ae.Count; k++) At($"Ambient enemy {k}", ae[k].place, LevelPlacer.EnemyColour, 0.8f);
+        if (d.ambient?.pickups is { } pk)
+            for (int k = 0; k < pk.Count; k++) At($"Pickup {k}", pk[k].place, LevelPlacer.PickupColour, 0.7f);
     }
 
     private static Transform Marker(Transform parent, string name, Placement? p)

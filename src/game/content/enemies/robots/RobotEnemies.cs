@@ -201,6 +201,10 @@ public static class RobotEnemies
             point.transform.SetParent(root.transform, false);
             point.transform.position = p;
             point.AddComponent<Waypoint>();
+            // Shown with --gizmos: patrol points in blue.
+            var g = point.AddComponent<Ironhaul.Game.Guidance.DrawGizmos>();
+            g.color = new Color(0.2f, 0.45f, 1f, 1f);
+            g.size = 0.6f;
         }
         return root.transform;
     }
