@@ -436,25 +436,37 @@ public static class CityBuilder
         b.Tint = Color.white;
     }
 
-    /// <summary>A parked car about 4.2 m long facing +Z turned <paramref name="yaw"/>: body, cabin with its glass, wheels, lights.</summary>
-    private static void ParkedCar(MeshBatch b, Palette p, Vector3 at, float yaw, Color paint)
+    private static void ParkedCar(MeshBatch b, Palette p, Vector3 at, float yaw, Color paint) => AddCar(b, at, yaw, paint, p.Plain, p.Glow);
+
+    /// <summary>
+    /// A car about 4.2 m long standing on <paramref name="at"/>, facing +Z turned <paramref name="yaw"/>: body,
+    /// cabin with its glass, wheels, head and tail lamps (the lamps in <paramref name="glow"/>), all in vertex colours.
+    /// Parked cars, traffic and props share it.
+    /// </summary>
+    public static void AddCar(MeshBatch b, Vector3 at, float yaw, Color paint, Material plain, Material glow)
     {
         var rot = VMath.Euler(0, yaw, 0);
         Vector3 P(float x, float y, float z) => at + Vector3.Transform(new Vector3(x, y, z), rot);
         b.Tint = paint;
-        b.Box(P(0, 0.3f, 0), new Vector3(1.8f, 0.6f, 4.2f), p.Plain, yaw);
-        b.Box(P(0, 0.9f, -0.2f), new Vector3(1.6f, 0.55f, 2.2f), p.Plain, yaw);
+        b.Box(P(0, 0.3f, 0), new Vector3(1.8f, 0.6f, 4.2f), plain, yaw);
+        b.Box(P(0, 0.9f, -0.2f), new Vector3(1.6f, 0.55f, 2.2f), plain, yaw);
         b.Tint = GlassDark;
-        b.Box(P(0, 0.92f, -0.2f), new Vector3(1.64f, 0.4f, 2.0f), p.Plain, yaw);
+        b.Box(P(0, 0.92f, -0.2f), new Vector3(1.64f, 0.4f, 2.0f), plain, yaw);
+        b.Tint = new Color(0.12f, 0.12f, 0.13f);
+        b.Box(P(0, 0.3f, 2.12f), new Vector3(1.7f, 0.2f, 0.1f), plain, yaw);
+        b.Box(P(0, 0.3f, -2.12f), new Vector3(1.7f, 0.2f, 0.1f), plain, yaw);
         b.Tint = Tyre;
         foreach (var (x, z) in new[] { (-0.85f, 1.3f), (0.85f, 1.3f), (-0.85f, -1.3f), (0.85f, -1.3f) })
-            b.Box(P(x, 0f, z), new Vector3(0.3f, 0.62f, 0.62f), p.Plain, yaw);
+            b.Box(P(x, 0f, z), new Vector3(0.3f, 0.62f, 0.62f), plain, yaw);
+        b.Tint = new Color(0.75f, 0.76f, 0.78f);
+        foreach (var (x, z) in new[] { (-1.0f, 1.3f), (1.0f, 1.3f), (-1.0f, -1.3f), (1.0f, -1.3f) })
+            b.Box(P(x, 0.16f, z), new Vector3(0.02f, 0.3f, 0.3f), plain, yaw);
         b.Tint = new Color(1f, 0.95f, 0.8f);
-        b.Box(P(-0.6f, 0.45f, 2.1f), new Vector3(0.35f, 0.14f, 0.04f), p.Plain, yaw);
-        b.Box(P(0.6f, 0.45f, 2.1f), new Vector3(0.35f, 0.14f, 0.04f), p.Plain, yaw);
+        b.Box(P(-0.6f, 0.45f, 2.1f), new Vector3(0.35f, 0.14f, 0.04f), glow, yaw);
+        b.Box(P(0.6f, 0.45f, 2.1f), new Vector3(0.35f, 0.14f, 0.04f), glow, yaw);
         b.Tint = new Color(0.8f, 0.08f, 0.06f);
-        b.Box(P(-0.6f, 0.45f, -2.1f), new Vector3(0.35f, 0.14f, 0.04f), p.Plain, yaw);
-        b.Box(P(0.6f, 0.45f, -2.1f), new Vector3(0.35f, 0.14f, 0.04f), p.Plain, yaw);
+        b.Box(P(-0.6f, 0.45f, -2.1f), new Vector3(0.35f, 0.14f, 0.04f), glow, yaw);
+        b.Box(P(0.6f, 0.45f, -2.1f), new Vector3(0.35f, 0.14f, 0.04f), glow, yaw);
         b.Tint = Color.white;
     }
 

@@ -168,10 +168,10 @@ public class GameplayLevelParts : SimpleLevelParts
             car.transform.SetParent(parent, false);
             var m = new ModelBuilder("Model", car.transform) { segments = 8 };
             var paint = CarPaints[rnd.Next(CarPaints.Length)];
-            m.Box("Body", new Vector3(0, 0.65f, 0), new Vector3(1.8f, 0.6f, 4.2f), paint);
-            m.Box("Cabin", new Vector3(0, 1.2f, -0.2f), new Vector3(1.6f, 0.5f, 2.2f), new Color(0.18f, 0.24f, 0.3f));
-            foreach (var (x, z) in new[] { (-0.9f, 1.3f), (0.9f, 1.3f), (-0.9f, -1.3f), (0.9f, -1.3f) })
-                m.Cylinder($"Wheel {x} {z}", new Vector3(x, 0.35f, z), 0.35f, 0.25f, new Color(0.06f, 0.06f, 0.06f), new Vector3(0, 0, 90));
+            // One mesh for the whole car: it draws in two calls (paint and lamps).
+            var batch = new City.MeshBatch();
+            City.CityBuilder.AddCar(batch, Vector3.Zero, 0f, paint, VehicleParts.Plain, VehicleParts.Glow);
+            batch.Emit("Body", m.transform);
             var box = car.AddComponent<BoxCollider>();
             box.size = new Vector3(1.9f, 1.5f, 4.3f);
             box.center = new Vector3(0, 0.75f, 0);
