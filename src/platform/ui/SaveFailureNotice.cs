@@ -1,7 +1,7 @@
 namespace Ironhaul.Platform;
 
 /// <summary>
-/// A lasting notice along the bottom of the screen, on every scene, while the settings store holds changes
+/// A lasting notice across the top of the screen, just under the title bar, on every scene, while the settings store holds changes
 /// the disk refused. It retries the save every few seconds and clears once a retry succeeds.
 /// </summary>
 public sealed class SaveFailureNotice : MonoBehaviour
@@ -22,9 +22,9 @@ public sealed class SaveFailureNotice : MonoBehaviour
     {
         var canvas = UIBuilder.Canvas(ObjectName, sortingOrder: 30000);
         var notice = canvas.gameObject.AddComponent<SaveFailureNotice>();
-        var banner = UIBuilder.Image(canvas.transform, "Banner", new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(1100, 44), new Color(0.45f, 0.05f, 0.05f, 0.9f));
+        var banner = UIBuilder.Image(canvas.transform, "Banner", new Vector2(0.5f, 0f), new Vector2(0, 112), new Vector2(800, 36), new Color(0.45f, 0.05f, 0.05f, 0.88f));
         banner.raycastTarget = false; // a notice, not a control: touches pass through
-        UIBuilder.Text(banner.transform, "Text", Message, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 40), 20);
+        UIBuilder.Text(banner.transform, "Text", Message, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(790, 32), 18);
         notice.Banner = banner.gameObject;
         notice.Banner.SetActive(false);
         DontDestroyOnLoad(canvas.gameObject);

@@ -34,7 +34,7 @@ public class DesktopHudTests
     [InlineData("wave", 1, 2, null, "Wreck the enemies 1/2")]
     [InlineData("pickup", 0, 0, 240f, "Pick up the prisoners — 240 m")]
     [InlineData("dropoff", 0, 0, 80f, "Drop them at the station — 80 m")]
-    [InlineData("switch", 0, 0, 95.4f, "Fly to the helicopter — 95 m")]
+    [InlineData("switch", 0, 0, 95.4f, "Drive to the aircraft and take off — 95 m")]
     public void Objective_texts_read_as_the_player_expects(string kind, int killed, int needed, float? metres, string expected)
         => Assert.Equal(expected, HudGuide.ObjectiveText(kind, killed, needed, metres));
 

@@ -187,3 +187,38 @@ public class GameplayScreenFocusTests
         Assert.Equal("Restart", UISystem.Current.focused?.name);
     }
 }
+
+public class InformingScreensTests
+{
+    [Fact]
+    public void Level_selection_shows_titles_aircraft_tags_and_the_focused_levels_briefing()
+    {
+        using var host = GameHost(new Dictionary<string, int> { [Keys.LevelsUnlocked] = 20 });
+        Open(host, GameScenes.LevelSelection);
+        host.Step(3);
+        var info = Find<LevelInfoStrip>();
+        var levels = info.Levels;
+        Assert.All(levels, l => Assert.False(string.IsNullOrWhiteSpace(l.Title)));
+        Assert.Contains(levels, l => l.AircraftTag.Length > 0);
+        var focused = levels[19];
+        Assert.StartsWith("LEVEL 20: " + focused.Title.ToUpperInvariant(), info.Title!.text);
+        Assert.Equal(focused.Briefing, info.Briefing!.text);
+        var air = Array.Find(levels, l => l.AircraftTag.Length > 0)!;
+        Assert.NotNull(GameObject.Find("Level" + air.Level)!.transform.Find("AircraftTag"));
+    }
+
+    [Fact]
+    public void The_bus_shop_shows_each_buses_speed_armour_and_weight_from_its_data()
+    {
+        using var host = GameHost(new Dictionary<string, int> { [Keys.BusUnlocked(1)] = 1 });
+        Open(host, GameScenes.BusSelection);
+        host.Step(2);
+        var panel = Find<BusSpecsPanel>();
+        string speed1 = panel.SpeedText!.text, armour1 = panel.ArmourText!.text;
+        Assert.Equal(Ironhaul.Game.Content.Gameplay.BusModels.TopSpeed(Ironhaul.Game.Content.Gameplay.BusModels.Styles[0]).ToString("0") + " km/h", speed1);
+        Press(host, "RightButton");
+        host.Step();
+        Assert.NotEqual(armour1, panel.ArmourText.text);   // the second bus is plated
+        Assert.True(panel.ArmourFill!.fillAmount > 0.5f);
+    }
+}

@@ -19,6 +19,7 @@ public static class FrontendStages
         var cam = go.AddComponent<Camera>();
         cam.backgroundColor = background;
         cam.fieldOfView = fov;
+        go.AddComponent<AspectFit>().referenceFov = fov;
         return cam;
     }
 

@@ -34,13 +34,26 @@ public sealed class LevelSelectionScene : SceneBuilder
 
         var canvas = MenuKit.Screen("LevelCanvas");
         MenuKit.Header(canvas.transform, "SELECT LEVEL");
-        MenuKit.Box(canvas.transform, "GridBackdrop", MenuKit.Centre, new Vector2(0, 20), new Vector2(1120, 560), new Color(0.04f, 0.06f, 0.11f, 0.72f));
+        MenuKit.Box(canvas.transform, "GridBackdrop", MenuKit.Centre, new Vector2(0, -4), new Vector2(1120, 536), new Color(0.04f, 0.06f, 0.11f, 0.72f));
+        var info = canvas.gameObject.AddComponent<LevelInfoStrip>();
+        info.Tasks = tasks;
+        info.Levels = LevelSummary.LoadAll();
         tasks.LevelButtons = new GameObject?[Keys.LevelCount];
         for (int i = 0; i < Keys.LevelCount; i++)
         {
             tasks.LevelButtons[i] = LevelButton(canvas.transform, tasks, i + 1);
+            var b = tasks.LevelButtons[i]!;
+            var s = info.Levels[i];
+            var title = MenuKit.Label(b.transform, "Title", s.Title, MenuKit.TopLeft, new Vector2(8, 6), new Vector2(TaskSelection.HasCutScene(i + 1) ? 112 : 180, 18), 14, TextAnchor.MiddleLeft, MenuKit.TextColor);
+            Text? air = s.AircraftTag.Length > 0
+                ? MenuKit.Label(b.transform, "AircraftTag", s.Aircraft == "fighter" ? "JET" : "HELI", MenuKit.TopLeft, new Vector2(8, 28), new Vector2(50, 18), 13, TextAnchor.MiddleLeft, new Color(0.5f, 0.85f, 1f))
+                : null;
+            info.Buttons.Add((b.GetComponent<Button>()!, title, air));
             if (i % Columns == Columns - 1) yield return null;
         }
+        var strip = MenuKit.Box(canvas.transform, "LevelInfo", MenuKit.BottomRight, new Vector2(-30, -8), new Vector2(980, 70), MenuKit.PanelColor);
+        info.Title = MenuKit.Label(strip.transform, "LevelTitle", "", MenuKit.TopLeft, new Vector2(14, 4), new Vector2(952, 30), 22, TextAnchor.MiddleLeft, MenuKit.Amber);
+        info.Briefing = MenuKit.Label(strip.transform, "LevelBriefing", "", MenuKit.TopLeft, new Vector2(14, 34), new Vector2(952, 32), 17, TextAnchor.UpperLeft, MenuKit.TextColor);
         // The screen opens on the level to play next: the highest one unlocked.
         canvas.chooseFirstSelected = () => tasks.LevelButtons.Length == 0 ? null
             : tasks.LevelButtons[Math.Clamp(tasks.LevelsUnlocked, 1, tasks.LevelButtons.Length) - 1]?.GetComponent<Button>();
@@ -55,8 +68,8 @@ public sealed class LevelSelectionScene : SceneBuilder
     private static GameObject LevelButton(Transform parent, TaskSelection tasks, int level)
     {
         int col = (level - 1) % Columns, row = (level - 1) / Columns;
-        var pos = new Vector2(-440 + col * 220, -200 + row * 132);
-        var b = UIBuilder.Button(parent, "Level" + level, "", MenuKit.Centre, pos, new Vector2(196, 116), () => tasks.TaskButtonPress(level), MenuKit.Blue);
+        var pos = new Vector2(-440 + col * 220, -204 + row * 126);
+        var b = UIBuilder.Button(parent, "Level" + level, "", MenuKit.Centre, pos, new Vector2(196, 114), () => tasks.TaskButtonPress(level), MenuKit.Blue);
         b.highlightedColor = new Color(1.22f, 1.22f, 1.22f);
         b.selectedColor = new Color(1.35f, 1.15f, 0.6f);
         b.disabledColor = new Color(0.55f, 0.55f, 0.6f, 1f);
@@ -64,7 +77,7 @@ public sealed class LevelSelectionScene : SceneBuilder
         var t = b.transform;
 
         UIBuilder.Image(t, "Frame", MenuKit.Top, Vector2.Zero, new Vector2(196, 5), MenuKit.Amber).raycastTarget = false;
-        var number = MenuKit.Label(t, "Number", level.ToString(System.Globalization.CultureInfo.InvariantCulture), MenuKit.Centre, new Vector2(0, -14), new Vector2(120, 60), 48, TextAnchor.MiddleCenter, MenuKit.TextColor);
+        var number = MenuKit.Label(t, "Number", level.ToString(System.Globalization.CultureInfo.InvariantCulture), MenuKit.Centre, new Vector2(0, -6), new Vector2(120, 50), 40, TextAnchor.MiddleCenter, MenuKit.TextColor);
         number.enabled = false;
         var shade = UIBuilder.Panel(t, "Shade", new Color(0.02f, 0.03f, 0.06f, 0.6f));
         shade.raycastTarget = false;

@@ -30,6 +30,15 @@ public static class BusModels
         new("Night Ironhaul", new Color(0.08f, 0.08f, 0.10f), new Color(0.65f, 0.05f, 0.08f), new Color(0.10f, 0.85f, 0.95f), 11.5f, 3.2f, false, true, 3, Shape.Raider, new Color(0.75f, 0.08f, 0.10f)),
     };
 
+    /// <summary>Top speed of a bus in km/h: armour costs speed.</summary>
+    public static float TopSpeed(Style s) => s.Armour ? 95f : 110f;
+    /// <summary>Mass of a bus in kg: each axle carries more steel.</summary>
+    public static float Mass(Style s) => 3000f + 400f * s.Axles;
+    /// <summary>How well a bus shrugs off hits, 0..1, for the shop's bar: plated buses, and more so on three axles.</summary>
+    public static float ArmourRating(Style s) => s.Armour ? 0.55f + 0.2f * (s.Axles - 2) : 0.3f;
+    /// <summary>What every bus carries into a mission.</summary>
+    public const string WeaponList = "Machine guns, missiles, rockets, grenades, roof gunner, nitrous";
+
     /// <summary>Height of a bus's roof above its origin.</summary>
     public static float RoofHeight(Style s) => 0.55f + 0.4f + s.Height;
 
@@ -419,7 +428,7 @@ public static class BusModels
         box.size = new Vector3(W, H + 0.4f, L);
         box.center = new Vector3(0, ground + (H + 0.4f) / 2f, 0);
         var rb = m.root.AddComponent<Rigidbody>();
-        rb.mass = 3000f + 400f * s.Axles;
+        rb.mass = Mass(s);
         rb.isKinematic = true; // a showpiece until BuildDrivable hands it to its driver
         var com = new GameObject("CenterOfMass");
         com.transform.SetParent(m.root.transform, false);
@@ -427,7 +436,7 @@ public static class BusModels
         var drive = m.root.AddComponent<VehicleController>();
         drive.centerOfMassPoint = com.transform;
         drive.wheels = wheelSet;
-        drive.topSpeed = s.Armour ? 95f : 110f;
+        drive.topSpeed = TopSpeed(s);
         drive.input = m.root.AddComponent<BusDriver>();
         drive.enabled = false;
         return m.root;

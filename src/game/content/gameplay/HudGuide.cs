@@ -57,8 +57,8 @@ public static class HudGuide
             "wave" => $"Wreck the {enemyNoun ?? "enemies"} {killed}/{needed}",
             "pickup" => "Pick up the prisoners" + m,
             "dropoff" => "Drop them at the station" + m,
-            "handover" => "Drive to the aircraft" + m,
-            "switch" => "Fly to the helicopter" + m,
+            "handover" => "Take them to the waiting aircraft" + m,
+            "switch" => "Drive to the aircraft and take off" + m,
             _ => "Follow the line" + m,
         };
     }

@@ -27,7 +27,7 @@ public static class GameplayAircraft
         var heli = AircraftModels.PoliceHelicopter(missile: AircraftMissiles.Helicopter);
         var jet = AircraftModels.FighterJet(missile: AircraftMissiles.Fighter);
         var transport = AircraftModels.TransportPlane();
-        var heliCam = MakeCamera("HelicopterCamera", heli.transform, 18f, 7f, 600f);
+        var heliCam = MakeCamera("HelicopterCamera", heli.transform, 15f, 6f, 600f);
         var jetCam = MakeCamera("FighterCamera", jet.transform, 22f, 6f, 4000f);
         var plane = jet.GetComponent<PlaneController>()!;
         plane.mainCam = jetCam.transform.Find("Lens");
