@@ -134,7 +134,7 @@ public static class Launcher
             if (o.AudioOut != null && !AudioOutFile.CanWrite(o.AudioOut, stderr)) return Failed;
             // Started past the splash on a fresh store: the splash's first-run defaults come first.
             if (def.BuildIndex != GameScenes.ConsentIndex && def.BuildIndex != GameScenes.SplashIndex)
-                Ironhaul.Game.Core.FirstRunDefaults.WriteIfMissing();
+                Ironhaul.Game.Core.FirstRunDefaults.WriteIfMissing(pickQuality: false);
             engine.Scenes.LoadByName(def.Name);
             int code = o.Headless ? RunHeadless(engine, o) : WindowHost.Run(engine, o);
             if (script != null && script.failures.Count > 0)

@@ -33,7 +33,11 @@ public class StartNextScene : MonoBehaviour
 public static class FirstRunDefaults
 {
     /// <summary>Writes the defaults unless "FirstRun" says they were written; true when it wrote them.</summary>
-    public static bool WriteIfMissing()
+    /// <param name="pickQuality">
+    /// Also store the graphics quality a first run picks. A run started before its window exists leaves it
+    /// unset: the graphics device is not known yet, and the first frame applies the suggestion for the real one.
+    /// </param>
+    public static bool WriteIfMissing(bool pickQuality = true)
     {
         if (Settings.GetInt(Keys.FirstRun) != 0) return false;
         Settings.SetInt(Keys.Cash, 0);
@@ -50,7 +54,7 @@ public static class FirstRunDefaults
         Settings.SetInt(Keys.BusController, 1);
         Settings.SetInt(Keys.SelectedMode, 1);
         Settings.SetInt(Keys.ArcadeScore, 0);
-        QualityManager();
+        if (pickQuality) QualityManager();
         // Written last: a run killed part-way through writes the defaults again next time.
         Settings.SetInt(Keys.FirstRun, 1);
         return true;

@@ -129,6 +129,6 @@ public class PickupDataTests
         var node = System.Text.Json.Nodes.JsonNode.Parse(text)!.AsObject();
         node["ambient"]!["pickups"]![0]!["type"] = 7;
         var ex = Assert.Throws<LevelDataException>(() => LevelData.Parse(node.ToJsonString(), "level01.json", 1));
-        Assert.Equal("level01.json: ambient.pickups[0]: type: 7 is not one of 2, 3, 4, 5 (2 machine guns, 3 rockets, 4 grenades, 5 nitrous)", ex.Message);
+        Assert.Equal("level01.json: ambient.pickups[0]: type: 7 is outside 2..5 (2 machine guns, 3 rockets, 4 grenades, 5 nitrous)", ex.Message);
     }
 }

@@ -81,7 +81,9 @@ public class LevelSchemaTests
         { "checkpoints.1.size.2", "200", null },
         { "ambient.traffic", "-1", "-1 is outside 0..50" },
         { "ambient.traffic", "51", "51 is outside 0..50" },
-        { "ambient.pickups.0.type", "1", "1 is not one of 2, 3, 4, 5" },
+        { "ambient.pickups.0.type", "1", "1 is outside 2..5 (2 machine guns, 3 rockets, 4 grenades, 5 nitrous)" },
+        { "rewardCash", "1e300", "1e300 is outside 0..100000" },
+        { "ambient.pickups.0.type", "1e300", "1e300 is outside 2..5" },
     };
 
     [Theory]

@@ -34,7 +34,13 @@ public static class LevelSchema
     public static List<string> Check(JsonElement root, string file)
     {
         var (schema, node) = Loaded.Value;
-        var results = schema.Evaluate(root, new EvaluationOptions { OutputFormat = OutputFormat.List });
+        EvaluationResults results;
+        try { results = schema.Evaluate(root, new EvaluationOptions { OutputFormat = OutputFormat.List }); }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+            // The schema library compares some numbers as decimals; one beyond that range fails it.
+            return new List<string> { $"{file}: level: (a number): a number in the file is far outside any range a level file allows" };
+        }
         var errors = new List<string>();
         if (results.IsValid) return errors;
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -94,13 +100,12 @@ public static class LevelSchema
             case "maximum":
             case "exclusiveMinimum":
             case "exclusiveMaximum":
-                return $"{shown} is outside {Range(rule)}";
+                return $"{shown} is outside {Range(rule)}{Note(rule)}";
             case "enum":
                 {
                     var options = rule?["enum"]?.AsArray().Select(o => o!.ToJsonString().Trim('"')).ToList() ?? new List<string>();
                     if (options.Count > 12) return $"{shown} is not a landmark of the city (see FORMAT.md)";
-                    string note = rule?["description"]?.GetValue<string>() is string dsc ? $" ({char.ToLowerInvariant(dsc[0])}{dsc[1..].TrimEnd('.')})" : "";
-                    return $"{shown} is not one of {string.Join(", ", options)}{note}";
+                    return $"{shown} is not one of {string.Join(", ", options)}{Note(rule)}";
                 }
             case "maxItems":
                 return $"has {value.GetArrayLength()} entries; at most {rule?["maxItems"]} are allowed";
@@ -116,6 +121,10 @@ public static class LevelSchema
                 return libraryMessage;
         }
     }
+
+    /// <summary>The rule's description as a short note, "(time limit in seconds)".</summary>
+    private static string Note(JsonNode? rule)
+        => rule?["description"]?.GetValue<string>() is { Length: > 1 } d ? $" ({char.ToLowerInvariant(d[0])}{d[1..].TrimEnd('.')})" : "";
 
     private static string Range(JsonNode? rule)
     {

@@ -23,6 +23,8 @@ public sealed class CameraSmoothFollow : MonoBehaviour
     public const int WallMask = 1;
 
     private Transform? _reported;
+    private Transform? _bodyOf;
+    private Rigidbody? _ownBody;
     private bool _snap = true;
 
     public override void OnEnable()
@@ -100,7 +102,8 @@ public sealed class CameraSmoothFollow : MonoBehaviour
         var d = wanted - from;
         float len = d.Length();
         if (len < 1e-4f) return false;
-        var own = tgt.GetComponentInParent<Rigidbody>();
+        if (_bodyOf != tgt) { _bodyOf = tgt; _ownBody = tgt.GetComponentInParent<Rigidbody>(); }
+        var own = _ownBody;
         var world = PhysicsWorld.For(Engine.Current);
         if (!world.Raycast(from, d / len, out var hit, len, WallMask, QueryTriggerInteraction.Ignore, own)) return false;
         at = hit.point;
