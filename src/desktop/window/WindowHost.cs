@@ -238,7 +238,8 @@ public static class WindowHost
         ScreenshotRequests.Of(engine).Requested -= onShot;
         engine.SceneUnloaded -= onUnload;
         double avg = stats.seconds > 0 ? stats.frames / stats.seconds : 0;
-        engine.Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        // The run's one-line summary, beside the start line: how many frames, how fast, how smooth.
+        engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Window closed after {stats.frames} frames in {stats.seconds:0.0} s ({avg:0.0} fps, 1% low {history.OnePercentLowFps():0.0} fps)."));
     }
 

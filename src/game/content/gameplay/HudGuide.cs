@@ -82,9 +82,15 @@ public static class HudGuide
     {
         into.Clear();
         if (checkpoint == null || !checkpoint) return;
-        foreach (var e in checkpoint.GetComponentsInChildren<MuscleCarHealthFunctionality>(false))
+        var all = _scratch ??= new List<MuscleCarHealthFunctionality>();
+        checkpoint.GetComponentsInChildren(all, false);
+        foreach (var e in all)
             if (!e.Dead && e.gameObject.activeInHierarchy) into.Add(e);
+        all.Clear();
     }
+
+    // Asked every frame: one list per thread (each test drives its own engine on its own thread), reused.
+    [ThreadStatic] private static List<MuscleCarHealthFunctionality>? _scratch;
 }
 
 /// <summary>The per-frame part of <see cref="HudGuide"/>.</summary>
@@ -108,6 +114,10 @@ public sealed class HudGuideState : MonoBehaviour
     private int _freeCash0 = int.MinValue;
     private bool? _touchShown;
     private readonly List<MuscleCarHealthFunctionality> _enemies = new();
+    private GameObject? _kindOf, _shownFor;
+    private string? _kind, _noun;
+    private int _shownKills = -1, _shownNeeded = -1;
+    private float? _shownMetres;
 
     /// <summary>Enemies of the current wave still fighting (level mode), or every live enemy (free mode).</summary>
     public List<MuscleCarHealthFunctionality> CurrentEnemies()
@@ -169,7 +179,13 @@ public sealed class HudGuideState : MonoBehaviour
         {
             if (_freeCash0 == int.MinValue) _freeCash0 = gm.PlayerCash;
             int kills = Math.Max(0, (gm.PlayerCash - _freeCash0) / GameManager.FreeModeKillReward);
-            text = HudGuide.FreeModeText(kills, 2 - Math.Clamp(gm.EnemyKillCount, 0, 1));
+            int next = 2 - Math.Clamp(gm.EnemyKillCount, 0, 1);
+            if (_objective.Length == 0 || kills != _shownKills || next != _shownNeeded)
+            {
+                _shownKills = kills; _shownNeeded = next;
+                text = HudGuide.FreeModeText(kills, next);
+            }
+            else text = _objective;
         }
         else
         {
@@ -186,10 +202,18 @@ public sealed class HudGuideState : MonoBehaviour
             if (level.WinSent || cp == null || !cp) text = "Mission complete";
             else
             {
-                string kind = HudGuide.KindOf(cp);
+                // A checkpoint's kind and enemy noun are fixed once it is built: worked out when it becomes current.
+                if (!ReferenceEquals(cp, _kindOf)) { _kindOf = cp; _kind = HudGuide.KindOf(cp); _noun = Noun(cp); }
                 int needed = level.CurrentEnemyArrayIterator < level.NumberOfEnemies.Length ? level.NumberOfEnemies[level.CurrentEnemyArrayIterator] : 0;
-                float? metres = kind == "wave" ? null : Distance(cp.transform.position);
-                text = HudGuide.ObjectiveText(kind, level.EnemyKillCountIterator, needed, metres, Noun(cp));
+                float? metres = _kind == "wave" ? null : Distance(cp.transform.position);
+                int kills = level.EnemyKillCountIterator;
+                // The line is rebuilt only when something on it changed, so a steady frame makes no new text.
+                if (_objective.Length == 0 || kills != _shownKills || needed != _shownNeeded || metres != _shownMetres || !ReferenceEquals(cp, _shownFor))
+                {
+                    _shownKills = kills; _shownNeeded = needed; _shownMetres = metres; _shownFor = cp;
+                    text = HudGuide.ObjectiveText(_kind!, kills, needed, metres, _noun!);
+                }
+                else text = _objective;
             }
         }
         if (Banner != null) Banner.SetActive(Time.unscaledTime < _bannerUntil && !EndScreen);
