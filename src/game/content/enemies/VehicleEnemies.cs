@@ -172,9 +172,10 @@ public static class VehicleEnemies
     /// flag when it has one, else rolling with the car's speed. Wheels that already turn (a rotator,
     /// or the armed car's front axle, which its animator rolls) are left alone.
     /// </summary>
-    public static void SpinWheels(GameObject car, CarShooter? shooter = null) => SpinWheels(car.transform, shooter);
+    public static void SpinWheels(GameObject car, CarShooter? shooter = null) => SpinWheels(car.transform, car.transform, shooter);
 
-    private static void SpinWheels(Transform t, CarShooter? shooter)
+    // The car, not the scene root: in a level the car hangs under its wave's object, which stands still.
+    private static void SpinWheels(Transform t, Transform car, CarShooter? shooter)
     {
         for (int i = 0; i < t.childCount; i++)
         {
@@ -184,10 +185,15 @@ public static class VehicleEnemies
             if (go.name.StartsWith("Wheel ", StringComparison.Ordinal) && !go.GetComponent<WheelRotator>() && !go.GetComponent<RollingWheel>())
             {
                 if (shooter) go.AddComponent<WheelRotator>().CS = shooter;
-                else go.AddComponent<RollingWheel>().Radius = c.localScale.Y * 0.5f;
+                else
+                {
+                    var roll = go.AddComponent<RollingWheel>();
+                    roll.Vehicle = car;
+                    roll.Radius = c.localScale.Y * 0.5f;
+                }
                 continue;
             }
-            SpinWheels(c, shooter);
+            SpinWheels(c, car, shooter);
         }
     }
 
