@@ -60,6 +60,41 @@ public class CityLookTests
         Assert.Equal(RenderSettings.fogColor.b, c.b, 1);
     }
 
+    [Fact]
+    public void A_cut_in_that_pulls_the_far_plane_in_leaves_the_fog_as_it_was_once_it_ends()
+    {
+        using var host = new HeadlessHost();
+        CityBuilder.Build(null, Atmosphere.Day);
+        var main = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        main.farClipPlane = 500f;
+        RenderSettings.fogStartDistance = 120f;
+        RenderSettings.fogEndDistance = 420f;
+        host.Step(2);
+        var sky = GameObject.Find("Sky")!;
+
+        // The cut-in: its own camera on top, the main camera sees nothing past 1 m.
+        var shot = new GameObject("Cut-in camera").AddComponent<Camera>();
+        shot.depth = 5f;
+        shot.farClipPlane = 400f;
+        shot.transform.position = new Vector3(100f, 5f, 80f);
+        main.farClipPlane = 1f;
+        host.Step(3);
+        Assert.Equal(shot.transform.position, sky.transform.position);
+        Assert.Equal(400f * 0.92f, RenderSettings.fogEndDistance, 1);
+
+        shot.gameObject.SetActive(false);
+        main.farClipPlane = 300f;
+        host.Step(3);
+        Assert.Equal(main.transform.position, sky.transform.position);
+        Assert.Equal(MathF.Min(420f, 300f * 0.92f), RenderSettings.fogEndDistance, 1);
+        Assert.True(RenderSettings.fogStartDistance > 100f, $"the fog starts at {RenderSettings.fogStartDistance} m after the cut-in");
+
+        main.farClipPlane = 500f;
+        host.Step(2);
+        Assert.Equal(420f, RenderSettings.fogEndDistance, 1);
+        Assert.Equal(120f, RenderSettings.fogStartDistance, 1);
+    }
+
     [Theory]
     [InlineData(1, 1, TimeOfDay.Day)]
     [InlineData(7, 1, TimeOfDay.Night)]

@@ -75,7 +75,9 @@ public sealed class SkyDome : MonoBehaviour
 {
     public Atmosphere Atmosphere = Atmosphere.Day;
     private Transform? _dome;
-    private Camera? _camera;
+    // The fog the scene asked for, and what the dome last wrote: a far plane pulled in for a moment
+    // (the cut-ins' 1 m) must not leave the fog there once it is pushed back out.
+    private float _wantFogStart, _wantFogEnd, _wroteFogStart = float.NaN, _wroteFogEnd = float.NaN;
     private const int Segments = 32, Rings = 10;
 
     public override void Start()
@@ -130,18 +132,36 @@ public sealed class SkyDome : MonoBehaviour
     public override void LateUpdate()
     {
         if (_dome == null) return;
-        if (_camera == null || !_camera.isActiveAndEnabled) _camera = RenderWorld.Current.MainCamera();
-        if (_camera == null) return;
-        float radius = _camera.farClipPlane * 0.92f;
+        var camera = ShownCamera();
+        if (camera == null) return;
+        float radius = camera.farClipPlane * 0.92f;
         // Below the dome's skirt the clear colour shows: the horizon's, so the two meet without a seam.
-        _camera.backgroundColor = Atmosphere.Horizon;
-        _dome.position = _camera.transform.position;
+        camera.backgroundColor = Atmosphere.Horizon;
+        _dome.position = camera.transform.position;
         _dome.localScale = new Vector3(radius);
         var rs = RenderWorld.Current.settings;
-        if (rs.fogEndDistance > radius)
+        if (rs.fogStartDistance != _wroteFogStart || rs.fogEndDistance != _wroteFogEnd)
         {
-            rs.fogEndDistance = radius;
-            rs.fogStartDistance = MathF.Min(rs.fogStartDistance, radius * 0.45f);
+            // Someone else (the scene, the graphics preset) set the fog since: that is the wanted fog now.
+            _wantFogStart = rs.fogStartDistance;
+            _wantFogEnd = rs.fogEndDistance;
         }
+        rs.fogEndDistance = MathF.Min(_wantFogEnd, radius);
+        rs.fogStartDistance = _wantFogEnd > radius ? MathF.Min(_wantFogStart, radius * 0.45f) : _wantFogStart;
+        _wroteFogStart = rs.fogStartDistance;
+        _wroteFogEnd = rs.fogEndDistance;
+    }
+
+    /// <summary>The enabled camera drawn last over the whole screen (a cut-in's own camera while it runs), else the main camera.</summary>
+    private static Camera? ShownCamera()
+    {
+        var world = RenderWorld.Current;
+        var cameras = world.CamerasByDepth();
+        for (int i = cameras.Count - 1; i >= 0; i--)
+        {
+            var c = cameras[i];
+            if (c.isActiveAndEnabled && c.rect.width >= 1f && c.rect.height >= 1f) return c;
+        }
+        return world.MainCamera();
     }
 }
