@@ -77,7 +77,7 @@ public sealed class ScriptRunner
 
     private void Fail(ScriptAction a, string why)
     {
-        string msg = $"{_script.source} line {a.line}: {why}";
+        string msg = ScriptParseException.Printable($"{_script.source} line {a.line}: {why}", 400);
         failures.Add(msg);
         _engine.Log.Error(msg);
     }
@@ -100,7 +100,7 @@ public sealed class ScriptRunner
             case ScriptActionKind.ButtonUp: _input.Virtual.SetScriptHeld(a.name!, false); break;
             case ScriptActionKind.Axis: _input.Virtual.SetScriptAxis(a.name!, a.value); break;
             case ScriptActionKind.Screenshot: ScreenshotRequests.Of(_engine).Request(a.name!); break;
-            case ScriptActionKind.Log: _engine.Log.Info($"script: {a.name}"); break;
+            case ScriptActionKind.Log: _engine.Log.Info("script: " + ScriptParseException.Printable(a.name!, 400)); break;
             case ScriptActionKind.Quit: _engine.Quit(); break;
         }
     }

@@ -127,9 +127,13 @@ public sealed class Text : Graphic
     {
         _lines.Clear();
         _lineSize = Math.Max(1f, size);
-        foreach (var para in _text.Split('\n'))
+        // Paragraphs found in place: a one-line text (most labels, rewritten often) is laid out without a copy.
+        for (int start = 0; ;)
         {
-            if (!wrap || g.MeasureText(para, _lineSize).X <= width) { _lines.Add(para); continue; }
+            int nl = _text.IndexOf('\n', start);
+            string para = nl < 0 ? (start == 0 ? _text : _text[start..]) : _text[start..nl];
+            start = nl + 1;
+            if (!wrap || g.MeasureText(para, _lineSize).X <= width) { _lines.Add(para); if (nl < 0) break; continue; }
             var words = para.Split(' ');
             string cur = "";
             foreach (var w in words)
@@ -139,6 +143,7 @@ public sealed class Text : Graphic
                 else cur = next;
             }
             _lines.Add(cur);
+            if (nl < 0) break;
         }
     }
 }

@@ -73,6 +73,18 @@ public class ScriptRunTests
     }
 
     [Fact]
+    public void Control_characters_in_logged_and_failed_actions_are_escaped()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("esc.txt"), "at 0.1 log \"\u001b[2Jwiped\"\nat 0.1 press \"\u001b]0;title\u0007\"\nat 0.5 quit\n");
+        var (code, stdout, stderr) = Run("--headless", "--data-dir", dir.Path, "--script", dir.File("esc.txt"), "--quit-after", "5", "--verbose");
+        Assert.Equal(1, code); // the press cannot be done
+        Assert.Contains("\\x1B[2Jwiped", stdout);
+        Assert.Contains("\\x1B]0;title\\x07", stderr);
+        Assert.DoesNotContain(stdout + stderr, c => char.IsControl(c) && c != '\n');
+    }
+
+    [Fact]
     public void A_script_action_that_cannot_be_done_fails_the_run()
     {
         using var dir = new TempDir();

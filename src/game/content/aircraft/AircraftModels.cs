@@ -207,6 +207,7 @@ public static class AircraftModels
         var peff = root.AddComponent<PlaneEngineFanForce>();
         fan.root.AddComponent<PlaneFanRotator>().PEFF = peff;
         var plane = root.AddComponent<PlaneController>();
+        root.AddComponent<FighterTargetLock>().Plane = plane;
         plane.planeBody = body.transform;
         plane.missleSpawnLocation = spawn.transform;
         plane.missile = missile;

@@ -246,8 +246,9 @@ public static class CityBuilder
             {
                 var at = c + pos + new Vector3(0, KerbHeight, 0);
                 b.Tint = DarkMetal;
-                b.Prism(at, 0.2f, 0.5f, 6, p.Plain);
-                b.Prism(at, 0.1f, 6.4f, 6, p.Plain);
+                // Square section: a lamp is drawn hundreds of times, so it keeps to a few faces.
+                b.Box(at, new Vector3(0.36f, 0.5f, 0.36f), p.Plain);
+                b.Box(at, new Vector3(0.18f, 6.4f, 0.18f), p.Plain);
                 var arm = at + new Vector3(0, 6.3f, 0) + dir * 0.8f;
                 b.Box(arm, new Vector3(MathF.Abs(dir.X) * 1.6f + 0.12f, 0.12f, MathF.Abs(dir.Z) * 1.6f + 0.12f), p.Plain);
                 b.Tint = LampLight;
@@ -269,14 +270,14 @@ public static class CityBuilder
         b.Tint = new Color(0.25f, 0.22f, 0.18f);
         b.Flat(at.X - 0.6f, at.Z - 0.6f, at.X + 0.6f, at.Z + 0.6f, at.Y + 0.01f, p.Plain); // tree grate
         b.Tint = Trunk;
-        b.Prism(at, 0.16f, h * 0.55f, 5, p.Plain, false);
+        b.Prism(at, 0.16f, h * 0.55f, 4, p.Plain, false);
         float g = (float)rnd.NextDouble();
         b.Tint = Color.Lerp(new Color(0.20f, 0.42f, 0.16f), new Color(0.34f, 0.52f, 0.18f), g);
         float r = h * 0.3f;
         var crown = at + new Vector3(0, h * 0.42f, 0);
-        b.Frustum(crown, r * 0.55f, r, h * 0.22f, 7, p.Plain);
-        b.Frustum(crown + new Vector3(0, h * 0.22f, 0), r, r * 0.35f, h * 0.38f, 7, p.Plain);
-        b.Frustum(crown + new Vector3(0, h * 0.60f, 0), r * 0.35f, 0f, h * 0.08f, 7, p.Plain);
+        b.Frustum(crown, r * 0.55f, r, h * 0.22f, 6, p.Plain);
+        b.Frustum(crown + new Vector3(0, h * 0.22f, 0), r, r * 0.35f, h * 0.38f, 6, p.Plain);
+        b.Frustum(crown + new Vector3(0, h * 0.60f, 0), r * 0.35f, 0f, h * 0.08f, 6, p.Plain);
         b.Tint = Color.white;
     }
 

@@ -26,7 +26,12 @@ public static class LevelProof
     public const int Buses = GameManager.BusCount;
 
     /// <summary>Plays one level to its win or loss (or a little past its time limit).</summary>
-    public static LevelProofResult Play(int level, int bus = 1, int seed = 1)
+    public static LevelProofResult Play(int level, int bus = 1, int seed = 1) => Run(level, bus, seed, autopilot: true);
+
+    /// <summary>Starts one level and leaves the bus where it stands, to its end: no level should be won so.</summary>
+    public static LevelProofResult StandStill(int level, int seed = 1) => Run(level, 1, seed, autopilot: false);
+
+    private static LevelProofResult Run(int level, int bus, int seed, bool autopilot)
     {
         using var host = new HeadlessHost(new EngineOptions { Seed = seed });
         host.Engine.Log.Console = false;
@@ -38,10 +43,11 @@ public static class LevelProof
         s.Set(Keys.CurrentBus, bus);
         s.Set(Keys.BusUnlocked(bus), 1);
         s.Set(Keys.Cash, 0);
-        AutopilotSwitch.For(host.Engine).EngagedAtStart = true;
+        AutopilotSwitch.For(host.Engine).EngagedAtStart = autopilot;
         GameScenes.Register(host.Engine);
         if (!host.Load(GameScenes.GamePlay) || GameManager.instance is not { } gm || gm.LevelMg is not { } stats)
             return new LevelProofResult(level, false, "no level", 0f, 0f, 0f, 0f, 0, 0, 0f);
+        if (!autopilot) gm.OkayLevelStart();
         int scoring = stats.Numofenemies;
         int maxFrames = (int)((stats.TimeToComplete + 30f) / HeadlessHost.FrameTime);
         for (int i = 0; i < maxFrames && !gm.Won && gm.LoseReason == null; i++) host.Step();
@@ -55,6 +61,13 @@ public static class LevelProof
 
     /// <summary>Plays the levels in parallel; results in the order asked. <paramref name="done"/> hears each as it ends.</summary>
     public static IReadOnlyList<LevelProofResult> PlayAll(IReadOnlyList<int> levels, int bus = 1, int seed = 1, Action<LevelProofResult>? done = null, int parallel = 0)
+        => RunAll(levels, l => Play(l, bus, seed), done, parallel);
+
+    /// <summary><see cref="StandStill"/> for each level, in parallel.</summary>
+    public static IReadOnlyList<LevelProofResult> StandStillAll(IReadOnlyList<int> levels, int seed = 1, int parallel = 0)
+        => RunAll(levels, l => StandStill(l, seed), null, parallel);
+
+    private static IReadOnlyList<LevelProofResult> RunAll(IReadOnlyList<int> levels, Func<int, LevelProofResult> run, Action<LevelProofResult>? done, int parallel)
     {
         var results = new LevelProofResult[levels.Count];
         int workers = parallel > 0 ? parallel : Math.Max(1, Environment.ProcessorCount - 1);
@@ -64,7 +77,7 @@ public static class LevelProof
         var gate = new object();
         Parallel.ForEach(order, options, i =>
         {
-            var r = Play(levels[i], bus, seed);
+            var r = run(levels[i]);
             results[i] = r;
             lock (gate) done?.Invoke(r);
         });

@@ -76,7 +76,7 @@ public sealed class Autopilot : MonoBehaviour
         }
 
         if (vehicle.GetComponent<HeliController>() != null) _heli.Fly(vehicle, _goal, _controls);
-        else if (vehicle.GetComponent<PlaneController>() is { } plane) _fighter.Fly(vehicle, _goal, _controls, plane.forwardInput);
+        else if (vehicle.GetComponent<PlaneController>() is { } plane) _fighter.Fly(vehicle, _goal, _controls, plane.forwardInput, plane.enemyTarget != null);
         else _bus.Drive(vehicle, _goal, _controls);
     }
 

@@ -111,6 +111,12 @@ public sealed class BusPilot
             }
         }
 
+        // Never back off the edge of the land (or into the harbour).
+        if (throttle < 0f && !OnLand(pos - Flat(t.forward) * 14f))
+        {
+            throttle = 0.6f;
+            _escapeUntil = 0f;
+        }
         c.Axis(AutopilotControls.Vertical, throttle);
         c.Axis(AutopilotControls.Horizontal, steer);
         Fight(pos, t.forward, goal, c, now);
@@ -176,6 +182,12 @@ public sealed class BusPilot
             at = _corners[i];
         }
         return _corners[_cornerCount - 1];
+    }
+
+    private static bool OnLand(Vector3 p)
+    {
+        float e = Content.City.CityLayout.LandEdge - 6f;
+        return p.X > -e && p.X < Content.City.CityLayout.AirfieldMax.X - 6f && p.Z > -e && p.Z < e;
     }
 
     /// <summary>A cut-in moves the bus by its transform: it is not stuck then.</summary>

@@ -11,16 +11,29 @@ public sealed class FighterPilot
     public float CruiseHeight = 65f;
     /// <summary>Lowest height of a dive: above the tallest buildings.</summary>
     public float PullUp = 46f;
+    /// <summary>Lowest height of a dive over the open airfield.</summary>
+    public float LowPullUp = 26f;
     public float Throttle = 0.6f;
-    public float AttackRange = 170f;
-    public float BreakOff = 55f;
+    public float AttackRange = 220f;
+    public float BreakOff = 40f;
     /// <summary>Degrees off the target within which a missile is fired.</summary>
-    public float FireCone = 3f;
+    public float FireCone = 4f;
+    public float FireRange = 90f;
 
     private float _nextMissile;
+    /// <summary>Drones east of this are taken on (the city's eastern edge and the airfield beyond), or over the harbour.</summary>
+    public const float OpenFrom = 212f;
+    /// <summary>East of this the ground is the airfield: no buildings to fly into.</summary>
+    public const float OverAirfield = 205f;
+    /// <summary>South of this is the harbour front and the water: open too.</summary>
+    public const float OverWater = -186f;
+    private static readonly Vector3 Orbit = new(275f, 0f, 0f);
+
+    private static float Turn(float err) => MathF.Abs(err) > 1.5f ? MathF.Sign(err) : 0f;
+    private static readonly Vector3 PlayCentre = (Content.City.CityLayout.PlayMin + Content.City.CityLayout.PlayMax) / 2f;
     private bool _extending;
 
-    public void Fly(GameObject plane, AutopilotGoal goal, AutopilotControls c, float throttle)
+    public void Fly(GameObject plane, AutopilotGoal goal, AutopilotControls c, float throttle, bool locked)
     {
         var t = plane.transform;
         var pos = t.position;
@@ -33,26 +46,46 @@ public sealed class FighterPilot
             return;
         }
         var target = goal.Point;
+        // The fight is taken over the open airfield, where a dive can go low: the drones follow the
+        // plane there. Until one is over it, the plane circles above the airfield.
+        bool open = target.X > OpenFrom || target.Z < OverWater;
+        if (goal.Wave && goal.Enemies.Count > 0 && !open && !_extending)
+        {
+            c.Axis(AutopilotControls.Horizontal, BusPilot.Flat(Orbit - pos).Length() > 70f ? Turn(BusPilot.SignedAngle(t.forward, Orbit - pos)) : 1f);
+            Level(t, pos, CruiseHeight, c);
+            return;
+        }
         var to = target - pos;
         float dist = to.Length();
         float flat = BusPilot.Flat(to).Length();
-        if (dist < BreakOff || pos.Y < PullUp) _extending = true;
+        if (dist < BreakOff || pos.Y < (target.X > OverAirfield || target.Z < OverWater ? LowPullUp : PullUp)) _extending = true;
         else if (flat > AttackRange * 0.9f && pos.Y > CruiseHeight - 8f) _extending = false;
-        bool attack = goal.Wave && goal.Enemies.Count > 0 && dist < AttackRange && !_extending;
+        bool attackBlocked = false;
+        bool attack0 = goal.Wave && goal.Enemies.Count > 0 && dist < AttackRange && !_extending;
 
         float yawErr = BusPilot.SignedAngle(t.forward, to);
         if (_extending) yawErr = 0f; // run straight out, then turn back in
+        // Never out of the play area (that loses the level): near its edge, turn back towards the middle.
+        if (!HelicopterPilot.InsidePlay(pos + BusPilot.Flat(t.forward) * 90f))
+        {
+            yawErr = BusPilot.SignedAngle(t.forward, PlayCentre - pos);
+            if (MathF.Abs(yawErr) < 20f) yawErr = 0f;
+            else attackBlocked = true;
+        }
         c.Axis(AutopilotControls.Horizontal, MathF.Abs(yawErr) > 1.5f ? MathF.Sign(yawErr) : 0f);
 
+        bool attack = attack0 && !attackBlocked;
         if (attack)
         {
             // Pitch: positive stick lowers the nose.
             float wantPitch = -MathF.Atan2(to.Y, MathF.Max(flat, 1f)) * 180f / MathF.PI;
             float pitch = Pitch(t);
             float err = wantPitch - pitch;
-            c.Axis(AutopilotControls.Vertical, MathF.Abs(err) > 1f ? MathF.Sign(err) : 0f);
+            // Never a centred stick in a dive: a free stick levels the nose at once.
+            c.Axis(AutopilotControls.Vertical, err >= 0f ? 1f : -1f);
             float off = Vector3.Dot(Vector3.Normalize(to), t.forward);
-            if (off > MathF.Cos(FireCone * MathF.PI / 180f) && Time.time >= _nextMissile)
+            // The lock-on aims the missile at the target; without a lock, only a nose on the target will do.
+            if ((locked || off > MathF.Cos(FireCone * MathF.PI / 180f)) && dist < FireRange && Time.time >= _nextMissile)
             {
                 _nextMissile = Time.time + 0.5f;
                 c.Press(AutopilotControls.Missile);

@@ -17,12 +17,12 @@ public static class EnemyArming
     /// <summary>The fight values of one level.</summary>
     public readonly record struct Tuning(float MissileDamage, float MissileRate, float ArmedSpeed, float ChaseSpeed, float RamDamage, float BulletDamage, float VolleyRate);
 
-    /// <summary>Level 1 to 20 (clamped): missiles from 20 to about 80 health, one every 3.2 s down to 1.9 s.</summary>
+    /// <summary>Level 1 to 20 (clamped): missiles from 20 to about 62 health, one every 3.2 s down to 1.9 s.</summary>
     public static Tuning For(int level)
     {
         float k = Math.Clamp(level, 1, 20) - 1;
         return new Tuning(
-            MissileDamage: 20f + 3.2f * k,
+            MissileDamage: 20f + 2.2f * k,
             MissileRate: 3.2f - 0.07f * k,
             ArmedSpeed: 8f + 0.16f * k,
             ChaseSpeed: 11f + 0.22f * k,
