@@ -96,11 +96,13 @@ public static class StockControllers
         return c;
     }
 
-    /// <summary>Ground robots: walking by default; trigger "Idle" stands, trigger "Walk" walks again.</summary>
+    /// <summary>Ground robots: walking by default (the walk calls "RightFoot" and "LeftFoot"); trigger "Idle" stands, trigger "Walk" walks again.</summary>
     public static AnimatorController GroundRobot()
     {
         var c = new AnimatorController("GroundRobot").Trigger("Idle").Trigger("Walk");
-        var walk = c.AddState("Walk", FigureClips.RobotWalk());
+        var walkClip = FigureClips.RobotWalk();
+        walkClip.AddEvent(walkClip.length * 0.25f, "RightFoot").AddEvent(walkClip.length * 0.75f, "LeftFoot");
+        var walk = c.AddState("Walk", walkClip);
         var idle = c.AddState("Idle", FigureClips.Idle());
         walk.AddTransition(idle).When("Idle");
         idle.AddTransition(walk).When("Walk");

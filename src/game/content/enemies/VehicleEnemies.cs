@@ -33,6 +33,7 @@ public static class VehicleEnemies
         h.BlastObject = Explosions.Blast();
         h.TriggerCollider = Sensor(root, ArmedCarRange);
         EquipArmedCar(root, withFrontWheels: true);
+        SpinWheels(root);
         SensorLayer.MarkEnemy(root);
     });
 
@@ -46,6 +47,7 @@ public static class VehicleEnemies
         h.DestroyedCar = Explosions.Wreck();
         h.BlastObject = Explosions.Blast();
         EquipChaseCar(root);
+        SpinWheels(root);
         SensorLayer.MarkEnemy(root);
     });
 
@@ -163,6 +165,36 @@ public static class VehicleEnemies
                 Wheel(wheels, $"Wheel {x} {z}", new Vector3(x, 0.4f, z)).AddComponent<WheelRotator>().CS = shooter;
         }
         return shooter;
+    }
+
+    /// <summary>
+    /// Makes every wheel part ("Wheel ...") of an enemy vehicle turn: gated by its car shooter's tyre
+    /// flag when it has one, else rolling with the car's speed. Wheels that already turn (a rotator,
+    /// or the armed car's front axle, which its animator rolls) are left alone.
+    /// </summary>
+    public static void SpinWheels(GameObject car, CarShooter? shooter = null) => SpinWheels(car.transform, car.transform, shooter);
+
+    // The car, not the scene root: in a level the car hangs under its wave's object, which stands still.
+    private static void SpinWheels(Transform t, Transform car, CarShooter? shooter)
+    {
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var c = t.GetChild(i);
+            var go = c.gameObject;
+            if (go.name == "FrontAxle") continue;
+            if (go.name.StartsWith("Wheel ", StringComparison.Ordinal) && !go.GetComponent<WheelRotator>() && !go.GetComponent<RollingWheel>())
+            {
+                if (shooter) go.AddComponent<WheelRotator>().CS = shooter;
+                else
+                {
+                    var roll = go.AddComponent<RollingWheel>();
+                    roll.Vehicle = car;
+                    roll.Radius = c.localScale.Y * 0.5f;
+                }
+                continue;
+            }
+            SpinWheels(c, car, shooter);
+        }
     }
 
     // ---- parts ----

@@ -159,6 +159,18 @@ public static class RobotEnemies
         agent.stoppingDistance = 6f;
         var anim = robot.GetComponent<Animator>() ?? robot.AddComponent<Animator>();
         if (anim.runtimeAnimatorController == null) anim.runtimeAnimatorController = StockControllers.GroundRobot();
+        // The heavy walker stamps: its steps are lower than the shooter's and carry further.
+        var audio = robot.GetComponent<AudioSource>() ?? robot.AddComponent<AudioSource>();
+        audio.playOnAwake = false;
+        audio.spatialBlend = 1f;
+        audio.minDistance = 12f;
+        audio.maxDistance = 180f;
+        var steps = robot.GetComponent<RobotFootSteps>() ?? robot.AddComponent<RobotFootSteps>();
+        steps.AudioPlayer = audio;
+        steps.RightFootSound = Sfx.Footstep;
+        steps.LeftFootSound = Sfx.Footstep;
+        steps.LowerPitich = 0.55f;
+        steps.UpperPitch = 0.7f;
         var ai = robot.AddComponent<GroundEnemyAI>();
         ai.AnimationController = anim;
         ai.TargetPlayer = target;

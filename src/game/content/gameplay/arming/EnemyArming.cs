@@ -76,6 +76,7 @@ public static class EnemyArming
                 agent.height = 1.8f;
                 agent.angularSpeed = 160f;
                 ai.EnemyMissileFireRate = tune.MissileRate;
+                VehicleEnemies.SpinWheels(go);
                 break;
             }
             case EnemyKinds.ChaseCar:
@@ -86,6 +87,7 @@ public static class EnemyArming
                 agent.radius = 1.4f;
                 agent.height = 1.8f;
                 go.AddComponent<RamDamage>().Damage = tune.RamDamage;
+                VehicleEnemies.SpinWheels(go);
                 break;
             }
             case EnemyKinds.GroundRobot:
@@ -98,6 +100,7 @@ public static class EnemyArming
             {
                 var gun = VehicleEnemies.EquipGunTruck(go, Bullet(level));
                 gun.RateOfFire = tune.VolleyRate;
+                VehicleEnemies.SpinWheels(go, gun);
                 break;
             }
         }
