@@ -216,6 +216,8 @@ public sealed class TrafficSystem
                 if (h.normal.Y > 0.7f) continue; // ground or a ramp under the car, not something in the way
                 if (h.distance < best) best = h.distance;
             }
+            // The buffer outlives scenes: hits left in it would keep a left scene's colliders alive.
+            Array.Clear(_hits, 0, n);
             return best;
         };
     }
