@@ -35,15 +35,20 @@ public sealed class Transform : Component
     /// <summary>Direct child by name, or a path such as "Body/Turret". Null when absent.</summary>
     public Transform? Find(string path)
     {
+        // Walked in place, part by part: looked up every frame by the interface, so no split copies.
         Transform? cur = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
-            foreach (var c in cur!._children) if (c.gameObject.name == part) { next = c; break; }
+            foreach (var c in cur!._children) if (part.SequenceEqual(c.gameObject.name)) { next = c; break; }
             if (next == null) return null;
             cur = next;
+            if (slash < 0) return cur;
+            rest = rest[(slash + 1)..];
         }
-        return cur;
     }
 
     /// <summary>Depth-first search of all descendants by name.</summary>

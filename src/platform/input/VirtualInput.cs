@@ -312,17 +312,30 @@ public sealed class InputBindings
     /// <summary>The keys that hold a slot now, main key first.</summary>
     public Key[] KeysOf(BindingSlot s)
     {
-        if (s.side == 0) return buttons.FirstOrDefault(b => b.name == s.input)?.keys ?? Array.Empty<Key>();
-        var a = axes.FirstOrDefault(x => x.name == s.input);
+        if (s.side == 0) return ButtonNamed(s.input)?.keys ?? Array.Empty<Key>();
+        var a = AxisNamed(s.input);
         return a == null ? Array.Empty<Key>() : s.side > 0 ? a.positive : a.negative;
     }
 
     /// <summary>The pad buttons that hold a slot now, main button first.</summary>
     public GamepadButton[] PadOf(BindingSlot s)
     {
-        if (s.side == 0) return buttons.FirstOrDefault(b => b.name == s.input)?.padButtons ?? Array.Empty<GamepadButton>();
-        var a = axes.FirstOrDefault(x => x.name == s.input);
+        if (s.side == 0) return ButtonNamed(s.input)?.padButtons ?? Array.Empty<GamepadButton>();
+        var a = AxisNamed(s.input);
         return a == null ? Array.Empty<GamepadButton>() : s.side > 0 ? a.padPositive : a.padNegative;
+    }
+
+    // Plain loops: the HUD reads the bindings while playing, so these make no closures.
+    private ButtonBinding? ButtonNamed(string name)
+    {
+        foreach (var b in buttons) if (b.name == name) return b;
+        return null;
+    }
+
+    private AxisBinding? AxisNamed(string name)
+    {
+        foreach (var a in axes) if (a.name == name) return a;
+        return null;
     }
 
     public BindingSlot? FindSlot(string input, int side = 0)

@@ -289,6 +289,9 @@ public sealed class HudGuideState : MonoBehaviour
 
     // ---- minimap: a share of the short side, under the top row, above the left controls ----
 
+    // The controls the minimap must stay clear of.
+    private static readonly string[] MinimapNeighbours = { "SirenOn", "SirenOff", "Joystick", "Accelerate", "SteerLeft" };
+
     private void LayoutMinimap()
     {
         if (Map == null) return;
@@ -298,7 +301,7 @@ public sealed class HudGuideState : MonoBehaviour
         float top = Hud.Root.transform.Find("Top")!.rectTransform().screenRect.yMax + 8f * scale;
         if (Hud.LevelImage && Hud.LevelImage.activeInHierarchy) top = MathF.Max(top, Hud.LevelImage.rectTransform().screenRect.yMax + 6f * scale);
         float bottom = h;
-        foreach (var name in new[] { "SirenOn", "SirenOff", "Joystick", "Accelerate", "SteerLeft" })
+        foreach (var name in MinimapNeighbours)
         {
             var t = Hud.Controls.transform.Find(name);
             if (t == null || !t.gameObject.activeInHierarchy) continue;
