@@ -40,6 +40,24 @@ public sealed class UISystem
         _input = InputSystem.Of(engine);
         _input.PointerRouting += Route;
         engine.InterfacePass += Draw;
+        engine.SceneUnloaded += _ => ForgetDestroyed();
+    }
+
+    private readonly List<Canvas> _deadCanvases = new();
+
+    /// <summary>
+    /// Drops what the scene just unloaded took with it. The per-canvas focus memory would otherwise hold the old
+    /// scene's canvases, and through them every object of those scenes, for the life of the engine.
+    /// </summary>
+    private void ForgetDestroyed()
+    {
+        foreach (var (c, s) in _lastFocus) if (!c || !s) _deadCanvases.Add(c);
+        foreach (var c in _deadCanvases) _lastFocus.Remove(c);
+        _deadCanvases.Clear();
+        if ((object?)_navCanvas != null && !_navCanvas) _navCanvas = null;
+        if ((object?)_focused != null && !_focused) _focused = null;
+        if ((object?)_hover != null && !_hover) _hover = null;
+        foreach (var p in _pointers) if (p.target is { } t && !t) p.target = null;
     }
 
     public static UISystem Of(Engine e) => e.GetOrCreateService(static en => new UISystem(en));
@@ -375,8 +393,7 @@ public sealed class UISystem
         if (_lastFocus.TryGetValue(canvas, out var last) && last && Candidate(last)) { _focused = last; return; }
         var pick = canvas.chooseFirstSelected?.Invoke() ?? canvas.firstSelected;
         _focused = pick != null && Candidate(pick) ? pick : First();
-        if (_lastFocus.Count > 32)
-            foreach (var k in _lastFocus.Keys.ToArray()) if (!k || !_lastFocus[k]) _lastFocus.Remove(k);
+        if (_lastFocus.Count > 32) ForgetDestroyed();
     }
 
     private bool Candidate(Selectable s)
