@@ -25,6 +25,7 @@ public class ModelRotatorTests
         { "level gun truck", 4 },
         { "drone", 4 },
         { "level drone", 4 },
+        { "traffic car", 2 },        // one mesh per axle, both wheels on it
         { "police helicopter", 2 },
         { "fighter", 1 },
     };
@@ -43,6 +44,13 @@ public class ModelRotatorTests
                 var jet = AircraftModels.FighterJet();
                 jet.GetComponent<PlaneEngineFanForce>()!.FanRotateSpeed = 250f; // full throttle
                 return jet;
+            }
+            case "traffic car":
+            {
+                TrafficNetwork.SetActive(Ironhaul.Game.Content.City.CityBuilder.BuildTraffic());
+                var street = new GameObject("Traffic").transform;
+                new GameplayLevelParts().MakeTraffic(street, 1, 1);
+                return street.GetChild(0).gameObject;
             }
             default:
             {

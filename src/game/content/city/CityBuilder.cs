@@ -444,7 +444,7 @@ public static class CityBuilder
     /// cabin with its glass, wheels, head and tail lamps (the lamps in <paramref name="glow"/>), all in vertex colours.
     /// Parked cars, traffic and props share it.
     /// </summary>
-    public static void AddCar(MeshBatch b, Vector3 at, float yaw, Color paint, Material plain, Material glow)
+    public static void AddCar(MeshBatch b, Vector3 at, float yaw, Color paint, Material plain, Material glow, bool wheels = true)
     {
         var rot = VMath.Euler(0, yaw, 0);
         Vector3 P(float x, float y, float z) => at + Vector3.Transform(new Vector3(x, y, z), rot);
@@ -456,12 +456,15 @@ public static class CityBuilder
         b.Tint = new Color(0.12f, 0.12f, 0.13f);
         b.Box(P(0, 0.3f, 2.12f), new Vector3(1.7f, 0.2f, 0.1f), plain, yaw);
         b.Box(P(0, 0.3f, -2.12f), new Vector3(1.7f, 0.2f, 0.1f), plain, yaw);
-        b.Tint = Tyre;
-        foreach (var (x, z) in new[] { (-0.85f, 1.3f), (0.85f, 1.3f), (-0.85f, -1.3f), (0.85f, -1.3f) })
-            b.Box(P(x, 0f, z), new Vector3(0.3f, 0.62f, 0.62f), plain, yaw);
-        b.Tint = new Color(0.75f, 0.76f, 0.78f);
-        foreach (var (x, z) in new[] { (-1.0f, 1.3f), (1.0f, 1.3f), (-1.0f, -1.3f), (1.0f, -1.3f) })
-            b.Box(P(x, 0.16f, z), new Vector3(0.02f, 0.3f, 0.3f), plain, yaw);
+        if (wheels)
+        {
+            b.Tint = Tyre;
+            foreach (var (x, z) in new[] { (-0.85f, 1.3f), (0.85f, 1.3f), (-0.85f, -1.3f), (0.85f, -1.3f) })
+                b.Box(P(x, 0f, z), new Vector3(0.3f, 0.62f, 0.62f), plain, yaw);
+            b.Tint = new Color(0.75f, 0.76f, 0.78f);
+            foreach (var (x, z) in new[] { (-1.0f, 1.3f), (1.0f, 1.3f), (-1.0f, -1.3f), (1.0f, -1.3f) })
+                b.Box(P(x, 0.16f, z), new Vector3(0.02f, 0.3f, 0.3f), plain, yaw);
+        }
         b.Tint = new Color(1f, 0.95f, 0.8f);
         b.Box(P(-0.6f, 0.45f, 2.1f), new Vector3(0.35f, 0.14f, 0.04f), glow, yaw);
         b.Box(P(0.6f, 0.45f, 2.1f), new Vector3(0.35f, 0.14f, 0.04f), glow, yaw);

@@ -170,8 +170,17 @@ public class GameplayLevelParts : SimpleLevelParts
             var paint = CarPaints[rnd.Next(CarPaints.Length)];
             // One mesh for the whole car: it draws in two calls (paint and lamps).
             var batch = new City.MeshBatch();
-            City.CityBuilder.AddCar(batch, Vector3.Zero, 0f, paint, VehicleParts.Plain, VehicleParts.Glow);
+            City.CityBuilder.AddCar(batch, Vector3.Zero, 0f, paint, VehicleParts.Plain, VehicleParts.Glow, wheels: false);
             batch.Emit("Body", m.transform);
+            // Each axle's pair of wheels is one mesh turning about the axle: two more draw calls, wheels that roll.
+            foreach (var (name, z) in new[] { ("Axle front", 1.3f), ("Axle rear", -1.3f) })
+            {
+                var axle = TrafficAxle(name, m.transform);
+                axle.transform.localPosition = new Vector3(0f, TrafficWheelRadius, z);
+                var roll = axle.AddComponent<Ironhaul.Game.Vehicles.Rotators.RollingWheel>();
+                roll.Vehicle = car.transform;
+                roll.Radius = TrafficWheelRadius;
+            }
             var box = car.AddComponent<BoxCollider>();
             box.size = new Vector3(1.9f, 1.5f, 4.3f);
             box.center = new Vector3(0, 0.75f, 0);
@@ -184,6 +193,44 @@ public class GameplayLevelParts : SimpleLevelParts
             damage.Effect = _blast;
             damage.destroyedvehicle = _wreck;
         }
+    }
+
+    private const float TrafficWheelRadius = 0.31f;
+
+    /// <summary>
+    /// Both wheels of a traffic car's axle as one mesh centred on the axle: round tyres with spoked
+    /// rims (the spokes show the turning), in vertex colours.
+    /// </summary>
+    private static GameObject TrafficAxle(string name, Transform parent)
+    {
+        var b = new City.MeshBatch();
+        const int seg = 12;
+        const float r = TrafficWheelRadius, rimR = 0.2f, half = 0.15f;
+        var tyre = new Color(0.07f, 0.07f, 0.08f);
+        var rim = new Color(0.75f, 0.76f, 0.78f);
+        var gap = new Color(0.25f, 0.25f, 0.27f);
+        foreach (float cx in new[] { -0.85f, 0.85f })
+        {
+            Vector3 P(float x, float rad, float a) => new(cx + x, MathF.Cos(a) * rad, MathF.Sin(a) * rad);
+            for (int i = 0; i < seg; i++)
+            {
+                float a0 = MathF.Tau * i / seg, a1 = MathF.Tau * (i + 1) / seg;
+                var mid = new Vector3(0, MathF.Cos((a0 + a1) / 2f), MathF.Sin((a0 + a1) / 2f));
+                b.Tint = tyre;
+                b.Quad(P(-half, r, a0), P(half, r, a0), P(half, r, a1), P(-half, r, a1), mid, VehicleParts.Plain);
+                foreach (float sx in new[] { -1f, 1f })
+                {
+                    var side = new Vector3(sx, 0, 0);
+                    float x = sx * half;
+                    b.Tint = tyre;
+                    b.Quad(P(x, rimR, a0), P(x, r, a0), P(x, r, a1), P(x, rimR, a1), side, VehicleParts.Plain);
+                    b.Tint = i % 3 == 0 ? gap : rim;
+                    b.Quad(P(x, 0f, a0), P(x, rimR, a0), P(x, rimR, a1), P(x, 0f, a1), side, VehicleParts.Plain);
+                }
+            }
+        }
+        b.Tint = Color.white;
+        return b.Emit(name, parent)!;
     }
 
     protected override void Dress(GameObject pickup, int type)
