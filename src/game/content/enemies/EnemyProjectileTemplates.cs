@@ -1,3 +1,4 @@
+using Ironhaul.Game.Vehicles.Weapons;
 using Ironhaul.Game.Vehicles.Bus;
 using Ironhaul.Game.Content.Toolkit;
 using Ironhaul.Game.Enemies.Projectiles;
@@ -49,7 +50,11 @@ public static class EnemyProjectileTemplates
     });
 
     /// <summary>The player's orb shot: self-propelled, <paramref name="damage"/> to the first enemy it touches.</summary>
-    public static Template PlayerOrb(float damage = 20f, float speed = 33f) => new("PlayerOrb", root =>
+    public static Template PlayerOrb(float damage = 20f, float speed = 33f)
+    {
+        // One hit template for all the orbs, so the pool keeps one stack of spent sparks.
+        var hit = HitBurst("OrbHit", new Color(0.4f, 0.85f, 1f), 16, 0.6f);
+        return new("PlayerOrb", root =>
     {
         var m = new ModelBuilder(root) { segments = 8 };
         m.Sphere("Orb", Vector3.Zero, 0.22f, new PartLook(new Color(0.3f, 0.8f, 1f), emission: 1f, unlit: true));
@@ -57,11 +62,15 @@ public static class EnemyProjectileTemplates
         var orb = root.AddComponent<OrbMover>();
         orb.DamageMultiplier = damage;
         orb.Speed = speed;
-        orb.HitParticles = HitBurst("OrbHit", new Color(0.4f, 0.85f, 1f), 16, 0.6f);
+        orb.HitParticles = hit;
     });
+    }
 
     /// <summary>The bus's missile: an orb shot with a missile body, heavier damage and a bigger blast.</summary>
-    public static Template PlayerMissile(float damage = 40f, float speed = 45f) => new("PlayerMissile", root =>
+    public static Template PlayerMissile(float damage = 40f, float speed = 45f)
+    {
+        var hit = HitBurst("MissileBlast", new Color(1f, 0.55f, 0.15f), 40, 1.6f);
+        return new("PlayerMissile", root =>
     {
         var m = new ModelBuilder(root) { segments = 8 };
         m.Cylinder("Tube", Vector3.Zero, 0.16f, 1.2f, new Color(0.85f, 0.85f, 0.85f), new Vector3(90f, 0f, 0f));
@@ -72,8 +81,9 @@ public static class EnemyProjectileTemplates
         orb.DamageMultiplier = damage;
         orb.Speed = speed;
         orb.Lifetime = 5f;
-        orb.HitParticles = HitBurst("MissileBlast", new Color(1f, 0.55f, 0.15f), 40, 1.6f);
+        orb.HitParticles = hit;
     });
+    }
 
     /// <summary>A one-burst spark effect that removes itself once it has played out.</summary>
     public static Template HitBurst(string name, Color colour, int count, float size) => new(name, root =>
@@ -110,5 +120,17 @@ public static class EnemyProjectileTemplates
 public sealed class RemoveAfter : MonoBehaviour
 {
     public float Seconds = 1f;
-    public override void Start() => Destroy(gameObject, Seconds);
+    private bool _started;
+
+    public override void Start()
+    {
+        _started = true;
+        WeaponSystem.Despawn(gameObject, GetComponent<ObjectPool>(), Seconds);
+    }
+
+    // A pooled effect handed out again goes back after the same time.
+    public override void OnEnable()
+    {
+        if (_started) WeaponSystem.Despawn(gameObject, GetComponent<ObjectPool>(), Seconds);
+    }
 }

@@ -1,4 +1,5 @@
 using Ironhaul.Game.Core;
+using Ironhaul.Game.Vehicles.Weapons;
 
 namespace Ironhaul.Game.Enemies.Projectiles;
 
@@ -77,11 +78,27 @@ public sealed class OrbMover : MonoBehaviour
     public float DamageMultiplier;
     public bool once;
     public Template? HitParticles;
+    private ObjectPool? _entry;
+    private bool _started;
 
     public override void Start()
     {
+        _started = true;
+        Launch();
+    }
+
+    // A pooled shot handed out again launches afresh (its motion was reset by the pool).
+    public override void OnEnable()
+    {
+        if (_started) Launch();
+    }
+
+    private void Launch()
+    {
+        _entry ??= GetComponent<ObjectPool>();
+        once = false;
         GetComponent<Rigidbody>()?.AddForce(transform.forward * Speed, ForceMode.Impulse);
-        Destroy(gameObject, Lifetime);
+        WeaponSystem.Despawn(gameObject, _entry, Lifetime);
     }
 
     public override void OnTriggerEnter(Collider other) => Hit(other);
@@ -93,7 +110,7 @@ public sealed class OrbMover : MonoBehaviour
         if (once || !other.CompareTag("Enemy")) return;
         once = true;
         var enemy = other.gameObject;
-        if (HitParticles != null) Instantiate(HitParticles, enemy.transform.position, enemy.transform.rotation);
+        if (HitParticles != null) WeaponSystem.SpawnPooled(HitParticles, enemy.transform.position, enemy.transform.rotation);
         Debug.Log("Bullet Hit");
         var car = enemy.GetComponent<MuscleCarHealthFunctionality>();
         if (car) car!.ReduceEnemyHealth(DamageMultiplier);
@@ -102,6 +119,6 @@ public sealed class OrbMover : MonoBehaviour
             var robot = enemy.GetComponent<EnemyFireGroundedRobot>();
             if (robot) robot!.ReduceEnemyHealth(DamageMultiplier);
         }
-        Destroy(gameObject);
+        WeaponSystem.Despawn(gameObject, _entry);
     }
 }

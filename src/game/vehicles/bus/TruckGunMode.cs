@@ -109,6 +109,6 @@ public sealed class TruckGunMode : MonoBehaviour
     private static void Spawn(Template? projectile, Transform? at)
     {
         if (projectile == null || at == null || !at) return;
-        Instantiate(projectile, at.position, at.rotation);
+        WeaponSystem.SpawnPooled(projectile, at.position, at.rotation);
     }
 }

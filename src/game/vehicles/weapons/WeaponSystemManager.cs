@@ -49,6 +49,18 @@ public static class WeaponSystem
         return go;
     }
 
+    /// <summary>
+    /// Spawns a template through the pool, making it pooled on first use, so a shot or an effect fired
+    /// again and again reuses resting copies; without a pool, a plain new object.
+    /// </summary>
+    public static GameObject SpawnPooled(Template template, Vector3 position, Quaternion rotation)
+    {
+        var pool = Pool;
+        if (pool == null) return template.Instantiate(position, rotation);
+        if (!pool.IsPooled(template)) pool.Register(template);
+        return pool.Instantiate(template, position, rotation);
+    }
+
     /// <summary>Returns an object to its pool when it has a live pool entry, else destroys it (after <paramref name="delay"/>).</summary>
     public static void Despawn(GameObject go, ObjectPool? entry, float delay = 0f)
     {
