@@ -340,7 +340,8 @@ public sealed class InputBindings
 
     public BindingSlot? FindSlot(string input, int side = 0)
     {
-        foreach (var s in Slots) if (s.input == input && s.side == side) return s;
+        // Over the array itself: the HUD asks while playing, and the list interface would box an enumerator.
+        foreach (var s in _slots ??= MakeSlots()) if (s.input == input && s.side == side) return s;
         return null;
     }
 

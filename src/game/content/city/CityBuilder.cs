@@ -878,6 +878,9 @@ public static class CityBuilder
             }
     }
 
+    /// <summary>Height of the colliders along the land's edge.</summary>
+    public const float EdgeWallHeight = 4f;
+
     private static void BuildEdges(CityModel city, Palette p)
     {
         var b = new MeshBatch();
@@ -888,11 +891,20 @@ public static class CityBuilder
             b.Box(at, size, p.Plain);
             b.Tint = Red;
             b.Box(at + new Vector3(0, size.Y, 0), new Vector3(size.X + 0.05f, 0.15f, size.Z + 0.05f), p.Plain);
-            city.Solids.Add(new CitySolid(at, size, 0f, "Barrier"));
+            // The collider stands well above the drawn barrier: a bus reversing hard or shoved by
+            // enemies climbs a knee-high wall and drops off the land.
+            city.Solids.Add(new CitySolid(at, size with { Y = EdgeWallHeight }, 0f, "Barrier"));
         }
         Barrier(new Vector3((east - e) / 2f, 0f, e - 0.5f), new Vector3(east + e, 1.1f, 0.8f));
         Barrier(new Vector3(-e + 0.5f, 0f, 0f), new Vector3(0.8f, 1.1f, 2f * e));
         Barrier(new Vector3(east - 0.5f, 0f, 0f), new Vector3(0.8f, 1.1f, 2f * e));
+        // The quay has no drawn wall (bollards and the edge line mark it) but an unseen kerb keeps
+        // vehicles out of the water, open only where the pier leaves the quay.
+        float pier = CityLayout.Landmarks["Pier"].X, gap = 6f;
+        void Quay(float x0, float x1) =>
+            city.Solids.Add(new CitySolid(new Vector3((x0 + x1) / 2f, 0f, -e + 0.4f), new Vector3(x1 - x0, EdgeWallHeight, 0.8f), 0f, "QuayKerb"));
+        Quay(-e, pier - gap);
+        Quay(pier + gap, east);
         Emit(city, b, "Barriers");
     }
 

@@ -21,6 +21,8 @@ public sealed class WeaponStrip : MonoBehaviour
         public Text Keys = null!, Label = null!;
         public Ring Ring = null!;
         internal string? shownKeys;
+        internal Key shownKey;
+        internal GamepadButton? shownPad;
         internal bool? shownReady;
     }
 
@@ -133,10 +135,27 @@ public sealed class WeaponStrip : MonoBehaviour
             // Bindings change only on the options screen; a look twice a second is plenty.
             if (s.shownKeys == null || Time.frameCount % 30 == 0)
             {
-                string keys = KeysOf(s.Input);
-                if (keys != s.shownKeys) { s.shownKeys = keys; s.Keys.text = keys; }
+                // The caption is rebuilt only when the main key or pad button changed.
+                MainOf(s.Input, out var key, out var pad);
+                if (s.shownKeys == null || key != s.shownKey || pad != s.shownPad)
+                {
+                    s.shownKey = key; s.shownPad = pad;
+                    string keys = KeysOf(s.Input);
+                    if (keys != s.shownKeys) { s.shownKeys = keys; s.Keys.text = keys; }
+                }
             }
         }
+    }
+
+    private static void MainOf(string input, out Key key, out GamepadButton? pad)
+    {
+        var b = VirtualInput.bindings;
+        key = Key.None; pad = null;
+        if (b.FindSlot(input) is not { } slot) return;
+        var k = b.KeysOf(slot);
+        var p = b.PadOf(slot);
+        if (k.Length > 0) key = k[0];
+        if (p.Length > 0) pad = p[0];
     }
 
     /// <summary>"SPACE\nRT": the main key and the main pad button of an input.</summary>

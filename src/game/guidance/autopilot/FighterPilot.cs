@@ -16,9 +16,12 @@ public sealed class FighterPilot
     public float Throttle = 0.6f;
     public float AttackRange = 220f;
     public float BreakOff = 40f;
+    /// <summary>Distance from the target at which a run-out after a pass turns back in.</summary>
+    public float ExtendTo = 110f;
     /// <summary>Degrees off the target within which a missile is fired.</summary>
     public float FireCone = 4f;
-    public float FireRange = 90f;
+    /// <summary>The missile flies straight from launch: only a close shot catches a drone.</summary>
+    public float FireRange = 46f;
 
     private float _nextMissile;
     /// <summary>Drones east of this are taken on (the city's eastern edge and the airfield beyond), or over the harbour.</summary>
@@ -59,12 +62,14 @@ public sealed class FighterPilot
         float dist = to.Length();
         float flat = BusPilot.Flat(to).Length();
         if (dist < BreakOff || pos.Y < (target.X > OverAirfield || target.Z < OverWater ? LowPullUp : PullUp)) _extending = true;
-        else if (flat > AttackRange * 0.9f && pos.Y > CruiseHeight - 8f) _extending = false;
+        else if (flat > ExtendTo && pos.Y > CruiseHeight - 8f) _extending = false;
         bool attackBlocked = false;
         bool attack0 = goal.Wave && goal.Enemies.Count > 0 && dist < AttackRange && !_extending;
 
         float yawErr = BusPilot.SignedAngle(t.forward, to);
-        if (_extending) yawErr = 0f; // run straight out, then turn back in
+        // Run out, then turn back in; away from the airfield the run-out heads back over it, so the
+        // drones that chase the plane follow it over open ground where a missile has a clear path.
+        if (_extending) yawErr = BusPilot.Flat(Orbit - pos).Length() > 60f ? BusPilot.SignedAngle(t.forward, Orbit - pos) : 0f;
         // Never out of the play area (that loses the level): near its edge, turn back towards the middle.
         if (!HelicopterPilot.InsidePlay(pos + BusPilot.Flat(t.forward) * 90f))
         {
