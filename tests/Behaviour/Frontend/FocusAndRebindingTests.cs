@@ -213,7 +213,7 @@ public class InformingScreensTests
         using var host = GameHost(new Dictionary<string, int> { [Keys.BusUnlocked(1)] = 1 });
         Open(host, GameScenes.BusSelection);
         host.Step(2);
-        var panel = Find<BusSpecsPanel>();
+        var panel = Find<BusStatsPanel>();
         string speed1 = panel.SpeedText!.text, armour1 = panel.ArmourText!.text;
         Assert.Equal(Ironhaul.Game.Content.Gameplay.BusModels.TopSpeed(Ironhaul.Game.Content.Gameplay.BusModels.Styles[0]).ToString("0") + " km/h", speed1);
         Press(host, "RightButton");

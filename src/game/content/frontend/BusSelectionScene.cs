@@ -43,7 +43,7 @@ public sealed class BusSelectionScene : SceneBuilder
         shop.ClickSound = MenuAudio.Click;
         var p = ShopKit.Build("CHOOSE YOUR BUS", "BUS", "DRIVE", "It is yours to drive in every mission.", new ShopKit.Actions(
             shop.Left, shop.Right, shop.OnBuy, shop.OnForward, shop.Back, shop.OnBuyYes, shop.OnBuyNo, shop.OnBuySuccessOkay, shop.OnBuyFailureOkay));
-        BusSpecsPanel.Build(p.CashText.transform.parent!.parent!, shop);
+        BusStatsPanel.Build(p.CashText.transform.parent!.parent!, shop);
         shop.CashText = p.CashText;
         shop.NameText = p.NameText;
         shop.left = p.Left; shop.right = p.Right;

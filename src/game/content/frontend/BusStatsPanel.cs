@@ -8,7 +8,7 @@ namespace Ironhaul.Game.Content.Frontend;
 /// What the shown bus offers, beside its price: speed, armour and weight as bars from the bus's own data,
 /// and the weapons it carries. Sits at the top right, clear of the name banner and the model.
 /// </summary>
-public sealed class BusSpecsPanel : MonoBehaviour
+public sealed class BusStatsPanel : MonoBehaviour
 {
     public GunSelection? Shop;
     public Image? SpeedFill, ArmourFill, WeightFill;
@@ -17,10 +17,10 @@ public sealed class BusSpecsPanel : MonoBehaviour
 
     public const float MaxSpeed = 120f, MaxMass = 5000f;
 
-    public static BusSpecsPanel Build(Transform canvas, GunSelection shop)
+    public static BusStatsPanel Build(Transform canvas, GunSelection shop)
     {
-        var box = MenuKit.Box(canvas, "BusSpecs", MenuKit.TopRight, new Vector2(-30, 104), new Vector2(330, 186), MenuKit.PanelColor);
-        var p = box.gameObject.AddComponent<BusSpecsPanel>();
+        var box = MenuKit.Box(canvas, "BusStats", MenuKit.TopRight, new Vector2(-30, 104), new Vector2(330, 186), MenuKit.PanelColor);
+        var p = box.gameObject.AddComponent<BusStatsPanel>();
         p.Shop = shop;
         (p.SpeedFill, p.SpeedText) = Row(box.transform, "Speed", "SPEED", 12);
         (p.ArmourFill, p.ArmourText) = Row(box.transform, "Armour", "ARMOUR", 52);
