@@ -2,6 +2,7 @@ using Ironhaul.Game.Content.Enemies;
 using Ironhaul.Game.Content.Gameplay;
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Vehicles.Bus;
+using Ironhaul.Game.Content.Enemies.Robots;
 
 namespace Ironhaul.Bench;
 

@@ -3,6 +3,7 @@ using Ironhaul.Game.Content.Enemies;
 using Ironhaul.Game.Content.Gameplay;
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Enemies.Robots;
+using Ironhaul.Game.Content.Enemies.Robots;
 
 namespace Ironhaul.Bench;
 

@@ -1,4 +1,5 @@
 using Ironhaul.Game.Guidance;
+using Ironhaul.Game.Guidance.PathLine;
 
 namespace Ironhaul.Tests.Robustness;
 

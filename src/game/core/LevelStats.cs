@@ -1,3 +1,5 @@
+using Ironhaul.Game.Core.Zones;
+
 namespace Ironhaul.Game.Core;
 
 /// <summary>

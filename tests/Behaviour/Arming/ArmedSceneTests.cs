@@ -9,6 +9,7 @@ using Ironhaul.Game.Enemies.Vehicles;
 using Ironhaul.Game.Vehicles.Bus;
 using Ironhaul.Game.Vehicles.Lights;
 using Ironhaul.Game.Vehicles.Weapons;
+using Ironhaul.Game.Vehicles.Cameras;
 
 namespace Ironhaul.Tests.Behaviour.Arming;
 

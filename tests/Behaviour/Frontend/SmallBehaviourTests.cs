@@ -1,4 +1,6 @@
 using Ironhaul.Game.Core;
+using Ironhaul.Game.Core.Audio;
+using Ironhaul.Game.Frontend;
 using static Ironhaul.Tests.Behaviour.Frontend.FrontendFixture;
 
 namespace Ironhaul.Tests.Behaviour.Frontend;

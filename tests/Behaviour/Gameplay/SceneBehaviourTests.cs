@@ -1,4 +1,5 @@
 using Ironhaul.Game.Core;
+using Ironhaul.Game.Core.Audio;
 
 namespace Ironhaul.Tests.Behaviour.Gameplay;
 

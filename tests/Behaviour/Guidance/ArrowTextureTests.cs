@@ -1,4 +1,5 @@
 using Ironhaul.Game.Content.Gameplay;
+using Ironhaul.Game.Guidance;
 
 namespace Ironhaul.Tests.Behaviour.Guidance;
 

@@ -3,6 +3,7 @@ using Ironhaul.Game.Content.Gameplay;
 using Ironhaul.Game.Enemies;
 using Ironhaul.Game.Enemies.Ground;
 using Ironhaul.Game.Enemies.Robots;
+using Ironhaul.Game.Content.Enemies.Robots;
 
 namespace Ironhaul.Tests.Behaviour.Robots;
 

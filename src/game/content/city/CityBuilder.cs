@@ -1,4 +1,5 @@
 using Ironhaul.Game.Core;
+using Ironhaul.Game.Core.Zones;
 
 namespace Ironhaul.Game.Content.City;
 

@@ -1,5 +1,6 @@
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Content.Toolkit;
+using Ironhaul.Game.Core.Zones;
 
 namespace Ironhaul.Game.Content.Gameplay;
 

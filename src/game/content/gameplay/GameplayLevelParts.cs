@@ -6,6 +6,9 @@ using Ironhaul.Game.Core;
 using Ironhaul.Game.Enemies;
 using Ironhaul.Game.Enemies.Vehicles;
 using Ironhaul.Game.Enemies.Projectiles;
+using Ironhaul.Game.Enemies.Robots;
+using Ironhaul.Game.Content.Enemies.Robots;
+using Ironhaul.Game.Core.Audio;
 
 namespace Ironhaul.Game.Content.Gameplay;
 

@@ -2,6 +2,8 @@ using System.Globalization;
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Enemies;
 using Ironhaul.Game.Frontend;
+using Ironhaul.Game.Hud;
+using Ironhaul.Game.Core.Zones;
 
 namespace Ironhaul.Game.Content.Gameplay;
 

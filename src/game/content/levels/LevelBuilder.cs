@@ -1,5 +1,6 @@
 using Ironhaul.Game.Guidance;
 using Ironhaul.Game.Core;
+using Ironhaul.Game.Core.Zones;
 
 namespace Ironhaul.Game.Content.Levels;
 

@@ -1,3 +1,5 @@
+using Ironhaul.Game.Vehicles.Cameras;
+
 namespace Ironhaul.Game.Vehicles.Weapons;
 
 /// <summary>An explosion effect: each time it is enabled it shakes the camera, plays a sound and pushes the bodies around it.</summary>

@@ -7,7 +7,7 @@ using Ironhaul.Game.Vehicles.Bus;
 using Ironhaul.Game.Vehicles.Rotators;
 using Sfx = Ironhaul.Game.Content.Sounds.SoundLibrary;
 
-namespace Ironhaul.Game.Content.Enemies;
+namespace Ironhaul.Game.Content.Enemies.Robots;
 
 /// <summary>
 /// The enemies on foot and in the air: the walking robot shooter (patrols, notices the bus in its

@@ -5,6 +5,8 @@ using Ironhaul.Game.Enemies.Ground;
 using Ironhaul.Game.Vehicles.Fighter;
 using Ironhaul.Game.Vehicles.Helicopter;
 using Ironhaul.Game.Vehicles.Transport;
+using Ironhaul.Game.Core.Zones;
+using Ironhaul.Game.Core.Audio;
 
 namespace Ironhaul.Game.Content.Gameplay.Aircraft;
 

@@ -1,7 +1,7 @@
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Vehicles.Bus;
 
-namespace Ironhaul.Game.Content.Gameplay;
+namespace Ironhaul.Game.Hud;
 
 /// <summary>
 /// Keeps the gameplay messages true: the lock-on line leaves the screen as soon as the lock ends (the target

@@ -1,4 +1,6 @@
-namespace Ironhaul.Game.Core;
+using Ironhaul.Game.Core;
+
+namespace Ironhaul.Game.Frontend;
 
 /// <summary>Shows the chosen bus among <see cref="BusPlayer"/> (element k-1 shows bus k).</summary>
 public class BusDummy : MonoBehaviour

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Ironhaul.Game.Content.Gameplay;
 using Ironhaul.Game.Frontend;
+using Ironhaul.Game.Content.Frontend;
 
-namespace Ironhaul.Game.Content.Frontend;
+namespace Ironhaul.Game.Frontend;
 
 /// <summary>
 /// What the shown bus offers, beside its price: speed, armour and weight as bars from the bus's own data,

@@ -1,8 +1,11 @@
 using Ironhaul.Game.Content.Toolkit;
 using Ironhaul.Game.Core;
-using Ironhaul.Game.Guidance;
+using Ironhaul.Game.Content.City;
+using Ironhaul.Game.Content.Gameplay;
+using Ironhaul.Game.Guidance.PathLine;
+using Ironhaul.Game.Content.Levels;
 
-namespace Ironhaul.Game.Content.Gameplay;
+namespace Ironhaul.Game.Guidance;
 
 /// <summary>
 /// Puts the guidance into the "GamePlay" scene: a path drawer with its arrow line on every bus, a
@@ -17,7 +20,7 @@ public static class GameplayGuidance
     public static readonly Vector3 LineLift = new(0f, 0.6f, 0f);
 
     /// <summary>Wires the guidance into a built rig; <paramref name="city"/> may be null (no water then).</summary>
-    public static CheckpointGuide Wire(GameplayRig rig, City.CityModel? city = null)
+    public static CheckpointGuide Wire(GameplayRig rig, CityModel? city = null)
     {
         // Chevrons of our own: they must point the way they scroll, towards the destination.
         var lineMaterial = new Material(new Color(0.2f, 0.9f, 1f, 0.9f), "GuidanceLine")
@@ -79,7 +82,7 @@ public static class GameplayGuidance
         var zone = checkpoint.transform.Find("Zone");
         if (zone == null) return null;
         var box = zone.GetComponent<BoxCollider>();
-        var size = box != null ? box.size : Levels.LevelBuilder.DefaultZoneSize;
+        var size = box != null ? box.size : LevelBuilder.DefaultZoneSize;
         float reach = MathF.Max(size.X, size.Z) / 2f;
         var group = new GameObject("ArrowStrips");
         group.transform.SetParent(checkpoint.transform, false);
@@ -119,10 +122,10 @@ public static class GameplayGuidance
     }
 
     /// <summary>A slowly drifting ripple layer just above the harbour water.</summary>
-    public static GameObject AddWaterSurface(City.CityModel city)
+    public static GameObject AddWaterSurface(CityModel city)
     {
-        var min = City.CityLayout.WaterMin;
-        var max = City.CityLayout.WaterMax;
+        var min = CityLayout.WaterMin;
+        var max = CityLayout.WaterMax;
         var size = new Vector2(max.X - min.X, max.Z - min.Z);
         var m = new ModelBuilder(city.Root);
         var look = new PartLook(new Material(new Color(0.85f, 0.95f, 1f, 0.6f), "WaterRipples")

@@ -1,4 +1,4 @@
-namespace Ironhaul.Game.Guidance;
+namespace Ironhaul.Game.Guidance.CutScenes;
 
 /// <summary>Drives a cut-scene prop in a straight line from where it starts, at a steady speed.</summary>
 public class CutSceneMover : MonoBehaviour

@@ -1,4 +1,4 @@
-namespace Ironhaul.Game.Vehicles.Weapons;
+namespace Ironhaul.Game.Vehicles.Cameras;
 
 /// <summary>Camera shake for shots and explosions, through the registered <see cref="CameraShaker"/>.</summary>
 public static class CameraEffects

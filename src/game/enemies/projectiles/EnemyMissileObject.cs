@@ -1,5 +1,6 @@
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Vehicles.Weapons;
+using Ironhaul.Game.Enemies.Robots;
 
 namespace Ironhaul.Game.Enemies.Projectiles;
 

@@ -1,6 +1,6 @@
 using Ironhaul.Game.Core;
 
-namespace Ironhaul.Game.Guidance;
+namespace Ironhaul.Game.Guidance.CutScenes;
 
 /// <summary>
 /// One per "CutScenes" scene: activates the cut scene of the current level (index 0 for level 1, 1 for level 3,

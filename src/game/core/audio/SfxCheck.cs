@@ -1,4 +1,4 @@
-namespace Ironhaul.Game.Core;
+namespace Ironhaul.Game.Core.Audio;
 
 /// <summary>Plays the audio source of its own object when sound effects are on.</summary>
 public class SfxCheck : MonoBehaviour

@@ -1,4 +1,4 @@
-namespace Ironhaul.Game.Core;
+namespace Ironhaul.Game.Core.Zones;
 
 /// <summary>
 /// Base of the objective zones: acts once for the player's collider, then runs its delayed effect

@@ -1,4 +1,4 @@
-namespace Ironhaul.Game.Guidance;
+namespace Ironhaul.Game.Guidance.PathLine;
 
 /// <summary>
 /// Scrolls the textures of a set of objects together, one shared offset, every physics step while

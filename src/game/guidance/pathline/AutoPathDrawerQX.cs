@@ -1,4 +1,4 @@
-namespace Ironhaul.Game.Guidance;
+namespace Ironhaul.Game.Guidance.PathLine;
 
 /// <summary>
 /// Guides the player: on the player's vehicle, every physics step while drawing is on, finds the

@@ -1,4 +1,4 @@
-namespace Ironhaul.Game.Guidance;
+namespace Ironhaul.Game.Guidance.PathLine;
 
 /// <summary>Moves the texture offset of this object's mesh along V by a fixed 0.01 every frame (not scaled by time).</summary>
 public sealed class CubeParticleMover : MonoBehaviour

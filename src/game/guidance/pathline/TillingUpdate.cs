@@ -1,4 +1,4 @@
-namespace Ironhaul.Game.Guidance;
+namespace Ironhaul.Game.Guidance.PathLine;
 
 /// <summary>
 /// Moves the texture of this object's mesh every frame along x (<see cref="MoveX"/>), along y

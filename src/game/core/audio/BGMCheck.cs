@@ -1,4 +1,4 @@
-namespace Ironhaul.Game.Core;
+namespace Ironhaul.Game.Core.Audio;
 
 /// <summary>Turns the scene's music (its child 0) on when music is enabled.</summary>
 public sealed class BGMCheck : MonoBehaviour

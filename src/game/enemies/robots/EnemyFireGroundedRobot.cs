@@ -1,6 +1,6 @@
 using Ironhaul.Game.Enemies.Robots;
 
-namespace Ironhaul.Game.Enemies;
+namespace Ironhaul.Game.Enemies.Robots;
 
 /// <summary>
 /// Health of the walking robot shooters: its death plays the robot's death animation and removes

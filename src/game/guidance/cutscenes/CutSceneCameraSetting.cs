@@ -1,4 +1,4 @@
-namespace Ironhaul.Game.Guidance;
+namespace Ironhaul.Game.Guidance.CutScenes;
 
 /// <summary>
 /// A cut scene of five camera shots: each shot makes its camera the only active one and waits its own time;

@@ -1,6 +1,6 @@
 using Ironhaul.Game.Content.City;
 
-namespace Ironhaul.Game.Content.Gameplay;
+namespace Ironhaul.Game.Guidance;
 
 /// <summary>
 /// The navigation mesh of the city for the bus: the same ground and buildings as the shared mesh,

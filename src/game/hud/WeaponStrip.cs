@@ -1,8 +1,9 @@
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Vehicles.Bus;
 using Ironhaul.Game.Vehicles.Weapons;
+using Ironhaul.Game.Content.Gameplay;
 
-namespace Ironhaul.Game.Content.Gameplay;
+namespace Ironhaul.Game.Hud;
 
 /// <summary>
 /// The weapons as a compact strip along the bottom while the touch tiles are hidden: each with its name, its

@@ -3,7 +3,7 @@ using Ironhaul.Game.Enemies;
 using Ironhaul.Game.Vehicles.Bus;
 using Ironhaul.Game.Vehicles.Lights;
 
-namespace Ironhaul.Game.Content.Gameplay.Arming;
+namespace Ironhaul.Game.Vehicles.Weapons;
 
 /// <summary>
 /// Points a launcher mount at the bus's current target: the auto-target's lock, else the last

@@ -1,4 +1,4 @@
-namespace Ironhaul.Game.Guidance;
+namespace Ironhaul.Game.Guidance.PathLine;
 
 /// <summary>
 /// Scrolls the first material of this object's renderer after every frame (water, screens). The

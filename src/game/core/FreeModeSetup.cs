@@ -2,7 +2,7 @@ using Ironhaul.Game.Content.City;
 using Ironhaul.Game.Content.Levels;
 using Ironhaul.Game.Core;
 
-namespace Ironhaul.Game.Content.Gameplay;
+namespace Ironhaul.Game.Core;
 
 /// <summary>
 /// The free mode's scene data: 17 spawn locations on the streets (the first 10 double as the bus's

@@ -1,4 +1,4 @@
-namespace Ironhaul.Game.Guidance;
+namespace Ironhaul.Game.Guidance.CutScenes;
 
 /// <summary>A cut scene that simply plays for <see cref="time"/> seconds and then loads "GamePlay".</summary>
 public class CutSceneCompleted : CutSceneLoading

@@ -1,4 +1,5 @@
 using Ironhaul.Game.Vehicles.Weapons;
+using Ironhaul.Game.Vehicles.Cameras;
 
 namespace Ironhaul.Game.Vehicles.Effects;
 

@@ -1,4 +1,4 @@
-namespace Ironhaul.Game.Guidance;
+namespace Ironhaul.Game.Guidance.CutScenes;
 
 /// <summary>
 /// The cut scenes' way out: shows the loading panel, loads the named scene asynchronously and, every physics

@@ -1,4 +1,6 @@
-namespace Ironhaul.Game.Core;
+using Ironhaul.Game.Core;
+
+namespace Ironhaul.Game.Frontend;
 
 /// <summary>
 /// The splash screen: on creation writes the first-run defaults (once per install), then shows the

@@ -1,4 +1,4 @@
-namespace Ironhaul.Game.Guidance;
+namespace Ironhaul.Game.Guidance.PathLine;
 
 /// <summary>
 /// Scrolls the arrow texture of this object's mesh every physics step (arrow strips on the ground).
