@@ -1,7 +1,6 @@
 using Ironhaul.Game.Content;
 using Ironhaul.Game.Content.Toolkit;
 using Ironhaul.Game.Core;
-using Ironhaul.Game.Frontend;
 
 namespace Ironhaul.Bench;
 

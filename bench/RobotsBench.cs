@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Ironhaul.Game.Content.Enemies;
 using Ironhaul.Game.Content.Gameplay;
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Enemies.Robots;

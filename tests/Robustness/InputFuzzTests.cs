@@ -3,7 +3,6 @@ using Ironhaul.Game.Content.Toolkit;
 using Ironhaul.Game.Core;
 using Ironhaul.Tests.Support;
 using Xunit.Abstractions;
-using Ironhaul.Game.Frontend;
 
 namespace Ironhaul.Tests.Robustness;
 

@@ -1,6 +1,6 @@
 using Ironhaul.Game.Content;
 using Ironhaul.Game.Guidance.Autopilot;
-using Ironhaul.Game.Frontend;
+using Ironhaul.Game.Core;
 
 namespace Ironhaul.Desktop.Cli;
 

@@ -98,15 +98,3 @@ public static class GameScenes
     public static Func<SceneBuilder> Placeholder(string sceneName)
         => () => new ActionSceneBuilder(() => new GameObject(sceneName));
 }
-
-/// <summary>Placeholder for the consent prompt: starts analytics and loads the next scene by build index.</summary>
-public class ConsentPlaceholder : MonoBehaviour
-{
-    public int nextSceneIndex = 1;
-
-    public override void Start()
-    {
-        Analytics.Initialize();
-        SceneManager.LoadScene(nextSceneIndex);
-    }
-}

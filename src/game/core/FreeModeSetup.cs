@@ -1,6 +1,5 @@
 using Ironhaul.Game.Content.City;
 using Ironhaul.Game.Content.Levels;
-using Ironhaul.Game.Core;
 
 namespace Ironhaul.Game.Core;
 

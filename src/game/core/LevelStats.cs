@@ -1,4 +1,4 @@
-using Ironhaul.Game.Core.Zones;
+using Ironhaul.Game.Hud;
 
 namespace Ironhaul.Game.Core;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Ironhaul.Game.Content.Gameplay;
-using Ironhaul.Game.Frontend;
 using Ironhaul.Game.Content.Frontend;
 
 namespace Ironhaul.Game.Frontend;

@@ -1,7 +1,4 @@
 using Ironhaul.Game.Content;
-using Ironhaul.Game.Content.Gameplay;
-using Ironhaul.Game.Content.Gameplay.Arming;
-using Ironhaul.Game.Content.Levels;
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Enemies;
 using Ironhaul.Game.Frontend;

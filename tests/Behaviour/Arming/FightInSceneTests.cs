@@ -2,7 +2,6 @@ using Ironhaul.Game.Content.Gameplay.Arming;
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Enemies;
 using Ironhaul.Game.Enemies.Vehicles;
-using Ironhaul.Game.Vehicles.Weapons;
 
 namespace Ironhaul.Tests.Behaviour.Arming;
 

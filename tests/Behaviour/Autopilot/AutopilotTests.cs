@@ -1,6 +1,4 @@
-using Ironhaul.Game.Content;
 using Ironhaul.Game.Core;
-using Ironhaul.Game.Guidance;
 using Ironhaul.Tests.Behaviour.Arming;
 
 namespace Ironhaul.Tests.Behaviour.Autopilot;

@@ -1,5 +1,4 @@
 using Ironhaul.Game.Content.City;
-using Ironhaul.Game.Content.Gameplay;
 using Ironhaul.Tests.Behaviour.Arming;
 using Ironhaul.Game.Guidance;
 using Ironhaul.Game.Guidance.PathLine;

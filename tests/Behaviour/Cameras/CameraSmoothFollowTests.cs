@@ -1,8 +1,6 @@
 using Ironhaul.Game.Content.Gameplay;
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Vehicles.Cameras;
-using Ironhaul.Game.Vehicles.Weapons;
-using Ironhaul.Game.Core.Audio;
 
 namespace Ironhaul.Tests.Behaviour.Cameras;
 

@@ -1,4 +1,3 @@
-using Ironhaul.Game.Enemies;
 using Ironhaul.Game.Enemies.Projectiles;
 using Ironhaul.Game.Enemies.Robots;
 

@@ -1,4 +1,3 @@
-using Ironhaul.Game.Content.Gameplay;
 using Ironhaul.Game.Guidance;
 using Ironhaul.Tests.Behaviour.Gameplay;
 using Ironhaul.Game.Guidance.PathLine;

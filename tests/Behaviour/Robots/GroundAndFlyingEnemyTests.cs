@@ -1,4 +1,3 @@
-using Ironhaul.Game.Content.Enemies;
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Enemies;
 using Ironhaul.Game.Enemies.Ground;

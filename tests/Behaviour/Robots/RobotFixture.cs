@@ -1,5 +1,3 @@
-using Ironhaul.Game.Content.Enemies;
-using Ironhaul.Game.Enemies;
 using Ironhaul.Game.Enemies.Robots;
 using Ironhaul.Tests.Behaviour.Fight;
 using Ironhaul.Game.Content.Enemies.Robots;

@@ -1,7 +1,4 @@
-using Ironhaul.Game.Core;
 using Ironhaul.Game.Vehicles.Cameras;
-using Ironhaul.Game.Vehicles.Weapons;
-using Ironhaul.Game.Core.Audio;
 
 namespace Ironhaul.Game.Content.Gameplay;
 

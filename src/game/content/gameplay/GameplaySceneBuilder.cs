@@ -4,6 +4,7 @@ using Ironhaul.Game.Core;
 using Ironhaul.Game.Core.Audio;
 using Ironhaul.Game.Vehicles.Cameras;
 using Ironhaul.Game.Guidance.PathLine;
+using Ironhaul.Game.Guidance.CutScenes;
 
 namespace Ironhaul.Game.Content.Gameplay;
 

@@ -1,5 +1,3 @@
-using Ironhaul.Game.Enemies.Robots;
-
 namespace Ironhaul.Game.Enemies.Robots;
 
 /// <summary>

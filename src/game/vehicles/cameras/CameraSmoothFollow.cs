@@ -1,6 +1,3 @@
-using Ironhaul.Game.Core;
-using Ironhaul.Game.Core.Audio;
-
 namespace Ironhaul.Game.Vehicles.Cameras;
 
 /// <summary>

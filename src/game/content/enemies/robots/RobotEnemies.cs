@@ -5,6 +5,7 @@ using Ironhaul.Game.Enemies.Ground;
 using Ironhaul.Game.Enemies.Robots;
 using Ironhaul.Game.Vehicles.Bus;
 using Ironhaul.Game.Vehicles.Rotators;
+using Ironhaul.Game.Hud;
 using Sfx = Ironhaul.Game.Content.Sounds.SoundLibrary;
 
 namespace Ironhaul.Game.Content.Enemies.Robots;

@@ -8,6 +8,7 @@ using Ironhaul.Game.Vehicles.Weapons;
 using Ironhaul.Game.Vehicles.Cameras;
 using Ironhaul.Game.Content.Enemies.Robots;
 using Ironhaul.Game.Hud;
+using Ironhaul.Game.Enemies;
 
 namespace Ironhaul.Game.Content.Gameplay.Arming;
 
