@@ -74,7 +74,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private PhysicsWorld(Engine engine)
     {
         _engine = engine;
-        World = new World { ThreadModel = World.ThreadModelType.Regular };
+        World = new World { ThreadModel = World.ThreadModelType.Regular, SolveMode = SolveMode.Deterministic };
+        // The regular solver's order of contacts follows hash codes that differ from process to process,
+        // so a run could not be repeated to the bit; the fixed order costs little at this game's body counts.
         // The mesh-edge filter costs a call per contact: installed with the first mesh.
         World.NarrowPhaseFilter = null;
         _pairFilter = new PairFilter(this);
