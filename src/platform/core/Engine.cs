@@ -108,20 +108,34 @@ public sealed class Engine : IDisposable
     public void Frame(float realDelta)
     {
         _current = this;
+        long m = AllocationProbe.Mark();
         Clock.BeginFrame(realDelta);
         Scenes.AdvanceLoad();
+        m = AllocationProbe.Add("scene load", null, m);
         Lifecycle.RunStarts();
-        FrameBegin?.Invoke();
+        m = AllocationProbe.Add("starts", null, m);
+        AllocationProbe.Raise(FrameBegin, "frame begin");
+        m = AllocationProbe.Mark();
         RunPhysicsSteps();
+        m = AllocationProbe.Add("physics steps", null, m);
         Lifecycle.RunUpdate();
-        AfterUpdate?.Invoke();
+        m = AllocationProbe.Add("updates", null, m);
+        AllocationProbe.Raise(AfterUpdate, "after update");
+        m = AllocationProbe.Mark();
         Scheduler.Run();
+        m = AllocationProbe.Add("delayed calls", null, m);
         Routines.ResumeFrame();
+        m = AllocationProbe.Add("routines", null, m);
         Lifecycle.RunLateUpdate();
-        AfterLateUpdate?.Invoke();
+        m = AllocationProbe.Add("late updates", null, m);
+        AllocationProbe.Raise(AfterLateUpdate, "after late update");
+        m = AllocationProbe.Mark();
         Routines.ResumeEndOfFrame();
+        m = AllocationProbe.Add("end-of-frame routines", null, m);
         Destroyer.EndOfFrame();
+        m = AllocationProbe.Add("destroys", null, m);
         Scenes.ApplyPending();
+        AllocationProbe.Add("scene switch", null, m);
     }
 
     private void RunPhysicsSteps()
@@ -137,8 +151,10 @@ public sealed class Engine : IDisposable
             try
             {
                 Lifecycle.RunFixedUpdate();
-                PhysicsStep?.Invoke(step);
+                AllocationProbe.Raise(PhysicsStep, step, "physics step");
+                long m = AllocationProbe.Mark();
                 Routines.ResumeFixed();
+                AllocationProbe.Add("fixed routines", null, m);
             }
             finally { c.inFixedTimeStep = false; }
             steps++;
@@ -151,8 +167,10 @@ public sealed class Engine : IDisposable
     public void RunInterfacePass()
     {
         _current = this;
-        InterfacePass?.Invoke();
+        AllocationProbe.Raise(InterfacePass, "interface pass");
+        long m = AllocationProbe.Mark();
         Lifecycle.RunGui();
+        AllocationProbe.Add("OnGUI", null, m);
     }
 
     internal void OnSceneUnloaded(Scene s) => SceneUnloaded?.Invoke(s);

@@ -177,22 +177,25 @@ internal sealed class Lifecycle
         batch.Clear();
     }
 
-    public void RunUpdate() => Run(_update, static b => b.Update());
-    public void RunFixedUpdate() => Run(_fixed, static b => b.FixedUpdate());
-    public void RunLateUpdate() => Run(_late, static b => b.LateUpdate());
+    public void RunUpdate() => Run(_update, static b => b.Update(), "Update");
+    public void RunFixedUpdate() => Run(_fixed, static b => b.FixedUpdate(), "FixedUpdate");
+    public void RunLateUpdate() => Run(_late, static b => b.LateUpdate(), "LateUpdate");
 
     /// <summary>OnGUI of every live behaviour that has one; those added during the pass wait for the next.</summary>
-    public void RunGui() => Run(_gui, static b => { if (b._live && !b._destroyed) b.OnGUI(); });
+    public void RunGui() => Run(_gui, static b => { if (b._live && !b._destroyed) b.OnGUI(); }, "OnGUI");
 
-    private static void Run(BehaviourList list, Action<Behaviour> hook)
+    private static void Run(BehaviourList list, Action<Behaviour> hook, string phase)
     {
         int n = list.Count;
+        bool probe = AllocationProbe.On;
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
             if (b is null) continue;
+            long m = probe ? AllocationProbe.Mark() : 0;
             try { hook(b); }
             catch (Exception e) { Debug.LogException(e); }
+            if (probe) AllocationProbe.Add(phase, b.GetType(), m);
         }
         list.Compact();
     }

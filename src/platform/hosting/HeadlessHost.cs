@@ -41,10 +41,12 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < frames; i++)
         {
             Engine.MakeCurrent();
-            BeforeFrame?.Invoke(this);
+            AllocationProbe.Raise(BeforeFrame, this, "host: before frame");
             Engine.Frame(FrameTime);
+            long m = AllocationProbe.Mark();
             Engine.GetService<IAudioBackend>()?.Tick(FrameTime);
             Drawing?.BeginPass();
+            AllocationProbe.Add("host: audio and drawing", null, m);
             Engine.RunInterfacePass();
         }
     }

@@ -641,16 +641,22 @@ public sealed partial class PhysicsWorld : IDisposable
     private void Step(float dt)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long m = AllocationProbe.Mark();
         Flush(drive: true);
+        m = AllocationProbe.Add("physics", "sync", m);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         ApplyForces(dt);
+        m = AllocationProbe.Add("physics", "forces", m);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         World.Step(dt, MultiThreaded);
         StepCount++;
+        m = AllocationProbe.Add("physics", "jitter", m);
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         WriteBack();
+        m = AllocationProbe.Add("physics", "write-back", m);
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         RaiseEvents();
+        AllocationProbe.Add("physics", "events", m);
         long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
         PhaseTicks[0] += t1 - t0; PhaseTicks[1] += t2 - t1; PhaseTicks[2] += t3 - t2; PhaseTicks[3] += t4 - t3;
         PhaseTicks[5] += t5 - t4;

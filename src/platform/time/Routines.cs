@@ -114,7 +114,10 @@ internal sealed class Routines
                 WaitKind.EndOfFrame => co.Kind == WaitKind.EndOfFrame && _engine.Clock.frameCount >= co.ResumeFrame,
                 _ => co.Kind is not (WaitKind.Fixed or WaitKind.EndOfFrame) && Ready(co),
             };
-            if (ready) Step(co);
+            if (!ready) continue;
+            long m = AllocationProbe.Mark();
+            Step(co);
+            AllocationProbe.Add("routine", co.MethodName, m);
         }
         _running.RemoveAll(static c => c.isDone);
     }

@@ -70,8 +70,10 @@ internal sealed class Scheduler
             {
                 if (c.Repeat > 0f) c.Due += c.Repeat;
                 else c.Dead = true;
+                long m = AllocationProbe.Mark();
                 try { c.Action(c.Target); }
                 catch (Exception e) { Debug.LogException(e); }
+                AllocationProbe.Add("delayed call", c.Name, m);
                 if (c.Target._destroyed) c.Dead = true;
             }
             if (c.Repeat > 0f && c.Due <= now) c.Due = now + c.Repeat; // a rate far below the frame time
