@@ -575,6 +575,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n && i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b._hooks.Triggers || !b.isActiveAndEnabled) continue;
+            long m = AllocationProbe.Mark();
             try
             {
                 if (kind == EventKind.TriggerEnter) b.OnTriggerEnter(other);
@@ -582,6 +583,7 @@ public sealed partial class PhysicsWorld
                 else b.OnTriggerExit(other);
             }
             catch (Exception ex) { Debug.LogException(ex); }
+            AllocationProbe.Add("trigger", b.GetType(), m);
         }
     }
 
@@ -599,6 +601,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n && i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b._hooks.Collisions || !b.isActiveAndEnabled) continue;
+            long m = AllocationProbe.Mark();
             try
             {
                 if (kind == EventKind.CollisionEnter) b.OnCollisionEnter(col);
@@ -606,6 +609,7 @@ public sealed partial class PhysicsWorld
                 else b.OnCollisionExit(col);
             }
             catch (Exception ex) { Debug.LogException(ex); }
+            AllocationProbe.Add("collision", b.GetType(), m);
         }
     }
 }
