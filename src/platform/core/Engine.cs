@@ -108,34 +108,32 @@ public sealed class Engine : IDisposable
     public void Frame(float realDelta)
     {
         _current = this;
-        long m = AllocationProbe.Mark();
+        AllocationProbe.Enter("scene load");
         Clock.BeginFrame(realDelta);
         Scenes.AdvanceLoad();
-        m = AllocationProbe.Add("scene load", null, m);
+        AllocationProbe.Exit();
+        AllocationProbe.Enter("starts");
         Lifecycle.RunStarts();
-        m = AllocationProbe.Add("starts", null, m);
+        AllocationProbe.Exit();
         AllocationProbe.Raise(FrameBegin, "frame begin");
-        m = AllocationProbe.Mark();
+        AllocationProbe.Enter("physics steps");
         RunPhysicsSteps();
-        m = AllocationProbe.Add("physics steps", null, m);
+        AllocationProbe.Exit();
         Lifecycle.RunUpdate();
-        m = AllocationProbe.Add("updates", null, m);
         AllocationProbe.Raise(AfterUpdate, "after update");
-        m = AllocationProbe.Mark();
+        AllocationProbe.Enter("delayed calls");
         Scheduler.Run();
-        m = AllocationProbe.Add("delayed calls", null, m);
+        AllocationProbe.Exit();
         Routines.ResumeFrame();
-        m = AllocationProbe.Add("routines", null, m);
         Lifecycle.RunLateUpdate();
-        m = AllocationProbe.Add("late updates", null, m);
         AllocationProbe.Raise(AfterLateUpdate, "after late update");
-        m = AllocationProbe.Mark();
         Routines.ResumeEndOfFrame();
-        m = AllocationProbe.Add("end-of-frame routines", null, m);
+        AllocationProbe.Enter("destroys");
         Destroyer.EndOfFrame();
-        m = AllocationProbe.Add("destroys", null, m);
+        AllocationProbe.Exit();
+        AllocationProbe.Enter("scene switch");
         Scenes.ApplyPending();
-        AllocationProbe.Add("scene switch", null, m);
+        AllocationProbe.Exit();
     }
 
     private void RunPhysicsSteps()
@@ -152,9 +150,7 @@ public sealed class Engine : IDisposable
             {
                 Lifecycle.RunFixedUpdate();
                 AllocationProbe.Raise(PhysicsStep, step, "physics step");
-                long m = AllocationProbe.Mark();
                 Routines.ResumeFixed();
-                AllocationProbe.Add("fixed routines", null, m);
             }
             finally { c.inFixedTimeStep = false; }
             steps++;
@@ -168,9 +164,7 @@ public sealed class Engine : IDisposable
     {
         _current = this;
         AllocationProbe.Raise(InterfacePass, "interface pass");
-        long m = AllocationProbe.Mark();
         Lifecycle.RunGui();
-        AllocationProbe.Add("OnGUI", null, m);
     }
 
     internal void OnSceneUnloaded(Scene s) => SceneUnloaded?.Invoke(s);

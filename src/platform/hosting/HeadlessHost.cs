@@ -43,10 +43,10 @@ public sealed class HeadlessHost : IDisposable
             Engine.MakeCurrent();
             AllocationProbe.Raise(BeforeFrame, this, "host: before frame");
             Engine.Frame(FrameTime);
-            long m = AllocationProbe.Mark();
+            AllocationProbe.Enter("host: audio and drawing");
             Engine.GetService<IAudioBackend>()?.Tick(FrameTime);
             Drawing?.BeginPass();
-            AllocationProbe.Add("host: audio and drawing", null, m);
+            AllocationProbe.Exit();
             Engine.RunInterfacePass();
         }
     }

@@ -575,7 +575,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n && i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b._hooks.Triggers || !b.isActiveAndEnabled) continue;
-            long m = AllocationProbe.Mark();
+            AllocationProbe.Enter("trigger", b.GetType());
             try
             {
                 if (kind == EventKind.TriggerEnter) b.OnTriggerEnter(other);
@@ -583,7 +583,7 @@ public sealed partial class PhysicsWorld
                 else b.OnTriggerExit(other);
             }
             catch (Exception ex) { Debug.LogException(ex); }
-            AllocationProbe.Add("trigger", b.GetType(), m);
+            AllocationProbe.Exit();
         }
     }
 
@@ -601,7 +601,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n && i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b._hooks.Collisions || !b.isActiveAndEnabled) continue;
-            long m = AllocationProbe.Mark();
+            AllocationProbe.Enter("collision", b.GetType());
             try
             {
                 if (kind == EventKind.CollisionEnter) b.OnCollisionEnter(col);
@@ -609,7 +609,7 @@ public sealed partial class PhysicsWorld
                 else b.OnCollisionExit(col);
             }
             catch (Exception ex) { Debug.LogException(ex); }
-            AllocationProbe.Add("collision", b.GetType(), m);
+            AllocationProbe.Exit();
         }
     }
 }

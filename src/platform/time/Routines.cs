@@ -21,9 +21,11 @@ internal sealed class Routines
             Debug.LogWarning($"Routine not started: '{owner.name}' is inactive.");
             return null;
         }
+        AllocationProbe.Enter("StartCoroutine", routine.GetType());
         var co = new Coroutine(owner, routine);
         _running.Add(co);
         Step(co);
+        AllocationProbe.Exit();
         return co;
     }
 
@@ -115,9 +117,9 @@ internal sealed class Routines
                 _ => co.Kind is not (WaitKind.Fixed or WaitKind.EndOfFrame) && Ready(co),
             };
             if (!ready) continue;
-            long m = AllocationProbe.Mark();
+            AllocationProbe.Enter("routine", co.MethodName);
             Step(co);
-            AllocationProbe.Add("routine", co.MethodName, m);
+            AllocationProbe.Exit();
         }
         _running.RemoveAll(static c => c.isDone);
     }

@@ -41,6 +41,7 @@ internal sealed class Scheduler
             Debug.LogWarning($"Repeating call '{name}' on '{target.name}' has rate 0; it runs once a frame.");
             repeat = 1e-6f;
         }
+        AllocationProbe.Enter("Invoke", name);
         var call = _free.Count > 0 ? _free.Pop() : new Call();
         call.Target = target;
         call.Name = name;
@@ -49,6 +50,7 @@ internal sealed class Scheduler
         call.Repeat = repeat;
         call.Dead = false;
         _calls.Add(call);
+        AllocationProbe.Exit();
     }
 
     public void Cancel(Behaviour target, string? name)
@@ -79,10 +81,10 @@ internal sealed class Scheduler
             {
                 if (c.Repeat > 0f) c.Due += c.Repeat;
                 else c.Dead = true;
-                long m = AllocationProbe.Mark();
+                AllocationProbe.Enter("delayed call", c.Name);
                 try { c.Action(c.Target); }
                 catch (Exception e) { Debug.LogException(e); }
-                AllocationProbe.Add("delayed call", c.Name, m);
+                AllocationProbe.Exit();
                 if (c.Target._destroyed) c.Dead = true;
             }
             if (c.Repeat > 0f && c.Due <= now) c.Due = now + c.Repeat; // a rate far below the frame time
