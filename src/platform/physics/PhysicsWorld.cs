@@ -101,15 +101,15 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Register(Collider c)
     {
         c._registered = true;
-        c._onMoved ??= _ => NoteMoved(c);
-        c._t._watchers += c._onMoved;
+        c._onMoved ??= WatcherFor(c);
+        c._t.AddWatcher(c._onMoved);
         MarkDirty(c);
     }
 
     internal void Unregister(Collider c)
     {
         c._registered = false;
-        c._t._watchers -= c._onMoved;
+        c._t.RemoveWatcher(c._onMoved!);
         var rb = c._rb;
         Detach(c);
         if (rb != null && rb._registered) MarkDirty(rb);
@@ -120,9 +120,9 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         rb._registered = true;
         var t = rb.transform;
-        rb._onMoved ??= _ => NoteMoved(rb);
+        rb._onMoved ??= WatcherFor(rb);
         rb._watched = t;
-        t._watchers += rb._onMoved;
+        t.AddWatcher(rb._onMoved);
         // A body switched off earlier (a pooled projectile) comes back with the Jitter body it had.
         PhysicsBody pb;
         RigidBody body;
@@ -165,6 +165,11 @@ public sealed partial class PhysicsWorld : IDisposable
         MarkCollidersDirty(t);
     }
 
+    // Made apart from Register: a lambda there would capture its parameter, and the compiler then allocates the
+    // closure on every call (every spawn of a pooled shot), not only when the watcher is first made.
+    private Action<Transform> WatcherFor(Collider c) => _ => NoteMoved(c);
+    private Action<Transform> WatcherFor(Rigidbody rb) => _ => NoteMoved(rb);
+
     private void MarkCollidersDirty(Transform t)
     {
         var comps = t.gameObject._components;
@@ -176,7 +181,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Unregister(Rigidbody rb)
     {
         rb._registered = false;
-        if (rb._watched != null) rb._watched._watchers -= rb._onMoved;
+        if (rb._watched != null && rb._onMoved != null) rb._watched.RemoveWatcher(rb._onMoved);
         rb._watched = null;
         var pb = rb._pb;
         if (pb == null) return;
@@ -641,22 +646,26 @@ public sealed partial class PhysicsWorld : IDisposable
     private void Step(float dt)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        long m = AllocationProbe.Mark();
+        AllocationProbe.Enter("sync");
         Flush(drive: true);
-        m = AllocationProbe.Add("physics", "sync", m);
+        AllocationProbe.Exit();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        AllocationProbe.Enter("forces");
         ApplyForces(dt);
-        m = AllocationProbe.Add("physics", "forces", m);
+        AllocationProbe.Exit();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        AllocationProbe.Enter("solver");
         World.Step(dt, MultiThreaded);
+        AllocationProbe.Exit();
         StepCount++;
-        m = AllocationProbe.Add("physics", "jitter", m);
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        AllocationProbe.Enter("write-back");
         WriteBack();
-        m = AllocationProbe.Add("physics", "write-back", m);
+        AllocationProbe.Exit();
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        AllocationProbe.Enter("events");
         RaiseEvents();
-        AllocationProbe.Add("physics", "events", m);
+        AllocationProbe.Exit();
         long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
         PhaseTicks[0] += t1 - t0; PhaseTicks[1] += t2 - t1; PhaseTicks[2] += t3 - t2; PhaseTicks[3] += t4 - t3;
         PhaseTicks[5] += t5 - t4;
