@@ -118,20 +118,32 @@ public sealed class Engine : IDisposable
     public void Frame(float realDelta)
     {
         _current = this;
+        AllocationProbe.Enter("scene load");
         Clock.BeginFrame(realDelta);
         Scenes.AdvanceLoad();
+        AllocationProbe.Exit();
+        AllocationProbe.Enter("starts");
         Lifecycle.RunStarts();
-        FrameBegin?.Invoke();
+        AllocationProbe.Exit();
+        AllocationProbe.Raise(FrameBegin, "frame begin");
+        AllocationProbe.Enter("physics steps");
         RunPhysicsSteps();
+        AllocationProbe.Exit();
         Lifecycle.RunUpdate();
-        AfterUpdate?.Invoke();
+        AllocationProbe.Raise(AfterUpdate, "after update");
+        AllocationProbe.Enter("delayed calls");
         Scheduler.Run();
+        AllocationProbe.Exit();
         Routines.ResumeFrame();
         Lifecycle.RunLateUpdate();
-        AfterLateUpdate?.Invoke();
+        AllocationProbe.Raise(AfterLateUpdate, "after late update");
         Routines.ResumeEndOfFrame();
+        AllocationProbe.Enter("destroys");
         Destroyer.EndOfFrame();
+        AllocationProbe.Exit();
+        AllocationProbe.Enter("scene switch");
         Scenes.ApplyPending();
+        AllocationProbe.Exit();
     }
 
     private void RunPhysicsSteps()
@@ -147,7 +159,7 @@ public sealed class Engine : IDisposable
             try
             {
                 Lifecycle.RunFixedUpdate();
-                PhysicsStep?.Invoke(step);
+                AllocationProbe.Raise(PhysicsStep, step, "physics step");
                 Routines.ResumeFixed();
             }
             finally { c.inFixedTimeStep = false; }
@@ -161,7 +173,7 @@ public sealed class Engine : IDisposable
     public void RunInterfacePass()
     {
         _current = this;
-        InterfacePass?.Invoke();
+        AllocationProbe.Raise(InterfacePass, "interface pass");
         Lifecycle.RunGui();
     }
 

@@ -29,7 +29,9 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj, float delay = 0f)
     {
         if (obj is null || obj._destroyed) return;
+        AllocationProbe.Enter("Destroy");
         Engine.Current.Destroyer.Queue(obj, delay);
+        AllocationProbe.Exit();
     }
 
     /// <summary>Destroys at once, running the destruction callbacks now.</summary>
