@@ -40,6 +40,7 @@ public static class PhysicsBench
         Zones = args.Length > 1 && int.TryParse(args[1], out var z) ? z : 200;
         _edgeOnly = args.Contains("edge");
         var (buildings, bodies, zones) = Layout();
+        if (!args.Contains("cold")) WarmUp(buildings, bodies, zones);
 
         using var host = new HeadlessHost(new EngineOptions { Seed = 1 });
         host.Engine.Log.Console = false;
@@ -100,6 +101,26 @@ public static class PhysicsBench
         if (args.Contains("probe")) { Probe(physics); Timings("ours", physics.World); Timings("bare", bare); }
         bare.Dispose();
         return stepOk && ratioOk ? 0 : 1;
+    }
+
+    // The timed run compares settled code: a throwaway copy of the scene is stepped on both sides first, long enough
+    // for the runtime to have compiled both worlds' step code at its optimising tier (about half a second of steps,
+    // then a pause for the background compiles). Without it the first few hundred steps run partly on quickly
+    // compiled code, which costs ours and the bare world's by different amounts. "cold" skips it.
+    private static void WarmUp(List<(Vector3 pos, Vector3 size)> buildings, List<Spawn> bodies, List<Vector3> zones)
+    {
+        for (int round = 0; round < 2; round++)
+        {
+            using (var host = new HeadlessHost(new EngineOptions { Seed = 1 }))
+            {
+                host.Engine.Log.Console = false;
+                BuildOurs(buildings, bodies, zones);
+                var bare = BuildBare(buildings, bodies);
+                for (int i = 0; i < 300; i++) { host.Engine.Frame(Dt); bare.Step(Dt, false); }
+                bare.Dispose();
+            }
+            Thread.Sleep(300);
+        }
     }
 
     private static double PooledReenableBytes()

@@ -228,7 +228,8 @@ public sealed partial class PhysicsWorld
     // itself above, so a body asleep in a zone is found either way.
     private void QueryZones()
     {
-        var tree = _zoneWorld!.DynamicTree;
+        if (_zoneGridStale) { _zoneGridStale = false; _zoneGrid.Rebuild(_triggers); }
+        var grid = _zoneGrid;
         var moving = _moving;
         for (int i = 0; i < moving.Count; i++)
         {
@@ -243,20 +244,18 @@ public sealed partial class PhysicsWorld
                 {
                     var shape = shapes[s];
                     if (shape.RigidBody is null) continue;
-                    var box = shape.WorldBoundingBox;
-                    _candidates.Clear();
-                    tree.Query(_candidates, in box);
-                    for (int z = 0; z < _candidates.Count; z++)
+                    int n = grid.Query(shape.WorldBoundingBox, ref _zoneHits);
+                    for (int z = 0; z < n; z++)
                     {
-                        if (_candidates[z] is not RigidBodyShape zs || zs is not IOwnedShape owned) continue;
-                        var zone = owned.Owner;
-                        TestTrigger(zone, zs, zone._body!.MovedStamp == _stamp, c, shape);
+                        ref var e = ref grid[_zoneHits[z]];
+                        TestTrigger(e.Zone, e.Shape, e.Zone._body!.MovedStamp == _stamp, c, shape);
                     }
                 }
             }
         }
-        _candidates.Clear();
     }
+
+    private int[] _zoneHits = new int[16];
 
     private bool Still(Collider c) => c._body != null && c._body.MovedStamp != _stamp;
 
