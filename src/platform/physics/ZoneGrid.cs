@@ -19,14 +19,16 @@ internal sealed class ZoneGrid
         public int Seen;
     }
 
-    private const int MaxCellsPerZone = 64;
+    private const int MaxCellsPerZone = 64, MaxCells = 1 << 16;
     private Entry[] _entries = new Entry[16];
     private int _count;
-    private float _cell = 8f, _inv = 1f / 8f;
-    // Cell key → first index in _items and count, the items sorted by cell.
-    private readonly Dictionary<long, (int Start, int Count)> _cells = new();
-    private long[] _keys = new long[32];
+    // The grid covers the zones' extent on the ground plane: cell (x, z) of _nx by _nz cells of _cell metres from
+    // (_x0, _z0). _cellStart[k] .. _cellStart[k + 1] index the entries of cell k in _items.
+    private float _cell = 8f, _inv = 1f / 8f, _x0, _z0;
+    private int _nx, _nz;
+    private int[] _cellStart = new int[1];
     private int[] _items = new int[32];
+    private int[] _cellOf = new int[32];
     private readonly List<int> _big = new();
     private int _query;
 
@@ -40,6 +42,7 @@ internal sealed class ZoneGrid
         Array.Clear(_entries, 0, _count);
         _count = 0;
         float extent = 0f;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         for (int t = 0; t < triggers.Count; t++)
         {
             var c = triggers[t];
@@ -52,40 +55,50 @@ internal sealed class ZoneGrid
                 var box = shapes[s].WorldBoundingBox;
                 _entries[_count++] = new Entry { Zone = c, Shape = shapes[s], Box = box };
                 extent += MathF.Max(box.Max.X - box.Min.X, box.Max.Z - box.Min.Z);
+                minX = MathF.Min(minX, box.Min.X); minZ = MathF.Min(minZ, box.Min.Z);
+                maxX = MathF.Max(maxX, box.Max.X); maxZ = MathF.Max(maxZ, box.Max.Z);
             }
         }
-        // Cells about the size of a typical zone: a body then meets one to four of them.
-        _cell = _count > 0 ? Math.Clamp(extent / _count, 2f, 64f) : 8f;
-        _inv = 1f / _cell;
-        _cells.Clear();
         _big.Clear();
-        int n = 0;
-        for (int i = 0; i < _count; i++)
-        {
-            ref var e = ref _entries[i];
-            e.Seen = 0;
-            Range(in e.Box, out int x0, out int z0, out int x1, out int z1);
-            long cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
-            if (cells > MaxCellsPerZone) { _big.Add(i); continue; }
-            for (int x = x0; x <= x1; x++)
-                for (int z = z0; z <= z1; z++)
-                {
-                    if (n == _keys.Length) { Array.Resize(ref _keys, n * 2); Array.Resize(ref _items, n * 2); }
-                    _keys[n] = Key(x, z);
-                    _items[n] = i;
-                    n++;
-                }
-        }
-        // Sorting by key keeps each cell's entries in entry order, which is the zones' order in the trigger list.
-        MemoryExtensions.Sort(_keys.AsSpan(0, n), _items.AsSpan(0, n));
-        for (int i = 0; i < n;)
-        {
-            int start = i;
-            long k = _keys[i];
-            while (i < n && _keys[i] == k) i++;
-            _cells[k] = (start, i - start);
-        }
         _query = 0;
+        if (_count == 0 || !float.IsFinite(minX + minZ + maxX + maxZ)) { _nx = _nz = 0; return; }
+        // Cells about the size of a typical zone, so a body meets one to four of them; coarser if the zones are
+        // spread so far apart that the grid would grow too large.
+        _cell = Math.Clamp(extent / _count, 2f, 64f);
+        while (((maxX - minX) / _cell + 1) * ((maxZ - minZ) / _cell + 1) > MaxCells) _cell *= 2f;
+        _inv = 1f / _cell;
+        _x0 = minX; _z0 = minZ;
+        _nx = (int)((maxX - minX) * _inv) + 1;
+        _nz = (int)((maxZ - minZ) * _inv) + 1;
+        int cells = _nx * _nz;
+        if (_cellStart.Length < cells + 1) _cellStart = new int[cells + 1];
+        else Array.Clear(_cellStart, 0, cells + 1);
+        // Count the entries of each cell, then place them (in entry order, which is the zones' trigger-list order).
+        int n = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < _count; i++)
+            {
+                ref var e = ref _entries[i];
+                e.Seen = 0;
+                Range(in e.Box, out int x0, out int z0, out int x1, out int z1);
+                if ((x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerZone) { if (pass == 0) _big.Add(i); continue; }
+                for (int x = x0; x <= x1; x++)
+                    for (int z = z0; z <= z1; z++)
+                    {
+                        int k = x * _nz + z;
+                        if (pass == 0) { _cellStart[k + 1]++; n++; }
+                        else _items[_cellOf[k]++] = i;
+                    }
+            }
+            if (pass == 0)
+            {
+                for (int k = 0; k < cells; k++) _cellStart[k + 1] += _cellStart[k];
+                if (_items.Length < n) _items = new int[Math.Max(n, _items.Length * 2)];
+                if (_cellOf.Length < cells) _cellOf = new int[cells];
+                Array.Copy(_cellStart, _cellOf, cells);
+            }
+        }
     }
 
     /// <summary>Writes the entries whose boxes overlap <paramref name="box"/> into <paramref name="into"/>; returns how many.</summary>
@@ -95,19 +108,19 @@ internal sealed class ZoneGrid
         if (_count == 0) return 0;
         int q = ++_query;
         for (int b = 0; b < _big.Count; b++) Consider(_big[b], in box, q, ref into, ref found);
+        if (_nx == 0) return found;
+        // Outside the zones' extent (or not a number) there is nothing more to find.
+        if (!(box.Max.X >= _x0 && box.Max.Z >= _z0 && box.Min.X <= _x0 + _nx * _cell && box.Min.Z <= _z0 + _nz * _cell)) return found;
         Range(in box, out int x0, out int z0, out int x1, out int z1);
-        // A box far larger than the cells (a long sweep, a huge body) checks every entry instead.
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > _count)
-        {
-            for (int i = 0; i < _count; i++) Consider(i, in box, q, ref into, ref found);
-            return found;
-        }
         for (int x = x0; x <= x1; x++)
+        {
+            int row = x * _nz;
             for (int z = z0; z <= z1; z++)
             {
-                if (!_cells.TryGetValue(Key(x, z), out var cell)) continue;
-                for (int k = cell.Start, end = cell.Start + cell.Count; k < end; k++) Consider(_items[k], in box, q, ref into, ref found);
+                int k = row + z;
+                for (int i = _cellStart[k], end = _cellStart[k + 1]; i < end; i++) Consider(_items[i], in box, q, ref into, ref found);
             }
+        }
         return found;
     }
 
@@ -122,28 +135,26 @@ internal sealed class ZoneGrid
         into[found++] = i;
     }
 
+    // The cells a box covers, clamped to the grid.
     private void Range(in JBoundingBox box, out int x0, out int z0, out int x1, out int z1)
     {
-        x0 = Cell(box.Min.X); z0 = Cell(box.Min.Z);
-        x1 = Cell(box.Max.X); z1 = Cell(box.Max.Z);
-        if (x1 < x0) x1 = x0;
-        if (z1 < z0) z1 = z0;
+        x0 = Cell(box.Min.X - _x0, _nx); z0 = Cell(box.Min.Z - _z0, _nz);
+        x1 = Cell(box.Max.X - _x0, _nx); z1 = Cell(box.Max.Z - _z0, _nz);
     }
 
-    private int Cell(float v)
+    private int Cell(float offset, int n)
     {
-        float c = MathF.Floor(v * _inv);
-        return c < -1e8f ? -100_000_000 : c > 1e8f ? 100_000_000 : (int)c;
+        float c = offset * _inv;
+        if (!(c > 0f)) return 0;
+        return c >= n ? n - 1 : (int)c;
     }
-
-    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 
     /// <summary>Lets go of every zone (the world is being torn down or emptied).</summary>
     public void Clear()
     {
         Array.Clear(_entries, 0, _count);
         _count = 0;
-        _cells.Clear();
+        _nx = _nz = 0;
         _big.Clear();
     }
 }
