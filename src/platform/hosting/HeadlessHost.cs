@@ -41,10 +41,12 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < frames; i++)
         {
             Engine.MakeCurrent();
-            BeforeFrame?.Invoke(this);
+            AllocationProbe.Raise(BeforeFrame, this, "host: before frame");
             Engine.Frame(FrameTime);
+            AllocationProbe.Enter("host: audio and drawing");
             Engine.GetService<IAudioBackend>()?.Tick(FrameTime);
             Drawing?.BeginPass();
+            AllocationProbe.Exit();
             Engine.RunInterfacePass();
         }
     }
