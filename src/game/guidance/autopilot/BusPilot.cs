@@ -46,9 +46,9 @@ public sealed class BusPilot
 
         if (!goal.HasPoint)
         {
-            c.Axis(AutopilotControls.Vertical, 0f);
-            c.Axis(AutopilotControls.Horizontal, 0f);
-            c.Hold(AutopilotControls.MachineGuns, false);
+            c.Axis(InputNames.Vertical, 0f);
+            c.Axis(InputNames.Horizontal, 0f);
+            c.Hold(InputNames.FireMachineGuns, false);
             return;
         }
 
@@ -129,8 +129,8 @@ public sealed class BusPilot
             steer = Math.Clamp(SignedAngle(t.forward, -Flat(pos)) / 25f, -1f, 1f);
             _escapeUntil = 0f;
         }
-        c.Axis(AutopilotControls.Vertical, throttle);
-        c.Axis(AutopilotControls.Horizontal, steer);
+        c.Axis(InputNames.Vertical, throttle);
+        c.Axis(InputNames.Horizontal, steer);
         Fight(pos, t.forward, goal, c, now);
     }
 
@@ -143,19 +143,19 @@ public sealed class BusPilot
             target = e;
             break;
         }
-        c.Hold(AutopilotControls.MachineGuns, target != null);
+        c.Hold(InputNames.FireMachineGuns, target != null);
         if (target == null) return;
         var to = target.transform.position - pos;
         float angle = MathF.Abs(SignedAngle(forward, to));
         if (now >= _nextMissile && angle < 30f)
         {
             _nextMissile = now + MissileInterval;
-            c.Press(AutopilotControls.Missile);
+            c.Press(InputNames.FireMissile);
         }
         if (now >= _nextGrenade && angle < 25f && to.Length() < 30f)
         {
             _nextGrenade = now + GrenadeInterval;
-            c.Press(AutopilotControls.Grenade);
+            c.Press(InputNames.FireGrenade);
         }
         if (now >= _nextTap)
         {

@@ -49,9 +49,9 @@ public sealed class HelicopterPilot
         var pos = t.position;
         if (!goal.HasPoint)
         {
-            c.Axis(AutopilotControls.Vertical, 0f);
-            c.Axis(AutopilotControls.Horizontal, 0f);
-            c.Axis(AutopilotControls.UpDown, 0f);
+            c.Axis(InputNames.Vertical, 0f);
+            c.Axis(InputNames.Horizontal, 0f);
+            c.Axis(InputNames.UpDown, 0f);
             return;
         }
         var target = goal.Point;
@@ -85,13 +85,13 @@ public sealed class HelicopterPilot
         if (fight && flatStation < 30f && !onStation) forward = MathF.Abs(angle) < 20f ? 0.5f : 0f;
         float aimAngle = BusPilot.SignedAngle(t.forward, to);
         if (forward > 0f && !InsidePlay(pos + t.forward * 15f)) forward = 0f;
-        c.Axis(AutopilotControls.UpDown, up);
-        c.Axis(AutopilotControls.Horizontal, turn);
-        c.Axis(AutopilotControls.Vertical, forward);
+        c.Axis(InputNames.UpDown, up);
+        c.Axis(InputNames.Horizontal, turn);
+        c.Axis(InputNames.Vertical, forward);
         if (fight && MathF.Abs(aimAngle) < 20f && to.Length() < MissileRange && Time.time >= _nextMissile && Clear(pos, target))
         {
             _nextMissile = Time.time + 0.5f;
-            c.Press(AutopilotControls.Missile);
+            c.Press(InputNames.FireMissile);
         }
     }
 }
