@@ -1,4 +1,5 @@
 using Ironhaul.Game.Enemies;
+using Ironhaul.Game.Enemies.Vehicles;
 
 namespace Ironhaul.Game.Guidance.Autopilot;
 
@@ -14,6 +15,8 @@ public sealed class BusPilot
     public float StandOff = 32f;
     /// <summary>Nearer than this the bus backs away.</summary>
     public float TooClose = 26f;
+    /// <summary>A rammer nearer than this has caught the bus: it pushes through rather than backing away.</summary>
+    public float RamClose = 8f;
     /// <summary>Enemies nearer than this are shot at.</summary>
     public float FireRange = 70f;
     /// <summary>Seconds between taps on an enemy (a quick player's rate).</summary>
@@ -76,7 +79,14 @@ public sealed class BusPilot
             // reversing swings the nose the opposite way).
             float direct = SignedAngle(t.forward, goal.Point - pos);
             float turn = MathF.Abs(direct) > 6f ? MathF.Sign(direct) : 0f;
-            if (toGoal < TooClose)
+            if (toGoal < RamClose && goal.Enemies[0].GetComponent<RamDamage>() != null)
+            {
+                // A rammer outruns a reversing bus and pins it against the nearest wall: keep the
+                // nose (and the missiles and grenades) on it instead and push through.
+                throttle = MathF.Abs(direct) > 12f ? 0.6f : 0.3f;
+                steer = turn;
+            }
+            else if (toGoal < TooClose)
             {
                 throttle = -1f;
                 steer = -turn;
@@ -111,10 +121,12 @@ public sealed class BusPilot
             }
         }
 
-        // Never back off the edge of the land (or into the harbour).
+        // Never back off the edge of the land (or into the harbour): pull away forwards instead, with
+        // the wheel turned towards the middle of the city, so a car pinning the bus there is left behind.
         if (throttle < 0f && !OnLand(pos - Flat(t.forward) * 14f))
         {
-            throttle = 0.6f;
+            throttle = 0.8f;
+            steer = Math.Clamp(SignedAngle(t.forward, -Flat(pos)) / 25f, -1f, 1f);
             _escapeUntil = 0f;
         }
         c.Axis(InputNames.Vertical, throttle);
