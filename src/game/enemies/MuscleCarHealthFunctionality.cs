@@ -1,3 +1,4 @@
+using Ironhaul.Game.Vehicles.Weapons;
 using Ironhaul.Game.Core;
 
 namespace Ironhaul.Game.Enemies;
@@ -79,8 +80,7 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
         if (BlastObject != null)
         {
             var at = BlastLocation ? BlastLocation!.transform : transform;
-            var blast = Instantiate(BlastObject, at.position, at.rotation);
-            Destroy(blast, 1.5f);
+            WeaponSystem.SpawnPooled(BlastObject, at.position, at.rotation, 1.5f);
         }
         if (HealthCanvas) HealthCanvas!.SetActive(false);
         Dead = true;

@@ -1,3 +1,4 @@
+using Ironhaul.Game.Vehicles.Weapons;
 using Ironhaul.Game.Core;
 
 namespace Ironhaul.Game.Enemies.Ground;
@@ -56,8 +57,8 @@ public abstract class MissilePairAI : MonoBehaviour
         if (!CanFire) return;
         if (EnemyMissile != null)
         {
-            if (EnemyMissileLocation) Instantiate(EnemyMissile, EnemyMissileLocation!.position, EnemyMissileLocation.rotation);
-            if (EnemyMissileLocationB) Instantiate(EnemyMissile, EnemyMissileLocationB!.position, EnemyMissileLocationB.rotation);
+            if (EnemyMissileLocation) WeaponSystem.SpawnPooled(EnemyMissile, EnemyMissileLocation!.position, EnemyMissileLocation.rotation);
+            if (EnemyMissileLocationB) WeaponSystem.SpawnPooled(EnemyMissile, EnemyMissileLocationB!.position, EnemyMissileLocationB.rotation);
         }
         CanFire = false;
         Invoke(nameof(NextFireReady), EnemyMissileFireRate);

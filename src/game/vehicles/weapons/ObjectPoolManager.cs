@@ -104,6 +104,9 @@ public sealed class ObjectPoolManager : MonoBehaviour
             // Wakes inactive; Instantiate turns it on once the entry is marked active.
             root.SetActive(false);
         });
+        entry._behaviours = go.GetComponentsInChildren<MonoBehaviour>(true);
+        entry._particles = go.GetComponentsInChildren<ParticleSystem>(true);
+        entry._colliders = go.GetComponentsInChildren<Collider>(true);
         _all.Add(entry);
         return entry;
     }
@@ -153,6 +156,12 @@ public sealed class ObjectPoolManager : MonoBehaviour
         var go = entry.gameObject;
         if (go.transform.parent != null) go.transform.SetParent(null, true);
         go.SetActive(false);
+        // Delayed calls run on while an object is inactive: a timer of this spawn must not end the next one.
+        foreach (var b in entry._behaviours) if (b) b.CancelInvoke();
+        // A trail or burst of this spawn must not show at the next one's place; playing ones start afresh.
+        foreach (var ps in entry._particles) if (ps) ps.Stop(clear: true);
+        // The launcher that fires it next sets the rules it needs; those of the last owner go.
+        foreach (var c in entry._colliders) if (c) Physics.ForgetIgnoredCollisions(c);
         if (entry.Prefab != null && _rest.TryGetValue(entry.Prefab, out var stack)) stack.Push(entry);
     }
 
