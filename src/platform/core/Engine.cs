@@ -26,6 +26,16 @@ public sealed class Engine : IDisposable
     public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running on this thread.");
     public static Engine? TryCurrent => _current;
 
+    private int _serials;
+    private static int _unownedSerials;
+
+    /// <summary>
+    /// The next serial number of the calling thread's engine: objects and components are numbered in
+    /// the order this engine made them, so two runs of one game number them alike whatever else the
+    /// process runs alongside. Made with no engine running, a number below zero.
+    /// </summary>
+    internal static int NextSerial() => _current is { } e ? ++e._serials : Interlocked.Decrement(ref _unownedSerials);
+
     public Clock Clock { get; } = new();
     public Log Log { get; }
     public System.Random Random { get; private set; }

@@ -68,6 +68,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private World? _zoneWorld;
     /// <summary>Zones among <see cref="_triggers"/> (the rest are triggers carried by bodies, in the solver's world).</summary>
     private int _zoneCount;
+    /// <summary>The zones binned for the per-step look-ups of moving bodies; built again when a zone comes, goes or moves.</summary>
+    private readonly ZoneGrid _zoneGrid = new();
+    private bool _zoneGridStale;
     private bool _flushing, _pairFilterStale;
     private readonly PairFilter _pairFilter;
 
@@ -84,7 +87,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private PhysicsWorld(Engine engine)
     {
         _engine = engine;
-        World = new World { ThreadModel = World.ThreadModelType.Regular };
+        World = new World { ThreadModel = World.ThreadModelType.Regular, SolveMode = SolveMode.Deterministic };
+        // The regular solver's order of contacts follows hash codes that differ from process to process,
+        // so a run could not be repeated to the bit; the fixed order costs little at this game's body counts.
         // The mesh-edge filter costs a call per contact: installed with the first mesh.
         World.NarrowPhaseFilter = null;
         _pairFilter = new PairFilter(this);
@@ -314,7 +319,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (c._triggerBody is { } tb)
             {
                 tb.TriggerShapes++;
-                if (tb.Zone) _zoneCount++;
+                if (tb.Zone) { _zoneCount++; _zoneGridStale = true; }
             }
         }
         else
@@ -322,7 +327,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (c._triggerBody is { } tb)
             {
                 tb.TriggerShapes--;
-                if (tb.Zone) _zoneCount--;
+                if (tb.Zone) { _zoneCount--; _zoneGridStale = true; }
             }
             c._triggerBody = null;
             int i = c._triggerIndex, last = _triggers.Count - 1;
@@ -608,6 +613,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 if (body.Position != pos) body.Position = pos;
                 if (body.Orientation != rot) body.Orientation = rot;
                 pb.MovedStamp = _stamp + 1;
+                if (pb.Zone) _zoneGridStale = true;
                 continue;
             }
             var rb = pb.Owner!;
@@ -820,5 +826,6 @@ public sealed partial class PhysicsWorld : IDisposable
         _engine.PhysicsStep -= Step;
         World.Dispose();
         _zoneWorld?.Dispose();
+        _zoneGrid.Clear();
     }
 }
