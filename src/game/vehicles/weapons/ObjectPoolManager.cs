@@ -39,6 +39,39 @@ public sealed class ObjectPoolManager : MonoBehaviour
         }
     }
 
+    private readonly List<(Template template, int count)> _warm = new();
+    private bool _started;
+
+    /// <summary>
+    /// Makes <paramref name="count"/> more resting copies of a template on the pool's first frame (or now, once
+    /// it has run) and takes each through one activation, so their first spawn in play builds nothing: the
+    /// physics body, the first wake and the pool's records are all made up front.
+    /// </summary>
+    public void Warm(Template template, int count)
+    {
+        if (!_rest.ContainsKey(template)) Register(template);
+        _warm.Add((template, count));
+        if (_started) WarmNow();
+    }
+
+    public override void Start()
+    {
+        _started = true;
+        WarmNow();
+    }
+
+    private void WarmNow()
+    {
+        foreach (var (template, count) in _warm)
+            for (int i = 0; i < count; i++)
+            {
+                var e = Create(template, Vector3.Zero, Quaternion.Identity);
+                e.gameObject.SetActive(true);
+                Rest(e);
+            }
+        _warm.Clear();
+    }
+
     public bool IsPooled(Template? template) => template != null && _rest.ContainsKey(template);
 
     /// <summary>Resting copies of a template.</summary>

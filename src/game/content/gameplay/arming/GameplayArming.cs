@@ -152,9 +152,9 @@ public static class GameplayArming
     public static void WarmPool(ObjectPoolManager pool, Armed armed)
     {
         int orbs = 2 * (int)MathF.Ceiling(OrbMover.DefaultLifetime / TruckGunMode.ReArmDelay);
-        if (armed.Fitted.Guns.GunProjectile is { } orb) pool.Register(orb, orbs);
+        if (armed.Fitted.Guns.GunProjectile is { } orb) pool.Warm(orb, orbs);
         var smoke = Vehicles.Effects.EnemyHitEffects.WreckSmoke;
-        if (smoke != null) pool.Register(smoke, WreckSmokes);
+        if (smoke != null) pool.Warm(smoke, WreckSmokes);
     }
 
     /// <summary>Wrecks smoking at once in a busy fight.</summary>
