@@ -23,4 +23,11 @@ public sealed class LaunchOptions
     public string? AudioOut { get; set; }
     /// <summary>Debug lines go to the console too, not only to the log file.</summary>
     public bool Verbose { get; set; }
+
+    /// <summary>The window run these options ask for.</summary>
+    public WindowOptions ToWindowOptions() => new()
+    {
+        Width = Width, Height = Height, Fullscreen = Fullscreen, QuitAfter = QuitAfter,
+        Screenshot = Screenshot, AudioOut = AudioOut, Gizmos = Gizmos,
+    };
 }
