@@ -2,6 +2,7 @@ using Ironhaul.Game.Content.Enemies;
 using Ironhaul.Game.Content.Gameplay;
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Vehicles.Bus;
+using Ironhaul.Game.Content.Enemies.Robots;
 
 namespace Ironhaul.Bench;
 
@@ -65,10 +66,11 @@ public static class CrowdBench
         var times = new double[frames];
         var physics = PhysicsWorld.For(host.Engine);
         long ticks = physics.StepTicks;
-        var phases = (long[])physics.PhaseTicks.Clone();
+        var phases = new long[PhysicsPhases.Count];
+        foreach (var p in PhysicsPhases.All) phases[(int)p] = physics.PhaseTicks(p);
         Stats.TimeFrames(host, times);
         double physMs = (physics.StepTicks - ticks) * 1000.0 / System.Diagnostics.Stopwatch.Frequency / frames;
-        Console.WriteLine($"  {count}: physics {physMs:0.000} ms a frame (" + string.Join(", ", PhysicsWorld.PhaseNames.Select((nm, k) => $"{nm} {(physics.PhaseTicks[k] - phases[k]) * 1000.0 / System.Diagnostics.Stopwatch.Frequency / frames:0.000}")) + ")");
+        Console.WriteLine($"  {count}: physics {physMs:0.000} ms a frame (" + string.Join(", ", PhysicsPhases.All.Select(p => $"{p.Label()} {(physics.PhaseTicks(p) - phases[(int)p]) * 1000.0 / System.Diagnostics.Stopwatch.Frequency / frames:0.000}")) + ")");
         var sorted = times.OrderBy(x => x).ToArray();
         int live = EngineObject.FindObjectsOfType<Ironhaul.Game.Enemies.MuscleCarHealthFunctionality>().Count(e => !e.Dead)
             + EngineObject.FindObjectsOfType<Ironhaul.Game.Enemies.Robots.EnemyRobotShooter>().Count;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Ironhaul.Game.Content;
 using Ironhaul.Game.Core;
-using Ironhaul.Game.Guidance;
+using Ironhaul.Game.Guidance.PathLine;
 
 namespace Ironhaul.Bench;
 

@@ -48,15 +48,16 @@ public static class PhysicsBench
 
         // Warm up both (JIT, first contacts), then time alternating steps.
         for (int i = 0; i < 10; i++) { host.Engine.Frame(Dt); bare.Step(Dt, false); }
-        Array.Clear(PhysicsWorld.For(host.Engine).PhaseTicks);
+        PhysicsWorld.For(host.Engine).ClearPhaseTicks();
         var ours = new double[steps];
         var raw = new double[steps];
         var sw = new Stopwatch();
         var physics = PhysicsWorld.For(host.Engine);
         // Each phase per step too, so the settled steps (the median) can be told from the busy first ones (the mean).
-        var phaseSteps = new double[PhysicsWorld.PhaseNames.Length + 1][];
+        var phaseList = PhysicsPhases.All;
+        var phaseSteps = new double[phaseList.Length + 1][];
         for (int k = 0; k < phaseSteps.Length; k++) phaseSteps[k] = new double[steps];
-        var last = new long[PhysicsWorld.PhaseNames.Length];
+        var last = new long[phaseList.Length];
         for (int i = 0; i < steps; i++)
         {
             long before = physics.StepCount;
@@ -66,8 +67,9 @@ public static class PhysicsBench
             double inPhases = 0;
             for (int k = 0; k < last.Length; k++)
             {
-                long d = physics.PhaseTicks[k] - last[k];
-                last[k] = physics.PhaseTicks[k];
+                long now = physics.PhaseTicks(phaseList[k]);
+                long d = now - last[k];
+                last[k] = now;
                 phaseSteps[k][i] = d * 1000.0 / Stopwatch.Frequency;
                 inPhases += phaseSteps[k][i];
             }
@@ -87,10 +89,8 @@ public static class PhysicsBench
         double medianRatio = Median(ours) / Median(raw);
         bool ratioOk = ratio < 1.3;
         Console.WriteLine($"ratio engine/bare: mean {ratio:0.00}x, median {medianRatio:0.00}x (target < 1.3x: {(ratioOk ? "met" : "MISSED")}); trigger callbacks raised: {events}");
-        var phases = physics.PhaseTicks;
-        double total = phases.Sum();
-        Console.WriteLine("where the engine step goes: " + string.Join(", ", phases.Select((t, i) => $"{PhysicsWorld.PhaseNames[i]} {t * 1000.0 / Stopwatch.Frequency / steps:0.000} ms")));
-        Console.WriteLine("median per phase: " + string.Join(", ", phaseSteps.Select((v, k) => $"{(k < last.Length ? PhysicsWorld.PhaseNames[k] : "outside physics")} {Median(v):0.000} ms")));
+        Console.WriteLine("where the engine step goes: " + string.Join(", ", phaseList.Select(p => $"{p.Label()} {physics.PhaseTicks(p) * 1000.0 / Stopwatch.Frequency / steps:0.000} ms")));
+        Console.WriteLine("median per phase: " + string.Join(", ", phaseSteps.Select((v, k) => $"{(k < last.Length ? phaseList[k].Label() : "outside physics")} {Median(v):0.000} ms")));
         Console.WriteLine($"mean outside physics (rest of the frame): {phaseSteps[last.Length].Average():0.000} ms");
         Console.WriteLine($"allocated per settled engine frame: {allocPerStep:0} bytes");
         double reuseBytes = PooledReenableBytes();

@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using Ironhaul.Game.Content.Enemies;
 using Ironhaul.Game.Content.Gameplay;
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Enemies.Robots;
+using Ironhaul.Game.Content.Enemies.Robots;
 
 namespace Ironhaul.Bench;
 

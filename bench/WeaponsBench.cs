@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Ironhaul.Game.Vehicles.Weapons;
+using Ironhaul.Game.Vehicles.Cameras;
 
 namespace Ironhaul.Bench;
 

@@ -1,6 +1,7 @@
 using Ironhaul.Game.Enemies.Ground;
 using Ironhaul.Tests.Behaviour.Fight;
 using Ironhaul.Tests.Behaviour.Robots;
+using Ironhaul.Game.Content.Enemies.Robots;
 
 namespace Ironhaul.Tests.Robustness;
 
@@ -32,7 +33,7 @@ public class RobotOffMeshTests
     public void A_ground_robot_off_the_mesh_does_not_steer_but_still_faces_and_fires()
     {
         using var r = new RobotFixture();
-        var go = EngineObject.Instantiate(Ironhaul.Game.Content.Enemies.RobotEnemies.GroundRobot(), OffMesh, Quaternion.Identity);
+        var go = EngineObject.Instantiate(RobotEnemies.GroundRobot(), OffMesh, Quaternion.Identity);
         var ai = go.GetComponent<GroundEnemyAI>()!;
         var missiles = new List<(Vector3, Quaternion, float)>();
         ai.EnemyMissile = new Template("Missile", root => root.AddComponent<SpawnMark>().Sink = missiles);

@@ -1,4 +1,6 @@
 using Ironhaul.Game.Content;
+using Ironhaul.Game.Guidance.Autopilot;
+using Ironhaul.Game.Core;
 
 namespace Ironhaul.Desktop.Cli;
 
@@ -115,7 +117,7 @@ public static class Launcher
         var engine = CreateEngine(o, log);
         try
         {
-            Game.Guidance.AutopilotSwitch.For(engine).EngagedAtStart = o.Autopilot;
+            AutopilotSwitch.For(engine).EngagedAtStart = o.Autopilot;
             string start = o.Scene ?? "0";
             var def = engine.Registry.Resolve(start);
             if (def == null)
@@ -134,7 +136,7 @@ public static class Launcher
             if (o.AudioOut != null && !AudioOutFile.CanWrite(o.AudioOut, stderr)) return Failed;
             // Started past the splash on a fresh store: the splash's first-run defaults come first.
             if (def.BuildIndex != GameScenes.ConsentIndex && def.BuildIndex != GameScenes.SplashIndex)
-                Ironhaul.Game.Core.FirstRunDefaults.WriteIfMissing(pickQuality: false);
+                FirstRunDefaults.WriteIfMissing(pickQuality: false);
             engine.Scenes.LoadByName(def.Name);
             int code = o.Headless ? RunHeadless(engine, o) : new WindowHost(o.ToWindowOptions()).Run(engine);
             if (script != null && script.failures.Count > 0)

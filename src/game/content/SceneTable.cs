@@ -1,4 +1,6 @@
 using Ironhaul.Game.Core;
+using Ironhaul.Game.Frontend;
+using Ironhaul.Game.Content.Enemies.Robots;
 
 namespace Ironhaul.Game.Content;
 
@@ -52,7 +54,7 @@ public static class GameScenes
     {
         new(Toolkit.RenderTestScene.Name, -1, () => new ActionSceneBuilder(Toolkit.RenderTestScene.Build)),
         new(Weapons.WeaponRangeScene.Name, -1, () => new Weapons.WeaponRangeScene()),
-        new(Enemies.RobotRangeScene.Name, -1, () => new ActionSceneBuilder(Enemies.RobotRangeScene.Build)),
+        new(RobotRangeScene.Name, -1, () => new ActionSceneBuilder(RobotRangeScene.Build)),
         new(City.CityViewScene.Name, -1, () => new ActionSceneBuilder(City.CityViewScene.Build)),
     };
 
@@ -95,16 +97,4 @@ public static class GameScenes
     /// <summary>A scene with only a root object of the scene's name.</summary>
     public static Func<SceneBuilder> Placeholder(string sceneName)
         => () => new ActionSceneBuilder(() => new GameObject(sceneName));
-}
-
-/// <summary>Placeholder for the consent prompt: starts analytics and loads the next scene by build index.</summary>
-public class ConsentPlaceholder : MonoBehaviour
-{
-    public int nextSceneIndex = 1;
-
-    public override void Start()
-    {
-        Analytics.Initialize();
-        SceneManager.LoadScene(nextSceneIndex);
-    }
 }

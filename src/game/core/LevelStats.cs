@@ -1,3 +1,5 @@
+using Ironhaul.Game.Hud;
+
 namespace Ironhaul.Game.Core;
 
 /// <summary>

@@ -130,15 +130,10 @@ public sealed partial class PhysicsWorld
     private void RaiseEvents()
     {
         _stamp++;
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         QueryTriggers();
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        PhaseTicks[4] += t1 - t0;
-        PhaseTicks[5] -= t1 - t0;
+        Lap(PhysicsPhase.Triggers);
         CollectContacts();
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        PhaseTicks[6] += t2 - t1;
-        PhaseTicks[5] -= t2 - t1;
+        Lap(PhysicsPhase.Contacts);
         // Callbacks may enable, disable or destroy colliders; work from a copy of this step's events.
         _raising.Clear();
         SortInto(_pendingExits, _raising);
@@ -153,6 +148,7 @@ public sealed partial class PhysicsWorld
             if (e.Kind is EventKind.TriggerExit or EventKind.CollisionExit) ReturnPair(e.Pair);
         }
         _raising.Clear();
+        Lap(PhysicsPhase.Raise);
     }
 
     // ---- triggers ----
@@ -192,7 +188,8 @@ public sealed partial class PhysicsWorld
             }
         }
         _candidates.Clear();
-        // Pairs the broad phase met during the step.
+        if (_zoneCount > 0) QueryZones();
+        // Pairs the broad phase met during the step (triggers carried by bodies).
         for (int i = 0; i < _noted.Count; i++)
         {
             var c = _noted[i];
@@ -224,6 +221,41 @@ public sealed partial class PhysicsWorld
             _triggerEvents.Add(new PhysicsEvent { Key = key, Kind = EventKind.TriggerExit, Pair = pair! });
         }
         _stale.Clear();
+    }
+
+    // Every body that moved in this step (awake, driven, teleported or rebuilt) looks its shapes up among the zones.
+    // A body that did not move keeps its pairs' last answers, and a zone built or moved searches the solver's world
+    // itself above, so a body asleep in a zone is found either way.
+    private void QueryZones()
+    {
+        var tree = _zoneWorld!.DynamicTree;
+        var moving = _moving;
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var pb = moving[i];
+            if (pb.MovedStamp != _stamp) continue;
+            var cols = pb.Colliders;
+            for (int k = 0; k < cols.Count; k++)
+            {
+                var c = cols[k];
+                var shapes = c._shapes;
+                for (int s = 0; s < shapes.Count; s++)
+                {
+                    var shape = shapes[s];
+                    if (shape.RigidBody is null) continue;
+                    var box = shape.WorldBoundingBox;
+                    _candidates.Clear();
+                    tree.Query(_candidates, in box);
+                    for (int z = 0; z < _candidates.Count; z++)
+                    {
+                        if (_candidates[z] is not RigidBodyShape zs || zs is not IOwnedShape owned) continue;
+                        var zone = owned.Owner;
+                        TestTrigger(zone, zs, zone._body!.MovedStamp == _stamp, c, shape);
+                    }
+                }
+            }
+        }
+        _candidates.Clear();
     }
 
     private bool Still(Collider c) => c._body != null && c._body.MovedStamp != _stamp;

@@ -163,6 +163,9 @@ public sealed partial class PhysicsWorld
         _qTriggers = q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
     }
 
+    /// <summary>The zones' tree when the query in progress reports triggers and there are zones; else null.</summary>
+    private DynamicTree? ZoneTree => _qTriggers && _zoneCount > 0 ? _zoneWorld!.DynamicTree : null;
+
     private bool Accept(IDynamicTreeProxy proxy)
     {
         if (proxy is not IOwnedShape o) return false;
@@ -194,13 +197,21 @@ public sealed partial class PhysicsWorld
         BeginQuery(layerMask, q, ignore);
         var o = J.V(origin);
         var d = J.V(dir);
-        bool ok = float.IsFinite(maxDistance)
-            ? World.DynamicTree.RayCast(o, d, maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
-            : World.DynamicTree.RayCast(o, d, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        bool ok = RayCast(World.DynamicTree, o, d, maxDistance, out var proxy, out var normal, out float lambda);
+        // A zone nearer than whatever the solver's world gave is the hit.
+        if (ZoneTree is { } zones && RayCast(zones, o, d, maxDistance, out var zp, out var zn, out float zl) && (!ok || zl < lambda))
+        {
+            ok = true; proxy = zp; normal = zn; lambda = zl;
+        }
         if (!ok || proxy is not IOwnedShape owned) return false;
         hit = new RaycastHit { point = origin + dir * lambda, normal = J.N(normal), distance = lambda, collider = owned.Owner };
         return true;
     }
+
+    private bool RayCast(DynamicTree tree, JVector o, JVector d, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+        => float.IsFinite(maxDistance)
+            ? tree.RayCast(o, d, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda)
+            : tree.RayCast(o, d, _rayPre, _rayPost, out proxy, out normal, out lambda);
 
     /// <summary>Every collider the ray meets within <paramref name="maxDistance"/> (nearest hit per collider), nearest first.</summary>
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q)
@@ -231,6 +242,7 @@ public sealed partial class PhysicsWorld
         var d = J.V(dir);
         _candidates.Clear();
         World.DynamicTree.Query(_candidates, in o, in d);
+        ZoneTree?.Query(_candidates, in o, in d);
         for (int i = 0; i < _candidates.Count; i++)
         {
             var proxy = _candidates[i];
@@ -275,6 +287,7 @@ public sealed partial class PhysicsWorld
         var box = new JBoundingBox(J.V(center - new Vector3(r)), J.V(center + new Vector3(r)));
         _candidates.Clear();
         World.DynamicTree.Query(_candidates, in box);
+        ZoneTree?.Query(_candidates, in box);
         var sphere = SupportPrimitives.CreateSphere(r);
         var c0 = J.V(center);
         for (int i = 0; i < _candidates.Count; i++)
@@ -301,9 +314,12 @@ public sealed partial class PhysicsWorld
         var o = J.V(origin);
         var d = J.V(dir);
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e9f;
-        if (!World.DynamicTree.SweepCastSphere(radius, in o, in d, max, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda))
-            return false;
-        if (proxy is not IOwnedShape owned) return false;
+        bool ok = World.DynamicTree.SweepCastSphere(radius, in o, in d, max, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda);
+        if (ZoneTree is { } zones && zones.SweepCastSphere(radius, in o, in d, max, _sweepPre, _sweepPost, out var zp, out _, out var zb, out var zn, out float zl) && (!ok || zl < lambda))
+        {
+            ok = true; proxy = zp; pointB = zb; normal = zn; lambda = zl;
+        }
+        if (!ok || proxy is not IOwnedShape owned) return false;
         var n = J.N(normal);
         if (Vector3.Dot(n, dir) > 0f) n = -n;
         hit = new RaycastHit { point = J.N(pointB), normal = VMath.NormalizedOrZero(n), distance = lambda, collider = owned.Owner };

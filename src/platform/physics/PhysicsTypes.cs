@@ -101,3 +101,43 @@ public struct LayerMask
         return m;
     }
 }
+
+/// <summary>The phases of a physics step, in the order they run; the world keeps the time spent in each.</summary>
+public enum PhysicsPhase
+{
+    /// <summary>Pending shapes built, code moves of transforms taken into the bodies, kinematic bodies driven.</summary>
+    Sync,
+    /// <summary>Gathered forces and velocity changes applied; pre-step velocities taken.</summary>
+    Forces,
+    /// <summary>The physics library's own step (broad phase, contacts, solver, integration).</summary>
+    Solver,
+    /// <summary>Moved bodies' poses written back to their transforms.</summary>
+    WriteBack,
+    /// <summary>Trigger overlaps worked out.</summary>
+    Triggers,
+    /// <summary>Contacts gathered into collision reports.</summary>
+    Contacts,
+    /// <summary>Trigger and collision callbacks sorted and raised.</summary>
+    Raise,
+}
+
+/// <summary>Names and the list of <see cref="PhysicsPhase"/> values for breakdowns.</summary>
+public static class PhysicsPhases
+{
+    /// <summary>Every phase, in the order they run.</summary>
+    public static readonly PhysicsPhase[] All = Enum.GetValues<PhysicsPhase>();
+    public static readonly int Count = All.Length;
+
+    /// <summary>The short label a breakdown prints for <paramref name="phase"/>.</summary>
+    public static string Label(this PhysicsPhase phase) => phase switch
+    {
+        PhysicsPhase.Sync => "sync",
+        PhysicsPhase.Forces => "forces",
+        PhysicsPhase.Solver => "jitter",
+        PhysicsPhase.WriteBack => "write-back",
+        PhysicsPhase.Triggers => "triggers",
+        PhysicsPhase.Contacts => "contacts",
+        PhysicsPhase.Raise => "raise",
+        _ => phase.ToString(),
+    };
+}

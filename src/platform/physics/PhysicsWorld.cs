@@ -27,6 +27,8 @@ internal sealed class PhysicsBody
     public int TriggerShapes;
     /// <summary>Wake the body just before the next step (a parked body put back into play).</summary>
     public bool Wake;
+    /// <summary>A static trigger's body, held in the zones' own world rather than the solver's.</summary>
+    public bool Zone;
 
     public PhysicsBody(RigidBody body, Rigidbody? owner, Collider? staticOwner)
     {
@@ -58,6 +60,14 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Rigidbody> _dirtyBodies = new();
     internal readonly Dictionary<ulong, Collider> _byShapeId = new();
     private readonly List<RigidBodyShape> _scratchShapes = new();
+    /// <summary>
+    /// Static triggers (zones) live in a world of their own that is never stepped: its tree is their broad phase.
+    /// The solver's world then never pairs them with bodies; instead each body that moved in a step looks itself
+    /// up among the zones, and queries that report triggers search both trees. Made with the first zone.
+    /// </summary>
+    private World? _zoneWorld;
+    /// <summary>Zones among <see cref="_triggers"/> (the rest are triggers carried by bodies, in the solver's world).</summary>
+    private int _zoneCount;
     private bool _flushing, _pairFilterStale;
     private readonly PairFilter _pairFilter;
 
@@ -88,11 +98,12 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public Vector3 gravity { get => J.N(World.Gravity); set => World.Gravity = J.V(value); }
 
-    // Trigger pairs stay in the broad phase, which hands them to the pair filter: it notes them for the trigger pass
-    // and keeps them out of the solver. The filter is installed only while there are triggers or ignored pairs.
+    // Pairs with a trigger carried by a body stay in the broad phase, which hands them to the pair filter: it notes them
+    // for the trigger pass and keeps them out of the solver. The filter is installed only while there are such
+    // triggers or ignored pairs (zones are not in the solver's world at all).
     private void RefreshPairFilter()
     {
-        bool want = _triggers.Count > 0 || _filtering;
+        bool want = _triggers.Count > _zoneCount || _filtering;
         if (want != (World.BroadPhaseFilter != null)) World.BroadPhaseFilter = want ? _pairFilter : null;
     }
 
@@ -262,7 +273,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (pb.StaticOwner == c)
         {
             RemoveFromList(_statics, pb);
-            World.Remove(pb.Body);
+            (pb.Zone ? _zoneWorld! : World).Remove(pb.Body);
         }
         else
         {
@@ -295,11 +306,19 @@ public sealed partial class PhysicsWorld : IDisposable
             c._triggerIndex = _triggers.Count;
             _triggers.Add(c);
             c._triggerBody = c._body;
-            if (c._triggerBody != null) c._triggerBody.TriggerShapes++;
+            if (c._triggerBody is { } tb)
+            {
+                tb.TriggerShapes++;
+                if (tb.Zone) _zoneCount++;
+            }
         }
         else
         {
-            if (c._triggerBody != null) c._triggerBody.TriggerShapes--;
+            if (c._triggerBody is { } tb)
+            {
+                tb.TriggerShapes--;
+                if (tb.Zone) _zoneCount--;
+            }
             c._triggerBody = null;
             int i = c._triggerIndex, last = _triggers.Count - 1;
             _triggers[i] = _triggers[last];
@@ -401,7 +420,8 @@ public sealed partial class PhysicsWorld : IDisposable
         var t = c.transform;
         var scale = t.lossyScale;
         if (!CanBuild(c, scale)) return;
-        var body = World.CreateRigidBody();
+        bool zone = c.isTrigger;
+        var body = (zone ? ZoneWorld : World).CreateRigidBody();
         body.MotionType = MotionType.Static;
         body.Position = J.V(t.position);
         body.Orientation = J.Q(t.rotation);
@@ -409,13 +429,15 @@ public sealed partial class PhysicsWorld : IDisposable
         c.BuildShapes(c._shapes, Vector3.Zero, Quaternion.Identity, scale);
         if (c is MeshCollider && World.NarrowPhaseFilter == null) World.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
         AddShapes(body, c._shapes);
-        var pb = new PhysicsBody(body, null, c) { ListIndex = _statics.Count, MovedStamp = _stamp + 1, SyncedVersion = t.version };
+        var pb = new PhysicsBody(body, null, c) { ListIndex = _statics.Count, MovedStamp = _stamp + 1, SyncedVersion = t.version, Zone = zone };
         pb.Colliders.Add(c);
         _statics.Add(pb);
         c._body = pb;
         c._rb = null;
         Built(c, scale, Vector3.Zero, Quaternion.Identity);
     }
+
+    private World ZoneWorld => _zoneWorld ??= new World { ThreadModel = World.ThreadModelType.Regular };
 
     private bool CanBuild(Collider c, Vector3 scale)
     {
@@ -631,30 +653,42 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // ---- the step ----
 
-    /// <summary>Time spent in each phase of the steps so far, in stopwatch ticks (for the benchmark's breakdown).</summary>
-    internal readonly long[] PhaseTicks = new long[7];
-    internal static readonly string[] PhaseNames = { "sync", "forces", "jitter", "write-back", "triggers", "raise", "contacts" };
+    /// <summary>Time spent in each phase of the steps so far, in stopwatch ticks, indexed by <see cref="PhysicsPhase"/>.</summary>
+    private readonly long[] _phaseTicks = new long[PhysicsPhases.Count];
+    private long _lapStart;
+
+    /// <summary>Stopwatch ticks spent in <paramref name="phase"/> over the steps so far (the benches' and readout's breakdown).</summary>
+    public long PhaseTicks(PhysicsPhase phase) => _phaseTicks[(int)phase];
+
+    /// <summary>Starts the phase breakdown afresh (a bench after its warm-up).</summary>
+    public void ClearPhaseTicks() => Array.Clear(_phaseTicks);
+
+    /// <summary>Books the time since the last lap to <paramref name="phase"/>.</summary>
+    private void Lap(PhysicsPhase phase)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        _phaseTicks[(int)phase] += now - _lapStart;
+        _lapStart = now;
+    }
 
     /// <summary>Time spent in physics steps so far, in stopwatch ticks (the frame-rate readout shows its share).</summary>
     public long StepTicks { get; private set; }
 
     private void Step(float dt)
     {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        _lapStart = start;
         Flush(drive: true);
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Lap(PhysicsPhase.Sync);
         ApplyForces(dt);
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Lap(PhysicsPhase.Forces);
         World.Step(dt, MultiThreaded);
         StepCount++;
-        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Lap(PhysicsPhase.Solver);
         WriteBack();
-        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Lap(PhysicsPhase.WriteBack);
         RaiseEvents();
-        long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
-        PhaseTicks[0] += t1 - t0; PhaseTicks[1] += t2 - t1; PhaseTicks[2] += t3 - t2; PhaseTicks[3] += t4 - t3;
-        PhaseTicks[5] += t5 - t4;
-        StepTicks += t5 - t0;
+        StepTicks += _lapStart - start;
     }
 
     // Bodies whose velocity or sleep was set from code since the last step (deduplicated by their flag).
@@ -770,5 +804,6 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         _engine.PhysicsStep -= Step;
         World.Dispose();
+        _zoneWorld?.Dispose();
     }
 }

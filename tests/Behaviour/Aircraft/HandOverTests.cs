@@ -7,6 +7,7 @@ using Ironhaul.Game.Core;
 using Ironhaul.Game.Vehicles.Fighter;
 using Ironhaul.Game.Vehicles.Helicopter;
 using Ironhaul.Game.Vehicles.Transport;
+using Ironhaul.Game.Core.Zones;
 
 namespace Ironhaul.Tests.Behaviour.Aircraft;
 

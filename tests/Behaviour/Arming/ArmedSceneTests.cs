@@ -1,7 +1,4 @@
 using Ironhaul.Game.Content;
-using Ironhaul.Game.Content.Gameplay;
-using Ironhaul.Game.Content.Gameplay.Arming;
-using Ironhaul.Game.Content.Levels;
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Enemies;
 using Ironhaul.Game.Frontend;
@@ -9,6 +6,7 @@ using Ironhaul.Game.Enemies.Vehicles;
 using Ironhaul.Game.Vehicles.Bus;
 using Ironhaul.Game.Vehicles.Lights;
 using Ironhaul.Game.Vehicles.Weapons;
+using Ironhaul.Game.Vehicles.Cameras;
 
 namespace Ironhaul.Tests.Behaviour.Arming;
 

@@ -1,7 +1,7 @@
-using Ironhaul.Game.Content;
 using Ironhaul.Game.Content.Gameplay;
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Frontend;
+using Ironhaul.Game.Hud;
 
 namespace Ironhaul.Tests.Behaviour.Arming;
 

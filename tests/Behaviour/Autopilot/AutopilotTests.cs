@@ -1,6 +1,4 @@
-using Ironhaul.Game.Content;
 using Ironhaul.Game.Core;
-using Ironhaul.Game.Guidance;
 using Ironhaul.Tests.Behaviour.Arming;
 
 namespace Ironhaul.Tests.Behaviour.Autopilot;
@@ -12,7 +10,7 @@ public class AutopilotTests
     {
         using var host = new HeadlessHost();
         host.Engine.Log.Console = false;
-        var pilot = new GameObject("Autopilot").AddComponent<Game.Guidance.Autopilot>();
+        var pilot = new GameObject("Autopilot").AddComponent<Game.Guidance.Autopilot.Autopilot>();
         pilot.Engaged = true;
         host.Step(120);
         Assert.Single(host.Engine.Log.Recent, l => l.Contains("Autopilot: no player vehicle"));
@@ -25,7 +23,7 @@ public class AutopilotTests
     {
         using var host = ArmedScene.Load(level: 1);
         var gm = GameManager.instance!;
-        var pilot = gm.GetComponent<Game.Guidance.Autopilot>()!;
+        var pilot = gm.GetComponent<Game.Guidance.Autopilot.Autopilot>()!;
         Assert.False(pilot.Engaged);
         host.Press(Key.F8);
         host.Step();

@@ -1,6 +1,7 @@
 using Ironhaul.Game.Content.City;
-using Ironhaul.Game.Content.Gameplay;
 using Ironhaul.Tests.Behaviour.Arming;
+using Ironhaul.Game.Guidance;
+using Ironhaul.Game.Guidance.PathLine;
 
 namespace Ironhaul.Tests.Behaviour.Autopilot;
 
@@ -50,6 +51,6 @@ public class RoadRouteTests
     {
         using var host = ArmedScene.Load(level: 1);
         var bus = Game.Core.GameManager.instance!.activePlayer!;
-        Assert.Same(RoadNavigation.Current, bus.GetComponent<Game.Guidance.AutoPathDrawerQX>()!.mesh);
+        Assert.Same(RoadNavigation.Current, bus.GetComponent<AutoPathDrawerQX>()!.mesh);
     }
 }

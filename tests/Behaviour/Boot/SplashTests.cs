@@ -1,6 +1,7 @@
 using Ironhaul.Game.Content;
 using Ironhaul.Game.Core;
 using Ironhaul.Tests.Support;
+using Ironhaul.Game.Frontend;
 
 namespace Ironhaul.Tests.Behaviour.Boot;
 

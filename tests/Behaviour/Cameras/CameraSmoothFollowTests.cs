@@ -1,7 +1,6 @@
 using Ironhaul.Game.Content.Gameplay;
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Vehicles.Cameras;
-using Ironhaul.Game.Vehicles.Weapons;
 
 namespace Ironhaul.Tests.Behaviour.Cameras;
 

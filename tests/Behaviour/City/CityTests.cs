@@ -1,6 +1,6 @@
 using Ironhaul.Game.Content.City;
 using Ironhaul.Game.Content.Levels;
-using Ironhaul.Game.Core;
+using Ironhaul.Game.Core.Zones;
 
 namespace Ironhaul.Tests.Behaviour.City;
 

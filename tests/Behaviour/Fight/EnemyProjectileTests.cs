@@ -1,5 +1,5 @@
-using Ironhaul.Game.Enemies;
 using Ironhaul.Game.Enemies.Projectiles;
+using Ironhaul.Game.Enemies.Robots;
 
 namespace Ironhaul.Tests.Behaviour.Fight;
 

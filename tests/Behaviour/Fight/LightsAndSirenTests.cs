@@ -1,4 +1,5 @@
 using Ironhaul.Game.Vehicles.Lights;
+using Ironhaul.Game.Hud;
 
 namespace Ironhaul.Tests.Behaviour.Fight;
 
@@ -232,7 +233,7 @@ public class TruthfulMessageTests
         s.voiceoveraudiosource = voice;
         s.voiceover = new AudioClip?[] { Clip("lock"), periodic };
         float hurtAt = float.NegativeInfinity;
-        s.periodicLineAllowed = () => Time.time - hurtAt <= Ironhaul.Game.Content.Gameplay.HudMessages.UnderFireSeconds;
+        s.periodicLineAllowed = () => Time.time - hurtAt <= HudMessages.UnderFireSeconds;
         go.SetActive(true);
         host.RunFor(45f);
         Assert.Equal(0, log.Count(periodic));            // full health, nobody shooting: silence
@@ -245,7 +246,7 @@ public class TruthfulMessageTests
         var enemy = new GameObject("Enemy");
         targeting.EnemyLocked = true;
         targeting.EnemySelectedTransform = enemy.transform;
-        var messages = new GameObject("Messages").AddComponent<Ironhaul.Game.Content.Gameplay.HudMessages>();
+        var messages = new GameObject("Messages").AddComponent<HudMessages>();
         messages.Targeting = targeting;
         messages.LockOnLine = PoliceLightRig.LockOnText;
         Subtitles.ShowLine(PoliceLightRig.LockOnText);

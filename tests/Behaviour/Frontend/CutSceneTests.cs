@@ -1,6 +1,6 @@
 using Ironhaul.Game.Content;
 using Ironhaul.Game.Core;
-using Ironhaul.Game.Guidance;
+using Ironhaul.Game.Guidance.CutScenes;
 using static Ironhaul.Tests.Behaviour.Frontend.FrontendFixture;
 
 namespace Ironhaul.Tests.Behaviour.Frontend;

@@ -1,6 +1,7 @@
 using Ironhaul.Game.Content;
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Frontend;
+using Ironhaul.Game.Vehicles.Cameras;
 using static Ironhaul.Tests.Behaviour.Frontend.FrontendFixture;
 
 namespace Ironhaul.Tests.Behaviour.Frontend;
@@ -155,6 +156,6 @@ public class CameraShakeOptionTests
         Assert.Equal(stored != 0, onGlow.enabled);
         Assert.True(Press(host, press));
         Assert.Equal(expected, Get(host, Keys.CameraShake));
-        Assert.Equal(expected == 1, Ironhaul.Game.Vehicles.Weapons.CameraEffects.Enabled);
+        Assert.Equal(expected == 1, CameraEffects.Enabled);
     }
 }

@@ -1,4 +1,7 @@
 using Ironhaul.Game.Core;
+using Ironhaul.Game.Core.Audio;
+using Ironhaul.Game.Frontend;
+using Ironhaul.Game.Hud;
 using static Ironhaul.Tests.Behaviour.Frontend.FrontendFixture;
 
 namespace Ironhaul.Tests.Behaviour.Frontend;

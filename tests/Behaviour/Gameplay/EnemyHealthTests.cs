@@ -1,5 +1,6 @@
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Enemies;
+using Ironhaul.Game.Enemies.Robots;
 
 namespace Ironhaul.Tests.Behaviour.Gameplay;
 

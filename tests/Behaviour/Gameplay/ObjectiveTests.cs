@@ -1,5 +1,7 @@
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Enemies;
+using Ironhaul.Game.Core.Zones;
+using Ironhaul.Game.Hud;
 
 namespace Ironhaul.Tests.Behaviour.Gameplay;
 

@@ -1,6 +1,7 @@
 using Ironhaul.Game.Content.City;
 using Ironhaul.Game.Content.Gameplay;
-using Ironhaul.Game.Core;
+using Ironhaul.Game.Core.Zones;
+using Ironhaul.Game.Vehicles.Weapons;
 
 namespace Ironhaul.Tests.Behaviour.Gameplay;
 

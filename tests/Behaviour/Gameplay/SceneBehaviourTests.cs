@@ -1,4 +1,6 @@
 using Ironhaul.Game.Core;
+using Ironhaul.Game.Core.Audio;
+using Ironhaul.Game.Vehicles.Bus;
 
 namespace Ironhaul.Tests.Behaviour.Gameplay;
 

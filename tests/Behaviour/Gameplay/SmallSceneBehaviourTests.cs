@@ -1,4 +1,6 @@
 using Ironhaul.Game.Core;
+using Ironhaul.Game.Frontend;
+using Ironhaul.Game.Vehicles.Bus;
 
 namespace Ironhaul.Tests.Behaviour.Gameplay;
 

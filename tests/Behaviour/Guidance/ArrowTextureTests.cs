@@ -1,4 +1,4 @@
-using Ironhaul.Game.Content.Gameplay;
+using Ironhaul.Game.Guidance;
 
 namespace Ironhaul.Tests.Behaviour.Guidance;
 

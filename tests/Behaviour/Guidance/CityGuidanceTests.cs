@@ -4,6 +4,7 @@ using Ironhaul.Game.Content.Gameplay;
 using Ironhaul.Game.Content.Levels;
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Guidance;
+using Ironhaul.Game.Guidance.PathLine;
 
 namespace Ironhaul.Tests.Behaviour.Guidance;
 

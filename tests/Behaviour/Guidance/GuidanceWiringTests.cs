@@ -1,6 +1,6 @@
-using Ironhaul.Game.Content.Gameplay;
 using Ironhaul.Game.Guidance;
 using Ironhaul.Tests.Behaviour.Gameplay;
+using Ironhaul.Game.Guidance.PathLine;
 
 namespace Ironhaul.Tests.Behaviour.Guidance;
 

@@ -1,4 +1,4 @@
-using Ironhaul.Game.Guidance;
+using Ironhaul.Game.Guidance.PathLine;
 
 namespace Ironhaul.Tests.Behaviour.Guidance;
 

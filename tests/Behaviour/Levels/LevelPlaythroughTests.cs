@@ -2,6 +2,7 @@ using Ironhaul.Game.Content;
 using Ironhaul.Game.Content.Gameplay;
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Enemies;
+using Ironhaul.Game.Core.Zones;
 
 namespace Ironhaul.Tests.Behaviour.Levels;
 

@@ -1,8 +1,8 @@
-using Ironhaul.Game.Content.Enemies;
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Enemies;
 using Ironhaul.Game.Enemies.Ground;
 using Ironhaul.Tests.Behaviour.Fight;
+using Ironhaul.Game.Content.Enemies.Robots;
 
 namespace Ironhaul.Tests.Behaviour.Robots;
 

@@ -1,8 +1,8 @@
-using Ironhaul.Game.Content.Enemies;
-using Ironhaul.Game.Content.Gameplay;
 using Ironhaul.Game.Enemies;
 using Ironhaul.Game.Enemies.Ground;
 using Ironhaul.Game.Enemies.Robots;
+using Ironhaul.Game.Content.Enemies.Robots;
+using Ironhaul.Game.Hud;
 
 namespace Ironhaul.Tests.Behaviour.Robots;
 

@@ -1,7 +1,6 @@
-using Ironhaul.Game.Content.Enemies;
-using Ironhaul.Game.Enemies;
 using Ironhaul.Game.Enemies.Robots;
 using Ironhaul.Tests.Behaviour.Fight;
+using Ironhaul.Game.Content.Enemies.Robots;
 
 namespace Ironhaul.Tests.Behaviour.Robots;
 

@@ -9,6 +9,7 @@ using Ironhaul.Game.Vehicles.Helicopter;
 using Ironhaul.Game.Vehicles.Rotators;
 using Ironhaul.Tests.Behaviour.Fight;
 using Ironhaul.Tests.Behaviour.Robots;
+using Ironhaul.Game.Content.Enemies.Robots;
 
 namespace Ironhaul.Tests.Behaviour.Rotators;
 

@@ -3,6 +3,8 @@ using Ironhaul.Game.Content.Enemies;
 using Ironhaul.Game.Content.Weapons;
 using Ironhaul.Game.Enemies;
 using Ironhaul.Game.Vehicles.Weapons;
+using Ironhaul.Game.Content.Enemies.Robots;
+using Ironhaul.Game.Enemies.Robots;
 
 namespace Ironhaul.Tests.Behaviour.Weapons;
 

@@ -1,5 +1,6 @@
 using Ironhaul.Game.Enemies;
 using Ironhaul.Game.Vehicles.Weapons;
+using Ironhaul.Game.Vehicles.Cameras;
 
 namespace Ironhaul.Tests.Behaviour.Weapons;
 

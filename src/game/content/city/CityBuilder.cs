@@ -1,4 +1,5 @@
-using Ironhaul.Game.Core;
+using Ironhaul.Game.Core.Zones;
+using Ironhaul.Game.World;
 
 namespace Ironhaul.Game.Content.City;
 

@@ -1,7 +1,7 @@
-using Ironhaul.Game.Vehicles.Weapons;
 using Ironhaul.Game.Vehicles.Bus;
 using Ironhaul.Game.Content.Toolkit;
 using Ironhaul.Game.Enemies.Projectiles;
+using Ironhaul.Game.Vehicles.Effects;
 
 namespace Ironhaul.Game.Content.Enemies;
 
@@ -113,24 +113,5 @@ public static class EnemyProjectileTemplates
         var c = root.AddComponent<SphereCollider>();
         c.radius = radius;
         c.isTrigger = true;
-    }
-}
-
-/// <summary>Destroys its object a fixed time after it wakes (spent effects).</summary>
-public sealed class RemoveAfter : MonoBehaviour
-{
-    public float Seconds = 1f;
-    private bool _started;
-
-    public override void Start()
-    {
-        _started = true;
-        WeaponSystem.Despawn(gameObject, GetComponent<ObjectPool>(), Seconds);
-    }
-
-    // A pooled effect handed out again goes back after the same time.
-    public override void OnEnable()
-    {
-        if (_started) WeaponSystem.Despawn(gameObject, GetComponent<ObjectPool>(), Seconds);
     }
 }

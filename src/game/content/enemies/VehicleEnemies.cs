@@ -1,10 +1,10 @@
 using Ironhaul.Game.Content.Gameplay;
 using Ironhaul.Game.Content.Toolkit;
-using Ironhaul.Game.Core;
 using Ironhaul.Game.Enemies;
 using Ironhaul.Game.Enemies.Vehicles;
 using Ironhaul.Game.Vehicles.Bus;
 using Ironhaul.Game.Vehicles.Rotators;
+using Ironhaul.Game.Hud;
 
 namespace Ironhaul.Game.Content.Enemies;
 
@@ -392,19 +392,5 @@ public static class VehicleEnemies
             for (int i = 0; i < wheels.Length; i++) w.Turn(i, 0f, p * 360f, 0f);
         }));
         return c;
-    }
-}
-
-/// <summary>Points look-at-target trackers at the active player's vehicle (refreshed when the player switches vehicles).</summary>
-public sealed class AimAtActivePlayer : MonoBehaviour
-{
-    public readonly List<LookAtTarget> Trackers = new();
-
-    public override void Update()
-    {
-        var player = GameManager.instance?.activePlayer;
-        var t = player ? player!.transform : null;
-        for (int i = 0; i < Trackers.Count; i++)
-            if (Trackers[i] && Trackers[i].target != t) Trackers[i].target = t;
     }
 }

@@ -1,5 +1,6 @@
 using Ironhaul.Game.Content.Gameplay;
-using Ironhaul.Game.Guidance;
+using Ironhaul.Game.Guidance.CutScenes;
+using Ironhaul.Game.Vehicles.Bus;
 
 namespace Ironhaul.Game.Content.Frontend;
 

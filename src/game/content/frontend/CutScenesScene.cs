@@ -1,4 +1,4 @@
-using Ironhaul.Game.Guidance;
+using Ironhaul.Game.Guidance.CutScenes;
 
 namespace Ironhaul.Game.Content.Frontend;
 

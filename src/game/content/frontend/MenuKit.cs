@@ -1,4 +1,5 @@
 using Ironhaul.Game.Frontend;
+using Ironhaul.Game.Core.Audio;
 
 namespace Ironhaul.Game.Content.Frontend;
 
@@ -164,7 +165,7 @@ public static class MenuKit
     {
         var holder = new GameObject("Music");
         Music(holder.transform, "MenuMusic");
-        holder.AddComponent<Ironhaul.Game.Core.BGMCheck>();
+        holder.AddComponent<BGMCheck>();
         return holder;
     }
 

@@ -1,5 +1,8 @@
 using Ironhaul.Game.Content.Toolkit;
-using Ironhaul.Game.Core;
+using Ironhaul.Game.Core.Audio;
+using Ironhaul.Game.Core.Zones;
+using Ironhaul.Game.Vehicles.Bus;
+using Ironhaul.Game.Vehicles.Cameras;
 
 namespace Ironhaul.Game.Content.Gameplay;
 
@@ -440,38 +443,5 @@ public static class BusModels
         drive.input = m.root.AddComponent<BusDriver>();
         drive.enabled = false;
         return m.root;
-    }
-}
-
-/// <summary>The bus driver's intent from the virtual axes: "Vertical" drives, "Horizontal" steers, "Up/Down" boosts.</summary>
-public sealed class BusDriver : MonoBehaviour, IVehicleInput
-{
-    public float Throttle => VirtualInput.GetAxis("Vertical");
-    public float Steer => VirtualInput.GetAxis("Horizontal");
-    public float Brake => 0f;
-    public bool Boost => VirtualInput.GetAxis("Up/Down") > 0.5f;
-}
-
-/// <summary>Raises the engine hum's pitch with the bus's speed.</summary>
-public sealed class EngineSound : MonoBehaviour
-{
-    private AudioSource? _source;
-    private VehicleController? _vehicle;
-
-    private float _baseVolume = 1f;
-
-    public override void Start()
-    {
-        _source = GetComponent<AudioSource>();
-        _vehicle = GetComponentInParent<VehicleController>();
-        if (_source != null) _baseVolume = _source.volume;
-    }
-
-    public override void Update()
-    {
-        if (_source == null || _vehicle == null) return;
-        // Rises with road speed and swells with the throttle.
-        _source.pitch = Vehicles.Bus.EngineNote.Pitch(_vehicle.currentSpeed, _vehicle.topSpeed, _vehicle.throttleInput);
-        _source.volume = _baseVolume * Vehicles.Bus.EngineNote.Volume(_vehicle.currentSpeed, _vehicle.topSpeed, _vehicle.throttleInput);
     }
 }

@@ -1,6 +1,4 @@
-using Ironhaul.Game.Core;
 using Ironhaul.Game.Vehicles.Cameras;
-using Ironhaul.Game.Vehicles.Weapons;
 
 namespace Ironhaul.Game.Content.Gameplay;
 

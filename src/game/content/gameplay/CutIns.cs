@@ -1,4 +1,4 @@
-using Ironhaul.Game.Core;
+using Ironhaul.Game.Guidance.CutScenes;
 
 namespace Ironhaul.Game.Content.Gameplay;
 
@@ -52,60 +52,5 @@ public static class CutIns
             walk.Seconds = WalkSeconds - 0.4f * k;
         }
         return root;
-    }
-}
-
-/// <summary>Walks a cut-in figure from one local point to another each time the cut-in plays.</summary>
-public sealed class CutInWalker : MonoBehaviour
-{
-    public Vector3 From, To;
-    public float Delay, Seconds = 4f;
-    private float _t;
-
-    public override void OnEnable()
-    {
-        _t = 0f;
-        transform.localPosition = From;
-        var d = To - From;
-        if (d.LengthSquared() > 1e-4f) transform.localRotation = VMath.LookRotation(d);
-    }
-
-    public override void Update()
-    {
-        _t += Time.deltaTime;
-        float k = Seconds > 0f ? Mathf.Clamp01((_t - Delay) / Seconds) : 1f;
-        transform.localPosition = Vector3.Lerp(From, To, k);
-    }
-}
-
-/// <summary>Ends the drop-off cut-in a set time after it starts (nothing else calls <see cref="GameManager.StopAnimationB"/>).</summary>
-public sealed class EndDropOffCutIn : MonoBehaviour
-{
-    public float After = 5f;
-    public override void OnEnable() => Invoke(nameof(End), After);
-    public void End() => GameManager.instance?.StopAnimationB();
-}
-
-/// <summary>
-/// While a cut-in is up its own parked bus stands in for the player's: the real bus (frozen in the
-/// zone, often on the very spot) is not drawn.
-/// </summary>
-public sealed class HideActiveBusWhileShown : MonoBehaviour
-{
-    private readonly List<MeshRenderer> _hidden = new();
-
-    public override void OnEnable()
-    {
-        _hidden.Clear();
-        var bus = GameManager.instance?.activePlayer;
-        if (!bus) return;
-        foreach (var r in bus!.GetComponentsInChildren<MeshRenderer>())
-            if (r.enabled) { r.enabled = false; _hidden.Add(r); }
-    }
-
-    public override void OnDisable()
-    {
-        foreach (var r in _hidden) if (r) r.enabled = true;
-        _hidden.Clear();
     }
 }

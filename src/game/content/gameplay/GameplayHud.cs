@@ -1,5 +1,6 @@
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Content.Toolkit;
+using Ironhaul.Game.Hud;
 
 namespace Ironhaul.Game.Content.Gameplay;
 
@@ -29,6 +30,8 @@ public sealed class GameplayHud
     public Image[] StarImages => Enumerable.Range(0, 3).Select(i => Stars.transform.GetChild(i).GetComponent<Image>()!).ToArray();
 
     private GameManager? _gm;
+    /// <summary>The gameplay manager the buttons talk to, once it is known.</summary>
+    internal GameManager? Manager => _gm;
 
     internal static readonly Color StarGold = new(1f, 0.78f, 0.16f), StarGoldOutline = new(0.55f, 0.3f, 0.02f);
     internal static readonly Color StarEmpty = new(0.55f, 0.56f, 0.6f), StarEmptyOutline = new(0.25f, 0.26f, 0.3f);
@@ -250,29 +253,6 @@ public sealed class GameplayHud
         gm.NitrousButton = NitrousButton;
         gm.RocketLauncherButton = RocketLauncherButton;
         StartingDialog.GetComponent<AudioSource>()!.clip = Sounds.Type;
-    }
-
-    /// <summary>Esc pauses and resumes (the desktop's pause button).</summary>
-    private sealed class PauseKey : MonoBehaviour
-    {
-        public GameplayHud? Hud;
-        public override void Update()
-        {
-            if (!Input.GetKeyDown(Key.Escape) || Hud?._gm == null) return;
-            var gm = Hud._gm;
-            if (Hud.PauseScreen.activeSelf) gm.Resume();
-            else if (!Hud.LevelStartScreen.activeSelf) gm.Pause();
-        }
-    }
-}
-
-/// <summary>Breathes its object's scale (the unlock reveal), on scaled time.</summary>
-public sealed class PulseScale : MonoBehaviour
-{
-    public override void Update()
-    {
-        float s = 1f + 0.06f * MathF.Sin(Time.time * 4f);
-        transform.localScale = new Vector3(s, s, 1f);
     }
 }
 

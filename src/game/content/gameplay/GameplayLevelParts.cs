@@ -4,8 +4,10 @@ using Ironhaul.Game.Content.Levels;
 using Ironhaul.Game.Content.Toolkit;
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Enemies;
-using Ironhaul.Game.Enemies.Vehicles;
-using Ironhaul.Game.Enemies.Projectiles;
+using Ironhaul.Game.Enemies.Robots;
+using Ironhaul.Game.Content.Enemies.Robots;
+using Ironhaul.Game.Hud;
+using Ironhaul.Game.Core.Zones;
 
 namespace Ironhaul.Game.Content.Gameplay;
 
@@ -258,31 +260,6 @@ public class GameplayLevelParts : SimpleLevelParts
             p.AddComponent<PrisonerAnimation>();
         }
         return c;
-    }
-}
-
-/// <summary>Scales the fill of a floating health bar to the enemy's health.</summary>
-public sealed class FloatingHealthBar : MonoBehaviour
-{
-    public Transform? Fill;
-    private MuscleCarHealthFunctionality? _car;
-    private EnemyFireGroundedRobot? _robot;
-    private float _shown = -1f;
-
-    public override void Start()
-    {
-        _car = GetComponentInParent<MuscleCarHealthFunctionality>();
-        _robot = GetComponentInParent<EnemyFireGroundedRobot>();
-    }
-
-    public override void LateUpdate()
-    {
-        var s = _car != null ? _car.HealthSlider : _robot?.healthSlider;
-        if (Fill == null || !s) return;
-        float f = s!.maxValue > 0f ? Mathf.Clamp01(s.value / s.maxValue) : 0f;
-        if (f == _shown) return;
-        _shown = f;
-        Fill.localScale = new Vector3(MathF.Max(0.001f, f), 1f, 1f);
     }
 }
 

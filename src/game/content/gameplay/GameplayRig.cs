@@ -1,5 +1,6 @@
 using Ironhaul.Game.Content.Levels;
 using Ironhaul.Game.Core;
+using Ironhaul.Game.Guidance.Autopilot;
 
 namespace Ironhaul.Game.Content.Gameplay;
 
@@ -60,7 +61,7 @@ public sealed class GameplayRig
             managerObject.transform.SetParent(root.transform, false);
             managerObject.SetActive(false);
             Manager = managerObject.AddComponent<GameManager>();
-            managerObject.AddComponent<Guidance.Autopilot>();
+            managerObject.AddComponent<Autopilot>();
             Wire(Manager, levelRoot);
             Configure?.Invoke(this);
             managerObject.SetActive(true);

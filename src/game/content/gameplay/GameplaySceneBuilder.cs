@@ -1,4 +1,10 @@
 using Ironhaul.Game.Content.Levels;
+using Ironhaul.Game.Guidance;
+using Ironhaul.Game.Core;
+using Ironhaul.Game.Core.Audio;
+using Ironhaul.Game.Vehicles.Cameras;
+using Ironhaul.Game.Guidance.PathLine;
+using Ironhaul.Game.Guidance.CutScenes;
 
 namespace Ironhaul.Game.Content.Gameplay;
 
@@ -43,10 +49,10 @@ public sealed class GameplaySceneBuilder : SceneBuilder
         source.clip = Sounds.Music;
         source.loop = true;
         source.volume = 0.5f;
-        music.AddComponent<Core.BGMCheck>();
+        music.AddComponent<BGMCheck>();
         var (chase, cam) = CameraRigs.Build("Main Camera", 300f);
         // The shake lives on its own object, so it keeps easing out while a camera is switched off.
-        new GameObject("CameraShake").AddComponent<Vehicles.Weapons.CameraShaker>();
+        new GameObject("CameraShake").AddComponent<CameraShaker>();
         yield return null;
         var weapons = Weapons.WeaponContent.Assets;
         Weapons.WeaponContent.BuildWeaponSystem(weapons);
@@ -87,7 +93,7 @@ public sealed class GameplaySceneBuilder : SceneBuilder
                 map.margin = 84f;
                 map.sizePixels = 170f;
                 map.range = 140f;
-                var drawer = bus.GetComponent<Ironhaul.Game.Guidance.AutoPathDrawerQX>();
+                var drawer = bus.GetComponent<AutoPathDrawerQX>();
                 HudGuide.Wire(rig.Hud, gm, map, () => gm.activePlayer ? gm.activePlayer : bus,
                     () => drawer != null && drawer && drawer.lineRenderer != null && drawer.lineRenderer.enabled ? drawer.path : null);
             },

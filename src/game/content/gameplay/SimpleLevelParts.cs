@@ -1,6 +1,7 @@
 using Ironhaul.Game.Content.Levels;
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Enemies;
+using Ironhaul.Game.Enemies.Robots;
 
 namespace Ironhaul.Game.Content.Gameplay;
 

@@ -1,5 +1,7 @@
 using Ironhaul.Game.Guidance;
 using Ironhaul.Game.Core;
+using Ironhaul.Game.Core.Zones;
+using Ironhaul.Game.Hud;
 
 namespace Ironhaul.Game.Content.Levels;
 
@@ -192,15 +194,5 @@ public static class LevelBuilder
             show.AddComponent<ShowOnEnable>().Target = promptObject;
         }
         return cp;
-    }
-}
-
-/// <summary>Shows another object each time this one becomes active.</summary>
-public sealed class ShowOnEnable : MonoBehaviour
-{
-    public GameObject? Target;
-    public override void OnEnable()
-    {
-        if (Target) Target!.SetActive(true);
     }
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Ironhaul.Game.Core;
-using Ironhaul.Game.Guidance;
+using Ironhaul.Game.Guidance.Autopilot;
 
 namespace Ironhaul.Game.Content.Levels;
 

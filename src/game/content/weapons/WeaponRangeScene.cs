@@ -1,5 +1,6 @@
 using Ironhaul.Game.Content.Toolkit;
 using Ironhaul.Game.Vehicles.Weapons;
+using Ironhaul.Game.Vehicles.Cameras;
 
 namespace Ironhaul.Game.Content.Weapons;
 

@@ -2,7 +2,7 @@ using Ironhaul.Game.Core;
 using Ironhaul.Game.Vehicles.Fighter;
 using Ironhaul.Game.Vehicles.Helicopter;
 
-namespace Ironhaul.Game.Guidance;
+namespace Ironhaul.Game.Guidance.Autopilot;
 
 /// <summary>
 /// Plays the active player vehicle (bus, helicopter or fighter) through the virtual inputs a player

@@ -1,4 +1,4 @@
-namespace Ironhaul.Game.Guidance;
+namespace Ironhaul.Game.Guidance.Autopilot;
 
 /// <summary>
 /// The autopilot's hands: it moves the same virtual axes, holds the same virtual buttons and taps

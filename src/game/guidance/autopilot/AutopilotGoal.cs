@@ -1,7 +1,8 @@
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Enemies;
+using Ironhaul.Game.Core.Zones;
 
-namespace Ironhaul.Game.Guidance;
+namespace Ironhaul.Game.Guidance.Autopilot;
 
 /// <summary>
 /// Where the autopilot is going and what it is fighting: the zone of the active checkpoint, or the

@@ -1,4 +1,4 @@
-namespace Ironhaul.Game.Guidance;
+namespace Ironhaul.Game.Guidance.Autopilot;
 
 /// <summary>
 /// Whether the autopilot flies the player's vehicle from the start of each gameplay scene in this

@@ -1,6 +1,6 @@
 using Ironhaul.Game.Enemies;
 
-namespace Ironhaul.Game.Guidance;
+namespace Ironhaul.Game.Guidance.Autopilot;
 
 /// <summary>
 /// Drives the bus for the autopilot: along the road route to the goal (the same route the
@@ -53,7 +53,7 @@ public sealed class BusPilot
         {
             _nextRoute = now + 0.5f;
             _routeGoal = goal.Point;
-            var road = Content.Gameplay.RoadNavigation.Current;
+            var road = RoadNavigation.Current;
             bool found = road != null ? road.CalculatePath(pos, goal.Point, NavMesh.AllAreas, _path) : NavMesh.CalculatePath(pos, goal.Point, NavMesh.AllAreas, _path);
             _cornerCount = found ? _path.GetCornersNonAlloc(_corners) : 0;
         }

@@ -1,4 +1,4 @@
-namespace Ironhaul.Game.Guidance;
+namespace Ironhaul.Game.Guidance.Autopilot;
 
 /// <summary>
 /// Flies the fighter for the autopilot with the player's controls: opens the throttle, climbs off

@@ -1,4 +1,4 @@
-namespace Ironhaul.Game.Guidance;
+namespace Ironhaul.Game.Guidance.Autopilot;
 
 /// <summary>
 /// Flies the helicopter for the autopilot with the player's controls: climbs above the rooftops

@@ -1,5 +1,3 @@
-using Ironhaul.Game.Core;
-
 namespace Ironhaul.Game.Vehicles.Cameras;
 
 /// <summary>

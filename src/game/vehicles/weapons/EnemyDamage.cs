@@ -1,4 +1,5 @@
 using Ironhaul.Game.Enemies;
+using Ironhaul.Game.Enemies.Robots;
 
 namespace Ironhaul.Game.Vehicles.Weapons;
 

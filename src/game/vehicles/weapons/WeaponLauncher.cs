@@ -1,3 +1,5 @@
+using Ironhaul.Game.Vehicles.Cameras;
+
 namespace Ironhaul.Game.Vehicles.Weapons;
 
 /// <summary>

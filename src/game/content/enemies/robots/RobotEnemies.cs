@@ -5,9 +5,10 @@ using Ironhaul.Game.Enemies.Ground;
 using Ironhaul.Game.Enemies.Robots;
 using Ironhaul.Game.Vehicles.Bus;
 using Ironhaul.Game.Vehicles.Rotators;
+using Ironhaul.Game.Hud;
 using Sfx = Ironhaul.Game.Content.Sounds.SoundLibrary;
 
-namespace Ironhaul.Game.Content.Enemies;
+namespace Ironhaul.Game.Content.Enemies.Robots;
 
 /// <summary>
 /// The enemies on foot and in the air: the walking robot shooter (patrols, notices the bus in its

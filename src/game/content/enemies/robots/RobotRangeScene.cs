@@ -1,6 +1,6 @@
 using Ironhaul.Game.Content.Toolkit;
 
-namespace Ironhaul.Game.Content.Enemies;
+namespace Ironhaul.Game.Content.Enemies.Robots;
 
 /// <summary>
 /// A test ground for the robots: on a walkable field a walking robot in its idle poses, a second

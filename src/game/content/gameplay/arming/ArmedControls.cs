@@ -1,5 +1,6 @@
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Frontend;
+using Ironhaul.Game.Hud;
 
 namespace Ironhaul.Game.Content.Gameplay.Arming;
 

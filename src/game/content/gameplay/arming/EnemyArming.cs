@@ -2,6 +2,9 @@ using Ironhaul.Game.Content.Enemies;
 using Ironhaul.Game.Content.Levels;
 using Ironhaul.Game.Enemies;
 using Ironhaul.Game.Vehicles.Bus;
+using Ironhaul.Game.Vehicles.Weapons;
+using Ironhaul.Game.Content.Enemies.Robots;
+using Ironhaul.Game.Enemies.Vehicles;
 
 namespace Ironhaul.Game.Content.Gameplay.Arming;
 

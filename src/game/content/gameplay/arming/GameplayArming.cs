@@ -5,6 +5,10 @@ using Ironhaul.Game.Core;
 using Ironhaul.Game.Vehicles.Bus;
 using Ironhaul.Game.Vehicles.Lights;
 using Ironhaul.Game.Vehicles.Weapons;
+using Ironhaul.Game.Vehicles.Cameras;
+using Ironhaul.Game.Content.Enemies.Robots;
+using Ironhaul.Game.Hud;
+using Ironhaul.Game.Enemies;
 
 namespace Ironhaul.Game.Content.Gameplay.Arming;
 
@@ -79,8 +83,8 @@ public static class GameplayArming
         var lines = PoliceLightRig.DefaultVoiceLines();
         a.Siren = PoliceLightRig.FitSiren(holder, a.Controls.SirenOffButton, a.Controls.SirenOnButton, SoundLibrary.Siren, lines[0], lines[1]);
         // "Under fire" only when it is true: the bus took damage in the last few seconds.
-        a.Siren.periodicLineAllowed = () => gm.HurtWithin(Gameplay.HudMessages.UnderFireSeconds);
-        var messages = rig.Root.AddComponent<Gameplay.HudMessages>();
+        a.Siren.periodicLineAllowed = () => gm.HurtWithin(HudMessages.UnderFireSeconds);
+        var messages = rig.Root.AddComponent<HudMessages>();
         messages.Manager = gm;
         messages.Targeting = a.Fitted.Targeting;
         messages.LockOnLine = PoliceLightRig.LockOnText;

@@ -1,0 +1,11 @@
+namespace Ironhaul.Game.Core;
+
+/// <summary>Shows another object each time this one becomes active.</summary>
+public sealed class ShowOnEnable : MonoBehaviour
+{
+    public GameObject? Target;
+    public override void OnEnable()
+    {
+        if (Target) Target!.SetActive(true);
+    }
+}

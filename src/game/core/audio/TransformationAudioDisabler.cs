@@ -1,0 +1,17 @@
+namespace Ironhaul.Game.Core.Audio;
+
+/// <summary>Silences the scene's music while its object is active (a transformation sequence plays its own).</summary>
+public sealed class TransformationAudioDisabler : MonoBehaviour
+{
+    public GameObject? BGM;
+
+    public override void OnEnable()
+    {
+        if (BGM) BGM!.SetActive(false);
+    }
+
+    public override void OnDisable()
+    {
+        if (BGM && Settings.GetInt(Keys.BGMPlayerActive) == 1) BGM!.SetActive(true);
+    }
+}

@@ -1,0 +1,25 @@
+namespace Ironhaul.Game.Vehicles.Bus;
+
+/// <summary>
+/// The bus driver's intent: "Vertical" drives, "Horizontal" steers; the boost is the nitrous
+/// (the "Nitrous" key once nitrous is fitted, or the on-screen nitrous button through the vehicle
+/// controller's pressed flag) or the "Up/Down" axis.
+/// </summary>
+public sealed class ArmedBusDriver : MonoBehaviour, IVehicleInput
+{
+    private VehicleController? _vc;
+
+    public override void Awake() => _vc = GetComponent<VehicleController>();
+
+    public float Throttle => VirtualInput.GetAxis("Vertical");
+    public float Steer => VirtualInput.GetAxis("Horizontal");
+    public float Brake => 0f;
+    public bool Boost
+    {
+        get
+        {
+            bool fitted = _vc != null && _vc.exhaustFlame;
+            return (_vc != null && _vc.boostPressed) || (fitted && VirtualInput.GetButton(ArmingInput.Nitrous)) || VirtualInput.GetAxis("Up/Down") > 0.5f;
+        }
+    }
+}
