@@ -10,7 +10,8 @@ namespace Ironhaul.Bench;
 /// The "GamePlay" scene headless: how long it takes to build, the frame cost of level 1 with the bus
 /// driving, and the bytes allocated per frame in steady play: level 1 driving, level 1 fighting its first
 /// wave with the guns held, and the free mode with its waves coming. Args: [level, default 1] ["types": also
-/// name the types allocated, from the runtime's allocation samples].
+/// name the types allocated, from the runtime's allocation samples] ["where": bytes per frame of each phase,
+/// behaviour type, handler, delayed call and routine that allocated].
 /// </summary>
 public static class GameplayBench
 {
@@ -18,6 +19,7 @@ public static class GameplayBench
     {
         int level = args.Length > 0 && int.TryParse(args[0], out int l) ? l : 1;
         bool types = args.Contains("types");
+        where = args.Contains("where");
         int scale = types ? 8 : 1; // the allocation samples need more frames to name anything
         bool ok = true;
         using (var host = Start(level, mode: 1))
@@ -84,17 +86,31 @@ public static class GameplayBench
         return host;
     }
 
+    private static bool where;
+
     private static double Median(double[] samples) => Stats.Percentile(samples.OrderBy(x => x).ToArray(), 0.5);
 
     /// <summary>Times the frames and returns the bytes allocated on every thread meanwhile.</summary>
     private static long Allocated(HeadlessHost host, double[] samples, bool types)
     {
         using var sampler = types ? new AllocationSampler() : null;
+        if (where) AllocationProbe.Start();
         long before = GC.GetTotalAllocatedBytes(precise: true);
+        long mine = GC.GetAllocatedBytesForCurrentThread();
         Stats.TimeFrames(host, samples);
         long alloc = GC.GetTotalAllocatedBytes(precise: true) - before;
+        mine = GC.GetAllocatedBytesForCurrentThread() - mine;
         sampler?.Print();
+        if (where) PrintWhere(AllocationProbe.Stop(), alloc - mine, samples.Length);
         return alloc;
+    }
+
+    /// <summary>Bytes per frame of each part that allocated (parts nest: a phase includes its hooks).</summary>
+    private static void PrintWhere(List<(string where, long bytes)> parts, long otherThreads, int frames)
+    {
+        foreach (var (what, bytes) in parts)
+            Console.WriteLine($"    {bytes / (double)frames,9:0.00} B/frame  {what}");
+        Console.WriteLine($"    {otherThreads / (double)frames,9:0.00} B/frame  (other threads)");
     }
 
     /// <summary>The runtime's allocation samples (one per ~100 KB allocated), counted by type.</summary>

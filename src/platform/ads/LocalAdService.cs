@@ -99,11 +99,17 @@ public sealed class LocalAdService
         double now = Now;
         if (_pending.Count > 0)
         {
+            // Due calls move out in order and the rest close up, in one pass with no closure (this runs every frame).
+            int kept = 0;
             for (int i = 0; i < _pending.Count; i++)
-                if (_pending[i].due <= now + 1e-9) _due.Add(_pending[i].action);
+            {
+                var p = _pending[i];
+                if (p.due <= now + 1e-9) _due.Add(p.action);
+                else _pending[kept++] = p;
+            }
             if (_due.Count > 0)
             {
-                _pending.RemoveAll(p => p.due <= now + 1e-9);
+                _pending.RemoveRange(kept, _pending.Count - kept);
                 foreach (var a in _due)
                 {
                     try { a(); }

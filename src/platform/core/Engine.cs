@@ -26,6 +26,16 @@ public sealed class Engine : IDisposable
     public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running on this thread.");
     public static Engine? TryCurrent => _current;
 
+    private int _serials;
+    private static int _unownedSerials;
+
+    /// <summary>
+    /// The next serial number of the calling thread's engine: objects and components are numbered in
+    /// the order this engine made them, so two runs of one game number them alike whatever else the
+    /// process runs alongside. Made with no engine running, a number below zero.
+    /// </summary>
+    internal static int NextSerial() => _current is { } e ? ++e._serials : Interlocked.Decrement(ref _unownedSerials);
+
     public Clock Clock { get; } = new();
     public Log Log { get; }
     public System.Random Random { get; private set; }
@@ -108,20 +118,32 @@ public sealed class Engine : IDisposable
     public void Frame(float realDelta)
     {
         _current = this;
+        AllocationProbe.Enter("scene load");
         Clock.BeginFrame(realDelta);
         Scenes.AdvanceLoad();
+        AllocationProbe.Exit();
+        AllocationProbe.Enter("starts");
         Lifecycle.RunStarts();
-        FrameBegin?.Invoke();
+        AllocationProbe.Exit();
+        AllocationProbe.Raise(FrameBegin, "frame begin");
+        AllocationProbe.Enter("physics steps");
         RunPhysicsSteps();
+        AllocationProbe.Exit();
         Lifecycle.RunUpdate();
-        AfterUpdate?.Invoke();
+        AllocationProbe.Raise(AfterUpdate, "after update");
+        AllocationProbe.Enter("delayed calls");
         Scheduler.Run();
+        AllocationProbe.Exit();
         Routines.ResumeFrame();
         Lifecycle.RunLateUpdate();
-        AfterLateUpdate?.Invoke();
+        AllocationProbe.Raise(AfterLateUpdate, "after late update");
         Routines.ResumeEndOfFrame();
+        AllocationProbe.Enter("destroys");
         Destroyer.EndOfFrame();
+        AllocationProbe.Exit();
+        AllocationProbe.Enter("scene switch");
         Scenes.ApplyPending();
+        AllocationProbe.Exit();
     }
 
     private void RunPhysicsSteps()
@@ -137,7 +159,7 @@ public sealed class Engine : IDisposable
             try
             {
                 Lifecycle.RunFixedUpdate();
-                PhysicsStep?.Invoke(step);
+                AllocationProbe.Raise(PhysicsStep, step, "physics step");
                 Routines.ResumeFixed();
             }
             finally { c.inFixedTimeStep = false; }
@@ -151,7 +173,7 @@ public sealed class Engine : IDisposable
     public void RunInterfacePass()
     {
         _current = this;
-        InterfacePass?.Invoke();
+        AllocationProbe.Raise(InterfacePass, "interface pass");
         Lifecycle.RunGui();
     }
 

@@ -8,6 +8,8 @@ public abstract class EngineObject
 {
     public string name = "";
     internal bool _destroyed;
+    /// <summary>Place in the order the engine made its objects; also the hash, so sets and maps of objects iterate alike in every run.</summary>
+    internal readonly int _serial = Engine.NextSerial();
 
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
@@ -19,7 +21,7 @@ public abstract class EngineObject
 
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
     public override bool Equals(object? obj) => obj is EngineObject o ? this == o : obj is null && _destroyed;
-    public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
+    public override int GetHashCode() => _serial;
     public static implicit operator bool(EngineObject? o) => o is not null && !o._destroyed;
     public override string ToString() => $"{name} ({GetType().Name})";
 
@@ -27,7 +29,9 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj, float delay = 0f)
     {
         if (obj is null || obj._destroyed) return;
+        AllocationProbe.Enter("Destroy");
         Engine.Current.Destroyer.Queue(obj, delay);
+        AllocationProbe.Exit();
     }
 
     /// <summary>Destroys at once, running the destruction callbacks now.</summary>

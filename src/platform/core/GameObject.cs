@@ -57,8 +57,10 @@ public sealed class GameObject : EngineObject
     public void SetActive(bool value)
     {
         if (_destroyed || _activeSelf == value) return;
+        AllocationProbe.Enter(value ? "SetActive(true)" : "SetActive(false)", name);
         _activeSelf = value;
         RefreshActive();
+        AllocationProbe.Exit();
     }
 
     /// <summary>Leaves the active hierarchy before destruction, so disable callbacks run first.</summary>
@@ -147,9 +149,11 @@ public sealed class GameObject : EngineObject
     {
         if (_destroyed) throw new InvalidOperationException($"Cannot add {c.GetType().Name} to destroyed object '{name}'.");
         if (c is Transform) throw new InvalidOperationException("An object has exactly one transform.");
+        AllocationProbe.Enter("AddComponent", c.GetType());
         c.Attach(this);
         _components.Add(c);
         _engine.Lifecycle.OnComponentAdded(c);
+        AllocationProbe.Exit();
         return c;
     }
 

@@ -97,7 +97,7 @@ internal sealed class Lifecycle
         if (!b._awoken)
         {
             b._awoken = true;
-            Call(b, static x => x.Awake());
+            Call(b, static x => x.Awake(), "Awake");
             if (b._destroyed) return;
         }
         if (b.enabled && !b._live && b.gameObject.activeInHierarchy) Enable(b);
@@ -106,7 +106,7 @@ internal sealed class Lifecycle
     private void Enable(Behaviour b)
     {
         b._live = true;
-        Call(b, static x => x.OnEnable());
+        Call(b, static x => x.OnEnable(), "OnEnable");
         if (!b._live) return;
         if (b._started) Register(b);
         else if (!b._startQueued) { b._startQueued = true; _pendingStart.Add(b); }
@@ -116,7 +116,7 @@ internal sealed class Lifecycle
     {
         b._live = false;
         Unregister(b);
-        Call(b, static x => x.OnDisable());
+        Call(b, static x => x.OnDisable(), "OnDisable");
     }
 
     public void OnEnabledChanged(Behaviour b)
@@ -153,7 +153,7 @@ internal sealed class Lifecycle
         if (b._live) Disable(b);
         _engine.Routines.StopAll(b);
         _engine.Scheduler.Cancel(b, null);
-        if (b._awoken) Call(b, static x => x.OnDestroy());
+        if (b._awoken) Call(b, static x => x.OnDestroy(), "OnDestroy");
         b._destroyed = true;
     }
 
@@ -171,36 +171,41 @@ internal sealed class Lifecycle
             b._startQueued = false;
             if (b._destroyed || !b._live || b._started) continue;
             b._started = true;
-            Call(b, static x => x.Start());
+            Call(b, static x => x.Start(), "Start");
             if (b._live && !b._destroyed) Register(b);
         }
         batch.Clear();
     }
 
-    public void RunUpdate() => Run(_update, static b => b.Update());
-    public void RunFixedUpdate() => Run(_fixed, static b => b.FixedUpdate());
-    public void RunLateUpdate() => Run(_late, static b => b.LateUpdate());
+    public void RunUpdate() => Run(_update, static b => b.Update(), "Update");
+    public void RunFixedUpdate() => Run(_fixed, static b => b.FixedUpdate(), "FixedUpdate");
+    public void RunLateUpdate() => Run(_late, static b => b.LateUpdate(), "LateUpdate");
 
     /// <summary>OnGUI of every live behaviour that has one; those added during the pass wait for the next.</summary>
-    public void RunGui() => Run(_gui, static b => { if (b._live && !b._destroyed) b.OnGUI(); });
+    public void RunGui() => Run(_gui, static b => { if (b._live && !b._destroyed) b.OnGUI(); }, "OnGUI");
 
-    private static void Run(BehaviourList list, Action<Behaviour> hook)
+    private static void Run(BehaviourList list, Action<Behaviour> hook, string phase)
     {
         int n = list.Count;
+        bool probe = AllocationProbe.On;
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
             if (b is null) continue;
+            if (probe) AllocationProbe.Enter(phase, b.GetType());
             try { hook(b); }
             catch (Exception e) { Debug.LogException(e); }
+            if (probe) AllocationProbe.Exit();
         }
         list.Compact();
     }
 
-    private static void Call(Behaviour b, Action<Behaviour> hook)
+    private static void Call(Behaviour b, Action<Behaviour> hook, string phase)
     {
+        AllocationProbe.Enter(phase, b.GetType());
         try { hook(b); }
         catch (Exception e) { Debug.LogException(e); }
+        AllocationProbe.Exit();
     }
 
     public void Clear()

@@ -94,13 +94,36 @@ public sealed class Transform : Component
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
-    /// <summary>Told when this transform or an ancestor changes (the physics layer watches its bodies' transforms).</summary>
-    internal Action<Transform>? _watchers;
+    // Told when this transform or an ancestor changes (the physics layer watches its bodies' transforms). A list
+    // rather than a multicast delegate: a pooled shot's body and collider join and leave on every spawn, and
+    // combining delegates allocates each time.
+    private Action<Transform>[] _watchers = Array.Empty<Action<Transform>>();
+    private int _watcherCount;
+
+    internal int WatcherCount => _watcherCount;
+
+    internal void AddWatcher(Action<Transform> watcher)
+    {
+        if (_watcherCount == _watchers.Length) Array.Resize(ref _watchers, Math.Max(2, _watcherCount * 2));
+        _watchers[_watcherCount++] = watcher;
+    }
+
+    /// <summary>Removes the last registration of <paramref name="watcher"/>, keeping the others in order.</summary>
+    internal void RemoveWatcher(Action<Transform> watcher)
+    {
+        for (int i = _watcherCount - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(_watchers[i], watcher)) continue;
+            Array.Copy(_watchers, i + 1, _watchers, i, _watcherCount - i - 1);
+            _watchers[--_watcherCount] = null!;
+            return;
+        }
+    }
 
     internal void MarkChanged()
     {
         version++;
-        _watchers?.Invoke(this);
+        for (int i = 0; i < _watcherCount; i++) _watchers[i](this);
         foreach (var c in _children) c.MarkChanged();
     }
 

@@ -39,8 +39,10 @@ public sealed class FrameDriver
         engine.MakeCurrent();
         _stages.BeforeFrame(engine);
         engine.Frame(deltaSeconds);
+        AllocationProbe.Enter("host: audio and drawing");
         engine.GetService<IAudioBackend>()?.Tick(deltaSeconds);
         _stages.BeforeInterfacePass(engine);
+        AllocationProbe.Exit();
         engine.RunInterfacePass();
         _stages.AfterInterfacePass(engine);
     }

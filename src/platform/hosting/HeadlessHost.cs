@@ -46,7 +46,7 @@ public sealed class HeadlessHost : IDisposable, IFrameStages
         for (int i = 0; i < frames; i++) _driver.RunFrame(FrameTime);
     }
 
-    void IFrameStages.BeforeFrame(Engine engine) => BeforeFrame?.Invoke(this);
+    void IFrameStages.BeforeFrame(Engine engine) => AllocationProbe.Raise(BeforeFrame, this, "host: before frame");
     void IFrameStages.BeforeInterfacePass(Engine engine) => Drawing?.BeginPass();
     void IFrameStages.AfterInterfacePass(Engine engine) { }
 

@@ -211,8 +211,6 @@ public sealed class NavMeshAgent : Behaviour
     private int _detourEnd;
     private Vector3 _detourA, _detourB;
     private NavMeshPath? _scratch;
-    private static int _serials;
-    private readonly int _serial = Interlocked.Increment(ref _serials);
 
     public bool isStopped { get => _isStopped; set => _isStopped = value; }
     public bool hasPath => _hasPath;

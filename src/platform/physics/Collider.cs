@@ -10,8 +10,7 @@ namespace Ironhaul.Platform;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    private static int _nextId;
-    internal readonly int _id = Interlocked.Increment(ref _nextId);
+    internal int _id => _serial;
 
     private bool _isTrigger;
     internal PhysicsWorld? _world;

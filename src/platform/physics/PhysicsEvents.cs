@@ -607,6 +607,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n && i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b._hooks.Triggers || !b.isActiveAndEnabled) continue;
+            AllocationProbe.Enter("trigger", b.GetType());
             try
             {
                 if (kind == EventKind.TriggerEnter) b.OnTriggerEnter(other);
@@ -614,6 +615,7 @@ public sealed partial class PhysicsWorld
                 else b.OnTriggerExit(other);
             }
             catch (Exception ex) { Debug.LogException(ex); }
+            AllocationProbe.Exit();
         }
     }
 
@@ -631,6 +633,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n && i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b._hooks.Collisions || !b.isActiveAndEnabled) continue;
+            AllocationProbe.Enter("collision", b.GetType());
             try
             {
                 if (kind == EventKind.CollisionEnter) b.OnCollisionEnter(col);
@@ -638,6 +641,7 @@ public sealed partial class PhysicsWorld
                 else b.OnCollisionExit(col);
             }
             catch (Exception ex) { Debug.LogException(ex); }
+            AllocationProbe.Exit();
         }
     }
 }

@@ -84,7 +84,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private PhysicsWorld(Engine engine)
     {
         _engine = engine;
-        World = new World { ThreadModel = World.ThreadModelType.Regular };
+        World = new World { ThreadModel = World.ThreadModelType.Regular, SolveMode = SolveMode.Deterministic };
+        // The regular solver's order of contacts follows hash codes that differ from process to process,
+        // so a run could not be repeated to the bit; the fixed order costs little at this game's body counts.
         // The mesh-edge filter costs a call per contact: installed with the first mesh.
         World.NarrowPhaseFilter = null;
         _pairFilter = new PairFilter(this);
@@ -112,15 +114,15 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Register(Collider c)
     {
         c._registered = true;
-        c._onMoved ??= _ => NoteMoved(c);
-        c._t._watchers += c._onMoved;
+        c._onMoved ??= WatcherFor(c);
+        c._t.AddWatcher(c._onMoved);
         MarkDirty(c);
     }
 
     internal void Unregister(Collider c)
     {
         c._registered = false;
-        c._t._watchers -= c._onMoved;
+        c._t.RemoveWatcher(c._onMoved!);
         var rb = c._rb;
         Detach(c);
         if (rb != null && rb._registered) MarkDirty(rb);
@@ -131,9 +133,9 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         rb._registered = true;
         var t = rb.transform;
-        rb._onMoved ??= _ => NoteMoved(rb);
+        rb._onMoved ??= WatcherFor(rb);
         rb._watched = t;
-        t._watchers += rb._onMoved;
+        t.AddWatcher(rb._onMoved);
         // A body switched off earlier (a pooled projectile) comes back with the Jitter body it had.
         PhysicsBody pb;
         RigidBody body;
@@ -176,6 +178,11 @@ public sealed partial class PhysicsWorld : IDisposable
         MarkCollidersDirty(t);
     }
 
+    // Made apart from Register: a lambda there would capture its parameter, and the compiler then allocates the
+    // closure on every call (every spawn of a pooled shot), not only when the watcher is first made.
+    private Action<Transform> WatcherFor(Collider c) => _ => NoteMoved(c);
+    private Action<Transform> WatcherFor(Rigidbody rb) => _ => NoteMoved(rb);
+
     private void MarkCollidersDirty(Transform t)
     {
         var comps = t.gameObject._components;
@@ -187,7 +194,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Unregister(Rigidbody rb)
     {
         rb._registered = false;
-        if (rb._watched != null) rb._watched._watchers -= rb._onMoved;
+        if (rb._watched != null && rb._onMoved != null) rb._watched.RemoveWatcher(rb._onMoved);
         rb._watched = null;
         var pb = rb._pb;
         if (pb == null) return;
@@ -678,16 +685,26 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _lapStart = start;
+        AllocationProbe.Enter("sync");
         Flush(drive: true);
+        AllocationProbe.Exit();
         Lap(PhysicsPhase.Sync);
+        AllocationProbe.Enter("forces");
         ApplyForces(dt);
+        AllocationProbe.Exit();
         Lap(PhysicsPhase.Forces);
+        AllocationProbe.Enter("solver");
         World.Step(dt, MultiThreaded);
+        AllocationProbe.Exit();
         StepCount++;
         Lap(PhysicsPhase.Solver);
+        AllocationProbe.Enter("write-back");
         WriteBack();
+        AllocationProbe.Exit();
         Lap(PhysicsPhase.WriteBack);
+        AllocationProbe.Enter("events");
         RaiseEvents();
+        AllocationProbe.Exit();
         StepTicks += _lapStart - start;
     }
 

@@ -89,7 +89,15 @@ public sealed class ParticleSystem : Behaviour, IWorldIndexed
     {
         // Seeded per engine and in creation order, so a run with the same seed shows the same effects.
         var e = gameObject._engine;
-        _rng = (uint)HashCode.Combine(e.Seed, ++RenderWorld.Of(e).particleSeeds) | 1u;
+        // A fixed mix (HashCode.Combine differs from process to process).
+        _rng = Mix(unchecked((uint)e.Seed * 0x9E3779B9u + (uint)++RenderWorld.Of(e).particleSeeds)) | 1u;
+    }
+
+    private static uint Mix(uint x)
+    {
+        x ^= x >> 16; x *= 0x7FEB352Du;
+        x ^= x >> 15; x *= 0x846CA68Bu;
+        return x ^ (x >> 16);
     }
 
     public override void OnEnable()

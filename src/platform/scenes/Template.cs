@@ -19,6 +19,7 @@ public sealed class Template
     {
         var engine = Engine.Current;
         GameObject root;
+        AllocationProbe.Enter("Instantiate", name);
         using (engine.Builds.Begin())
         {
             root = new GameObject(name);
@@ -26,6 +27,7 @@ public sealed class Template
             root.transform.SetPositionAndRotation(position, rotation);
             if (parent != null) root.transform.SetParent(parent, true);
         }
+        AllocationProbe.Exit();
         return root;
     }
 

@@ -21,9 +21,11 @@ internal sealed class Routines
             Debug.LogWarning($"Routine not started: '{owner.name}' is inactive.");
             return null;
         }
+        AllocationProbe.Enter("StartCoroutine", routine.GetType());
         var co = new Coroutine(owner, routine);
         _running.Add(co);
         Step(co);
+        AllocationProbe.Exit();
         return co;
     }
 
@@ -114,7 +116,10 @@ internal sealed class Routines
                 WaitKind.EndOfFrame => co.Kind == WaitKind.EndOfFrame && _engine.Clock.frameCount >= co.ResumeFrame,
                 _ => co.Kind is not (WaitKind.Fixed or WaitKind.EndOfFrame) && Ready(co),
             };
-            if (ready) Step(co);
+            if (!ready) continue;
+            AllocationProbe.Enter("routine", co.MethodName);
+            Step(co);
+            AllocationProbe.Exit();
         }
         _running.RemoveAll(static c => c.isDone);
     }

@@ -18,6 +18,8 @@ internal sealed class Scheduler
 
     private readonly Engine _engine;
     private readonly List<Call> _calls = new();
+    // Finished calls, emptied of their target and method, for the next Invoke (a shot or a hit schedules one each).
+    private readonly Stack<Call> _free = new();
     private readonly HashSet<(Type, string)> _reportedMissing = new();
 
     public Scheduler(Engine engine) { _engine = engine; }
@@ -39,7 +41,16 @@ internal sealed class Scheduler
             Debug.LogWarning($"Repeating call '{name}' on '{target.name}' has rate 0; it runs once a frame.");
             repeat = 1e-6f;
         }
-        _calls.Add(new Call { Target = target, Name = name, Action = action, Due = _engine.Clock.time + Math.Max(0f, delay), Repeat = repeat });
+        AllocationProbe.Enter("Invoke", name);
+        var call = _free.Count > 0 ? _free.Pop() : new Call();
+        call.Target = target;
+        call.Name = name;
+        call.Action = action;
+        call.Due = _engine.Clock.time + Math.Max(0f, delay);
+        call.Repeat = repeat;
+        call.Dead = false;
+        _calls.Add(call);
+        AllocationProbe.Exit();
     }
 
     public void Cancel(Behaviour target, string? name)
@@ -70,15 +81,38 @@ internal sealed class Scheduler
             {
                 if (c.Repeat > 0f) c.Due += c.Repeat;
                 else c.Dead = true;
+                AllocationProbe.Enter("delayed call", c.Name);
                 try { c.Action(c.Target); }
                 catch (Exception e) { Debug.LogException(e); }
+                AllocationProbe.Exit();
                 if (c.Target._destroyed) c.Dead = true;
             }
             if (c.Repeat > 0f && c.Due <= now) c.Due = now + c.Repeat; // a rate far below the frame time
             anyDead |= c.Dead;
         }
-        if (anyDead) _calls.RemoveAll(static c => c.Dead);
+        if (anyDead) RemoveDead();
     }
 
-    public void Clear() => _calls.Clear();
+    // Closes up the list in order and keeps the finished calls, holding nothing, for reuse.
+    private void RemoveDead()
+    {
+        int kept = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (!c.Dead) { _calls[kept++] = c; continue; }
+            c.Target = null!;
+            c.Action = null!;
+            c.Name = "";
+            _free.Push(c);
+        }
+        _calls.RemoveRange(kept, _calls.Count - kept);
+    }
+
+    /// <summary>Drops every call and the spare ones (a scene change leaves nothing behind).</summary>
+    public void Clear()
+    {
+        _calls.Clear();
+        _free.Clear();
+    }
 }

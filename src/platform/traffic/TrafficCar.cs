@@ -27,8 +27,6 @@ public sealed class TrafficCar : MonoBehaviour
     /// <summary>Distance along the current lane.</summary>
     public float along;
 
-    private static int _serials;
-    private readonly int _serial = Interlocked.Increment(ref _serials);
     private float _speed;
     private bool _placed, _blocked;
     private TrafficSystem? _system;

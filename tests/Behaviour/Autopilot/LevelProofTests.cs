@@ -1,3 +1,4 @@
+using Ironhaul.Desktop.Cli;
 using Ironhaul.Game.Content.Levels;
 
 namespace Ironhaul.Tests.Behaviour.Autopilot;
@@ -9,9 +10,8 @@ public class LevelProofTests
     public static readonly int[] Proven = { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 13, 14, 15, 17 };
 
     /// <summary>
-    /// Each level is played on these fixed seeds in turn until it is won: the physics of a run is not
-    /// repeatable to the bit, so one seed alone can go either way on a close fight. A level won on an
-    /// early seed is not played again, which keeps the suite quick.
+    /// Each level is played on these fixed seeds in turn until it is won, each level in a process of
+    /// its own (so every run repeats for its seed). A level won on an early seed is not played again.
     /// </summary>
     public static readonly int[] Seeds = { 1, 2, 3 };
 
@@ -24,7 +24,7 @@ public class LevelProofTests
         {
             var left = Proven.Where(l => !won.Contains(l)).ToArray();
             if (left.Length == 0) break;
-            foreach (var r in LevelProof.PlayAll(left, seed: seed))
+            foreach (var r in LevelProofProcesses.PlayAll(left, seed: seed))
             {
                 (rows.TryGetValue(r.Level, out var l) ? l : rows[r.Level] = new()).Add($"seed {seed}: {r.Row()}");
                 if (!r.Won) continue;

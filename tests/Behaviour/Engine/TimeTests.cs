@@ -37,6 +37,40 @@ public class TimeTests
     }
 
     [Fact]
+    public void A_new_delayed_call_keeps_nothing_of_a_finished_one_it_reuses()
+    {
+        using var host = new HeadlessHost();
+        var first = new GameObject("first").AddComponent<Recorder>();
+        var second = new GameObject("second").AddComponent<Recorder>();
+        // A repeating call cancelled, a one-shot run and a call whose target was destroyed all finish here.
+        first.InvokeRepeating("Ping", 0.05f, 0.05f);
+        var doomed = new GameObject("doomed").AddComponent<Recorder>();
+        doomed.InvokeRepeating("Ping", 0.05f, 0.05f);
+        host.RunFor(0.2f);
+        first.CancelInvoke();
+        EngineObject.Destroy(doomed.gameObject);
+        first.Invoke("Ping", 0.01f);
+        host.RunFor(0.1f);
+        first.Log.Clear();
+
+        // Three new calls on the second object: each runs on its own schedule, none repeats, none reaches the first.
+        second.Invoke("Ping", 0.1f);
+        second.Invoke("Ping", 0.3f);
+        second.InvokeRepeating("Ping", 0.5f, 1f);
+        host.RunFor(0.2f);
+        Assert.Single(second.Log, x => x.StartsWith("Ping"));
+        Assert.True(second.IsInvoking("Ping"));
+        host.RunFor(0.4f);
+        Assert.Equal(3, second.Log.Count(x => x.StartsWith("Ping")));
+        host.RunFor(0.5f);
+        Assert.Equal(3, second.Log.Count(x => x.StartsWith("Ping")));
+        Assert.DoesNotContain(first.Log, x => x.StartsWith("Ping"));
+        Assert.False(first.IsInvoking());
+        second.CancelInvoke("Ping");
+        Assert.False(second.IsInvoking());
+    }
+
+    [Fact]
     public void Missing_method_for_delayed_call_is_logged_not_thrown()
     {
         using var host = new HeadlessHost();

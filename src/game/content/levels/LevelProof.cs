@@ -14,11 +14,28 @@ public sealed record LevelProofResult(int Level, bool Won, string Reason, float 
         string outcome = Won ? "won" : $"lost ({Reason})";
         return string.Create(c, $"level {Level}: {outcome} time-left {MathF.Max(0f, TimeLeft):0} health {MathF.Max(0f, Health):0} stars {Stars} kills {Kills} game-seconds {GameSeconds:0}");
     }
+
+    private static readonly System.Text.RegularExpressions.Regex RowShape = new(
+        @"^level (\d+): (won|lost \((.*)\)) time-left (\d+) health (\d+) stars (\d+) kills (-?\d+) game-seconds (\d+)$",
+        System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>Reads a <see cref="Row"/> back (as a proof run in another process printed it); null when the line is no row.</summary>
+    public static LevelProofResult? Parse(string line, float timeLimit = 0f, float healthLimit = 0f)
+    {
+        var m = RowShape.Match(line.Trim());
+        if (!m.Success) return null;
+        var c = CultureInfo.InvariantCulture;
+        int N(int g) => int.Parse(m.Groups[g].Value, c);
+        bool won = m.Groups[2].Value == "won";
+        return new LevelProofResult(N(1), won, won ? "" : m.Groups[3].Value, N(4), timeLimit, N(5), healthLimit, N(6), N(7), N(8));
+    }
 }
 
 /// <summary>
-/// Plays levels headless with the autopilot, each from a fresh in-memory store, and reports how
-/// each went. Levels run side by side on their own threads (each engine lives on one thread).
+/// Plays a level headless with the autopilot from a fresh in-memory store and reports how it went.
+/// A run repeats to the bit for its seed when it has its process to itself: the physics library
+/// numbers bodies from one counter for the whole process, so levels sharing a process do not
+/// repeat (the command line plays each level in a process of its own).
 /// </summary>
 public static class LevelProof
 {
@@ -59,11 +76,10 @@ public static class LevelProof
             gm.StarsAwarded, scoring - stats.Numofenemies, stats.TimeToComplete - gm.TimeSlice);
     }
 
-    /// <summary>Plays the levels in parallel; results in the order asked. <paramref name="done"/> hears each as it ends.</summary>
-    public static IReadOnlyList<LevelProofResult> PlayAll(IReadOnlyList<int> levels, int bus = 1, int seed = 1, Action<LevelProofResult>? done = null, int parallel = 0)
-        => RunAll(levels, l => Play(l, bus, seed), done, parallel);
-
-    /// <summary><see cref="StandStill"/> for each level, in parallel.</summary>
+    /// <summary>
+    /// <see cref="StandStill"/> for each level, side by side on threads of this process (each engine
+    /// lives on one thread). The runs do not repeat to the bit, but a bus left standing cannot win either way.
+    /// </summary>
     public static IReadOnlyList<LevelProofResult> StandStillAll(IReadOnlyList<int> levels, int seed = 1, int parallel = 0)
         => RunAll(levels, l => StandStill(l, seed), null, parallel);
 
