@@ -34,17 +34,40 @@ public static class PhysicsBench
 
     private readonly record struct Spawn(Vector3 Position, bool Sphere);
 
+    /// <summary>
+    /// Args: <c>[steps] [zones] [edge] [cold] [probe]</c>. Without a zone count it runs the city with 200 zones and
+    /// then without any, and reports both ratios; the target applies to the run with zones.
+    /// </summary>
     public static int Run(string[] args)
     {
         int steps = args.Length > 0 && int.TryParse(args[0], out var s) ? s : 400;
-        Zones = args.Length > 1 && int.TryParse(args[1], out var z) ? z : 200;
         _edgeOnly = args.Contains("edge");
+        bool both = !(args.Length > 1 && int.TryParse(args[1], out _));
+        int first = both ? 200 : int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
+        var with = Scenario(steps, first, args, extras: true);
+        if (!both) return with.Ok ? 0 : 1;
+        Console.WriteLine();
+        Console.WriteLine("-- the same city without trigger zones");
+        var without = Scenario(steps, 0, args, extras: false);
+        Console.WriteLine($"ratios engine/bare: with {first} zones mean {with.Mean:0.00}x, median {with.Median:0.00}x; "
+            + $"without zones mean {without.Mean:0.00}x, median {without.Median:0.00}x (target < 1.3x with zones: {(with.Ok ? "met" : "MISSED")})");
+        return with.Ok ? 0 : 1;
+    }
+
+    private readonly record struct Outcome(bool Ok, double Mean, double Median);
+
+    private static Outcome Scenario(int steps, int zoneCount, string[] args, bool extras)
+    {
+        Zones = zoneCount;
         var (buildings, bodies, zones) = Layout();
+        if (!args.Contains("cold")) WarmUp(buildings, bodies, zones);
 
         using var host = new HeadlessHost(new EngineOptions { Seed = 1 });
         host.Engine.Log.Console = false;
         var counters = BuildOurs(buildings, bodies, zones);
         var bare = BuildBare(buildings, bodies);
+        // Like for like: the bare world solves in the same mode as ours (the game steps deterministically).
+        bare.SolveMode = PhysicsWorld.For(host.Engine).World.SolveMode;
 
         // Warm up both (JIT, first contacts), then time alternating steps.
         for (int i = 0; i < 10; i++) { host.Engine.Frame(Dt); bare.Step(Dt, false); }
@@ -87,19 +110,45 @@ public static class PhysicsBench
         Stats.Report("bare Jitter step (same bodies and statics)", raw, double.PositiveInfinity);
         double ratio = ours.Average() / raw.Average();
         double medianRatio = Median(ours) / Median(raw);
-        bool ratioOk = ratio < 1.3;
+        bool ratioOk = ratio < 1.3 && medianRatio < 1.3;
         Console.WriteLine($"ratio engine/bare: mean {ratio:0.00}x, median {medianRatio:0.00}x (target < 1.3x: {(ratioOk ? "met" : "MISSED")}); trigger callbacks raised: {events}");
         Console.WriteLine("where the engine step goes: " + string.Join(", ", phaseList.Select(p => $"{p.Label()} {physics.PhaseTicks(p) * 1000.0 / Stopwatch.Frequency / steps:0.000} ms")));
         Console.WriteLine("median per phase: " + string.Join(", ", phaseSteps.Select((v, k) => $"{(k < last.Length ? phaseList[k].Label() : "outside physics")} {Median(v):0.000} ms")));
         Console.WriteLine($"mean outside physics (rest of the frame): {phaseSteps[last.Length].Average():0.000} ms");
         Console.WriteLine($"allocated per settled engine frame: {allocPerStep:0} bytes");
+        if (!extras)
+        {
+            bare.Dispose();
+            return new Outcome(stepOk && ratioOk, ratio, medianRatio);
+        }
         double reuseBytes = PooledReenableBytes();
         Console.WriteLine($"switching a pooled body with a sphere collider off and on again, once warm: {reuseBytes:0} bytes each");
         double rayUs = RayCost(host, buildings);
         Console.WriteLine($"ray casts in the same city, each after a body was moved by code: {rayUs:0.00} µs per cast");
         if (args.Contains("probe")) { Probe(physics); Timings("ours", physics.World); Timings("bare", bare); }
         bare.Dispose();
-        return stepOk && ratioOk ? 0 : 1;
+        return new Outcome(stepOk && ratioOk, ratio, medianRatio);
+    }
+
+    // The timed run compares settled code: a throwaway copy of the scene is stepped on both sides first, long enough
+    // for the runtime to have compiled both worlds' step code at its optimising tier (about half a second of steps,
+    // then a pause for the background compiles). Without it the first few hundred steps run partly on quickly
+    // compiled code, which costs ours and the bare world's by different amounts. "cold" skips it.
+    private static void WarmUp(List<(Vector3 pos, Vector3 size)> buildings, List<Spawn> bodies, List<Vector3> zones)
+    {
+        for (int round = 0; round < 2; round++)
+        {
+            using (var host = new HeadlessHost(new EngineOptions { Seed = 1 }))
+            {
+                host.Engine.Log.Console = false;
+                BuildOurs(buildings, bodies, zones);
+                var bare = BuildBare(buildings, bodies);
+                bare.SolveMode = PhysicsWorld.For(host.Engine).World.SolveMode;
+                for (int i = 0; i < 300; i++) { host.Engine.Frame(Dt); bare.Step(Dt, false); }
+                bare.Dispose();
+            }
+            Thread.Sleep(300);
+        }
     }
 
     private static double PooledReenableBytes()

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Ironhaul.Game.Enemies;
+using Ironhaul.Game.Vehicles.Bus;
 
 namespace Ironhaul.Game.Core;
 
@@ -89,6 +91,7 @@ public sealed partial class GameManager : MonoBehaviour
     public override void Awake()
     {
         instance = this;
+        ListenToEnemyDeaths();
         ChooseBus();
         // Effects are on unless the player switched them off: play never overwrites a stored choice
         // (writing 1 at every level start would make the "off" switch do nothing in play).
@@ -215,6 +218,7 @@ public sealed partial class GameManager : MonoBehaviour
     /// <summary>True when the bus took damage in the last <paramref name="seconds"/> of game time.</summary>
     public bool HurtWithin(float seconds) => Time.time - LastHurtTime <= seconds;
 
+    /// <summary>The damage entry of the player's vehicle: every enemy shot, ram and missile comes here.</summary>
     public void ReducePlayerHealth(float Damage)
     {
         // Health is never raised during a run; a NaN would leave the bar stuck and the run unlosable.
@@ -232,6 +236,55 @@ public sealed partial class GameManager : MonoBehaviour
         WriteCash();
         if (_cash) _cash!.SetActive(true);
         if (_cashtext) _cashtext!.text = cash.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // ---- enemy deaths: the guns' aim, the kill pay and the counters listen ----
+
+    /// <summary>Paid for each enemy kill.</summary>
+    public const int KillReward = 100;
+
+    private EnemyDeaths? _deaths;
+
+    private void ListenToEnemyDeaths()
+    {
+        _deaths = EnemyDeaths.For(Engine.Current);
+        _deaths.Died += ReleaseAimAfterKill;
+        _deaths.Died += PayKill;
+        _deaths.Died += CountKill;
+    }
+
+    public override void OnDestroy()
+    {
+        if (_deaths == null) return;
+        _deaths.Died -= ReleaseAimAfterKill;
+        _deaths.Died -= PayKill;
+        _deaths.Died -= CountKill;
+        _deaths = null;
+    }
+
+    // Only the scene's current manager answers (a second manager in the same engine takes over).
+    private bool IsCurrent => instance == this;
+
+    /// <summary>The bus's guns go back to their rest pose after a kill.</summary>
+    private void ReleaseAimAfterKill(MuscleCarHealthFunctionality enemy)
+    {
+        if (IsCurrent && activePlayer) activePlayer!.SendMessage(nameof(AutoTargetDetection.ReturnToOriginalPosition));
+    }
+
+    private void PayKill(MuscleCarHealthFunctionality enemy)
+    {
+        if (IsCurrent) CashAdded(KillReward);
+    }
+
+    /// <summary>A kill counts for the level's wave when the enemy scores; in free mode every kill counts.</summary>
+    private void CountKill(MuscleCarHealthFunctionality enemy)
+    {
+        if (!IsCurrent) return;
+        if (LevelMode)
+        {
+            if (enemy.ScoreEnemy) LevelMg?.UpdateKillCount();
+        }
+        else UpdateFreeModeKillCount();
     }
 
     private void WriteCash()

@@ -35,6 +35,7 @@ public sealed class DamageManager_TrafficCar : MonoBehaviour
         }
     }
 
+    /// <summary>The damage entry of a traffic car; the "ApplyDamage" message comes through it.</summary>
     public void ApplyDamage(int damage)
     {
         // A car that died at exactly 0 is not negative: without the flag a later hit would pay again.
@@ -43,7 +44,7 @@ public sealed class DamageManager_TrafficCar : MonoBehaviour
         if (HP <= 0) Dead();
     }
 
-    /// <summary>The weapon family's "ApplyDamage" message from ray shots and explosions.</summary>
+    /// <summary>The weapon family's "ApplyDamage" message from ray shots and explosions: keeps the owner, then <see cref="ApplyDamage(int)"/>.</summary>
     public void ApplyDamage(DamagePack pack)
     {
         // A dead car takes no more damage and keeps the owner of the hit that killed it.
@@ -65,6 +66,6 @@ public sealed class DamageManager_TrafficCar : MonoBehaviour
         var go = gameObject;
         if (objPool != null) WeaponSystem.Despawn(go, objPool);
         else go.SetActive(false);
-        go.SendMessage("OnDead");
+        go.SendMessage(nameof(IDamageMessages.OnDead));
     }
 }

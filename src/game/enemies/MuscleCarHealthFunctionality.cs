@@ -1,11 +1,14 @@
-using Ironhaul.Game.Core;
+using Ironhaul.Game.Enemies.Ground;
+using Ironhaul.Game.Enemies.Vehicles;
 
 namespace Ironhaul.Game.Enemies;
 
 /// <summary>
 /// Health of armed cars, chase cars, ground robots, flying enemies and damageable traffic tagged
 /// "Vehicle": a floating health bar with the aiming reticle (child 1 of the health canvas), the
-/// explosion, the burnt hull or wreck, and the kill reward (cash and one kill for the level).
+/// explosion, the burnt hull or wreck. Its death is announced once, to <see cref="Died"/> (the enemy's own
+/// parts: <see cref="StillOnDeath"/>) and then to <see cref="EnemyDeaths"/> (the game: the kill pay and the
+/// counters). The damage entry of every enemy that carries it is <see cref="ReduceEnemyHealth"/>.
 /// </summary>
 public sealed class MuscleCarHealthFunctionality : MonoBehaviour
 {
@@ -36,6 +39,12 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
     public GameObject?[] _hideObject = Array.Empty<GameObject?>();
     public bool newcar;
 
+    /// <summary>
+    /// Raised once when this enemy dies, before the wreck is left; a dead enemy hit again raises nothing.
+    /// A vehicle tagged "Vehicle" (damageable traffic) leaves a wreck without dying and raises nothing.
+    /// </summary>
+    public event Action<MuscleCarHealthFunctionality>? Died;
+
     public override void Awake() => audioSource = GetComponent<AudioSource>();
 
     public override void Start()
@@ -57,7 +66,7 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
         }
     }
 
-    /// <summary>One hit from a player weapon.</summary>
+    /// <summary>One hit from a player weapon: the damage entry of the enemy healths (weapons reach it through <c>EnemyDamage</c>).</summary>
     public void ReduceEnemyHealth(float damage)
     {
         if (Dead) return;
@@ -86,9 +95,10 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
         Dead = true;
         if (TriggerCollider) TriggerCollider!.enabled = false;
         if (BodyCollider) BodyCollider!.enabled = false;
-        DisableNamed(gameObject, RobotEnemy ? "GroundEnemyAI" : "EnemyCarAI");
+        if (RobotEnemy) Disable<GroundEnemyAI>(gameObject);
+        else Disable<EnemyCarAI>(gameObject);
         // A burnt hull does not drive on to its last destination.
-        DisableNamed(gameObject, "NavMeshAgent");
+        Disable<NavMeshAgent>(gameObject);
         if (!once)
         {
             PlayExplosionSound();
@@ -106,10 +116,10 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
         if (_wrecked) return;
         _wrecked = true;
         var root = transform.root.gameObject;
-        DisableNamed(root, "TrafficCar");
+        Disable<TrafficCar>(root);
         var box = GetComponent<BoxCollider>();
         if (box) box!.enabled = false;
-        DisableNamed(gameObject, "NavMeshObstacle");
+        Disable<NavMeshObstacle>(gameObject);
         var rootRenderer = root.GetComponent<MeshRenderer>();
         if (rootRenderer) rootRenderer!.enabled = false;
         if (DestroyedCar != null) Instantiate(DestroyedCar, root.transform.position, root.transform.rotation);
@@ -118,20 +128,14 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
         Destroy(gameObject, 1.5f);
     }
 
-    /// <summary>Pays the kill once, then leaves a wreck or a burnt hull.</summary>
+    /// <summary>Announces the death once (the kill pay and the counters listen), then leaves a wreck or a burnt hull.</summary>
     public void KillEnemy()
     {
-        var gm = GameManager.instance;
         if (!onceDead)
         {
-            if (gm != null && gm.activePlayer) gm.activePlayer!.SendMessage("ReturnToOriginalPosition");
-            gm?.CashAdded(100);
-            if (Settings.GetInt(Keys.SelectedMode) == Keys.LevelMode)
-            {
-                if (ScoreEnemy) gm?.LevelMg?.UpdateKillCount();
-            }
-            else gm?.UpdateFreeModeKillCount();
             onceDead = true;
+            Died?.Invoke(this);
+            EnemyDeaths.Current?.Announce(this);
         }
         if (newcar)
         {
@@ -172,10 +176,10 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
         foreach (var o in _hideObject) if (o) o!.SetActive(false);
     }
 
-    /// <summary>Disables a behaviour by its type name, if the object has one (AI and traffic drivers are optional).</summary>
-    internal static void DisableNamed(GameObject go, string typeName)
+    /// <summary>Disables the object's behaviours of type <typeparamref name="T"/>, if it has any (AI and traffic drivers are optional).</summary>
+    internal static void Disable<T>(GameObject go) where T : Behaviour
     {
         foreach (var c in go.components)
-            if (c is Behaviour b && c.GetType().Name == typeName) b.enabled = false;
+            if (c is T b) b.enabled = false;
     }
 }

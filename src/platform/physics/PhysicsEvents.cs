@@ -18,8 +18,11 @@ public sealed partial class PhysicsWorld
     {
         public Collider A = null!, B = null!;
         public GameObject? ABody, BBody;
+        public ulong Key;
         public long Stamp;
         public bool Listen;
+        /// <summary>A trigger overlap found in this step that had none before: the sweep reports its enter.</summary>
+        public bool Entered;
         public Collision? ForA, ForB;
     }
 
@@ -31,6 +34,9 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly Dictionary<ulong, Pair> _triggerPairs = new();
+    // The same trigger pairs in key order: the sweep that ends each trigger pass walks them in the order their
+    // events are raised in, so those events need no sorting.
+    private readonly List<Pair> _triggerOrder = new();
     private readonly Dictionary<ulong, Pair> _contactPairs = new();
     private readonly Stack<Pair> _pairPool = new();
     private readonly List<PhysicsEvent> _pendingExits = new();
@@ -92,6 +98,8 @@ public sealed partial class PhysicsWorld
         var p = _pairPool.Count > 0 ? _pairPool.Pop() : new Pair();
         if (a._id > b._id) (a, b) = (b, a);
         p.A = a; p.B = b;
+        p.Key = PairKey(a, b);
+        p.Entered = false;
         p.ABody = a._rb != null && a._rb.gameObject != a.gameObject ? a._rb.gameObject : null;
         p.BBody = b._rb != null && b._rb.gameObject != b.gameObject ? b._rb.gameObject : null;
         p.Stamp = 0;
@@ -121,8 +129,10 @@ public sealed partial class PhysicsWorld
         foreach (var kv in pairs) if (kv.Value.A == c || kv.Value.B == c) _stale.Add(kv.Key);
         foreach (var key in _stale)
         {
-            _pendingExits.Add(new PhysicsEvent { Key = key, Kind = exit, Pair = pairs[key] });
+            var pair = pairs[key];
+            _pendingExits.Add(new PhysicsEvent { Key = key, Kind = exit, Pair = pair });
             pairs.Remove(key);
+            if (pairs == _triggerPairs) RemoveOrdered(pair);
         }
         _stale.Clear();
     }
@@ -137,7 +147,8 @@ public sealed partial class PhysicsWorld
         // Callbacks may enable, disable or destroy colliders; work from a copy of this step's events.
         _raising.Clear();
         SortInto(_pendingExits, _raising);
-        SortInto(_triggerEvents, _raising);
+        // Trigger events come out of the sweep in key order already.
+        for (int i = 0; i < _triggerEvents.Count; i++) _raising.Add(_triggerEvents[i]);
         SortInto(_contactEvents, _raising);
         _pendingExits.Clear();
         _triggerEvents.Clear();
@@ -197,30 +208,62 @@ public sealed partial class PhysicsWorld
             TestTrigger(c.Trigger, c.TriggerShape, c.Trigger._body!.MovedStamp == _stamp, c.Other, c.OtherShape);
         }
         _noted.Clear();
-        // One pass over the pairs not met this step: those whose sides both stayed put (a parked bus in a zone,
-        // asleep) keep their last answer. The broad phase does not report every overlap in every step (a body
-        // just woken inside a zone is met again only a step or more later), so a pair with a moving side is
-        // tested here before it ends: only a real separation is an exit.
-        _stale.Clear();
-        foreach (var kv in _triggerPairs)
+        // One pass over every pair, in key order. Those met above report enter or stay. Of the others, those whose
+        // sides both stayed put (a parked bus in a zone, asleep) keep their last answer. The solver's broad phase does
+        // not report every overlap in every step (a body just woken inside a zone is met again only a step or more
+        // later), so a pair with a moving side is tested here before it ends: only a real separation is an exit.
+        var order = _triggerOrder;
+        int kept = 0;
+        for (int i = 0; i < order.Count; i++)
         {
-            var pair = kv.Value;
-            if (pair.Stamp == _stamp) continue;
-            bool ignored = _filtering && Ignores(pair.A, pair.B);
-            if (!ignored && ((!retest && Still(pair.A) && Still(pair.B)) || StillOverlap(pair)))
+            var pair = order[i];
+            if (pair.Stamp != _stamp)
             {
+                bool ignored = _filtering && Ignores(pair.A, pair.B);
+                if (ignored || !((!retest && Still(pair.A) && Still(pair.B)) || StillOverlap(pair)))
+                {
+                    _triggerPairs.Remove(pair.Key);
+                    _triggerEvents.Add(new PhysicsEvent { Key = pair.Key, Kind = EventKind.TriggerExit, Pair = pair });
+                    continue;
+                }
                 pair.Stamp = _stamp;
-                if (WantsStay(pair)) _triggerEvents.Add(new PhysicsEvent { Key = kv.Key, Kind = EventKind.TriggerStay, Pair = pair });
             }
-            else _stale.Add(kv.Key);
+            order[kept++] = pair;
+            if (pair.Entered)
+            {
+                pair.Entered = false;
+                _triggerEvents.Add(new PhysicsEvent { Key = pair.Key, Kind = EventKind.TriggerEnter, Pair = pair });
+            }
+            else if (WantsStay(pair)) _triggerEvents.Add(new PhysicsEvent { Key = pair.Key, Kind = EventKind.TriggerStay, Pair = pair });
         }
-        for (int i = 0; i < _stale.Count; i++)
+        if (kept < order.Count) order.RemoveRange(kept, order.Count - kept);
+    }
+
+    /// <summary>Puts a new trigger pair into <see cref="_triggerOrder"/> at its key's place.</summary>
+    private void InsertOrdered(Pair pair)
+    {
+        var order = _triggerOrder;
+        int lo = 0, hi = order.Count;
+        // New pairs of a step often come in rising key order: try the end first.
+        if (hi > 0 && order[hi - 1].Key < pair.Key) lo = hi;
+        while (lo < hi)
         {
-            ulong key = _stale[i];
-            _triggerPairs.Remove(key, out var pair);
-            _triggerEvents.Add(new PhysicsEvent { Key = key, Kind = EventKind.TriggerExit, Pair = pair! });
+            int mid = (lo + hi) >>> 1;
+            if (order[mid].Key < pair.Key) lo = mid + 1; else hi = mid;
         }
-        _stale.Clear();
+        order.Insert(lo, pair);
+    }
+
+    private void RemoveOrdered(Pair pair)
+    {
+        var order = _triggerOrder;
+        int lo = 0, hi = order.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (order[mid].Key < pair.Key) lo = mid + 1; else hi = mid;
+        }
+        if (lo < order.Count && order[lo] == pair) order.RemoveAt(lo);
     }
 
     // Every body that moved in this step (awake, driven, teleported or rebuilt) looks its shapes up among the zones.
@@ -228,7 +271,8 @@ public sealed partial class PhysicsWorld
     // itself above, so a body asleep in a zone is found either way.
     private void QueryZones()
     {
-        var tree = _zoneWorld!.DynamicTree;
+        if (_zoneGridStale) { _zoneGridStale = false; _zoneGrid.Rebuild(_triggers); }
+        var grid = _zoneGrid;
         var moving = _moving;
         for (int i = 0; i < moving.Count; i++)
         {
@@ -243,20 +287,18 @@ public sealed partial class PhysicsWorld
                 {
                     var shape = shapes[s];
                     if (shape.RigidBody is null) continue;
-                    var box = shape.WorldBoundingBox;
-                    _candidates.Clear();
-                    tree.Query(_candidates, in box);
-                    for (int z = 0; z < _candidates.Count; z++)
+                    int n = grid.Query(shape.WorldBoundingBox, ref _zoneHits);
+                    for (int z = 0; z < n; z++)
                     {
-                        if (_candidates[z] is not RigidBodyShape zs || zs is not IOwnedShape owned) continue;
-                        var zone = owned.Owner;
-                        TestTrigger(zone, zs, zone._body!.MovedStamp == _stamp, c, shape);
+                        ref var e = ref grid[_zoneHits[z]];
+                        TestTrigger(e.Zone, e.Shape, e.Zone._body!.MovedStamp == _stamp, c, shape);
                     }
                 }
             }
         }
-        _candidates.Clear();
     }
+
+    private int[] _zoneHits = new int[16];
 
     private bool Still(Collider c) => c._body != null && c._body.MovedStamp != _stamp;
 
@@ -296,10 +338,11 @@ public sealed partial class PhysicsWorld
         {
             pair = RentPair(trig, other);
             pair.Listen = true;
+            pair.Entered = true;
             _triggerPairs.Add(key, pair);
-            _triggerEvents.Add(new PhysicsEvent { Key = key, Kind = EventKind.TriggerEnter, Pair = pair });
+            InsertOrdered(pair);
         }
-        else if (WantsStay(pair)) _triggerEvents.Add(new PhysicsEvent { Key = key, Kind = EventKind.TriggerStay, Pair = pair });
+        // The sweep at the end of the pass reports the enter or stay.
         pair.Stamp = _stamp;
     }
 

@@ -68,6 +68,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private World? _zoneWorld;
     /// <summary>Zones among <see cref="_triggers"/> (the rest are triggers carried by bodies, in the solver's world).</summary>
     private int _zoneCount;
+    /// <summary>The zones binned for the per-step look-ups of moving bodies; built again when a zone comes, goes or moves.</summary>
+    private readonly ZoneGrid _zoneGrid = new();
+    private bool _zoneGridStale;
     private bool _flushing, _pairFilterStale;
     private readonly PairFilter _pairFilter;
 
@@ -316,7 +319,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (c._triggerBody is { } tb)
             {
                 tb.TriggerShapes++;
-                if (tb.Zone) _zoneCount++;
+                if (tb.Zone) { _zoneCount++; _zoneGridStale = true; }
             }
         }
         else
@@ -324,7 +327,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (c._triggerBody is { } tb)
             {
                 tb.TriggerShapes--;
-                if (tb.Zone) _zoneCount--;
+                if (tb.Zone) { _zoneCount--; _zoneGridStale = true; }
             }
             c._triggerBody = null;
             int i = c._triggerIndex, last = _triggers.Count - 1;
@@ -610,6 +613,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 if (body.Position != pos) body.Position = pos;
                 if (body.Orientation != rot) body.Orientation = rot;
                 pb.MovedStamp = _stamp + 1;
+                if (pb.Zone) _zoneGridStale = true;
                 continue;
             }
             var rb = pb.Owner!;
@@ -822,5 +826,6 @@ public sealed partial class PhysicsWorld : IDisposable
         _engine.PhysicsStep -= Step;
         World.Dispose();
         _zoneWorld?.Dispose();
+        _zoneGrid.Clear();
     }
 }

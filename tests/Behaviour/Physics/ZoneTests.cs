@@ -148,22 +148,38 @@ public class ZoneTests
         finally { Physics.IgnoreLayerCollision(9, 10, false); }
     }
 
+    public enum Field { Packed, WithAPlayArea, SpreadFar }
+
     // Balls falling and rolling through a field of zones, some zones moved by code and some balls teleported:
     // after every step, each zone's enters and exits must match the overlaps worked out here from the geometry.
-    [Fact]
-    public void Enters_and_exits_follow_the_true_overlaps_of_balls_and_zones_step_by_step()
+    // The fields differ where the zones' grid could go wrong: one zone covering everything (kept aside from the
+    // cells), and zones kilometres apart (coarser cells, balls far outside the grid's extent).
+    [Theory]
+    [InlineData(Field.Packed)]
+    [InlineData(Field.WithAPlayArea)]
+    [InlineData(Field.SpreadFar)]
+    public void Enters_and_exits_follow_the_true_overlaps_of_balls_and_zones_step_by_step(Field field)
     {
         using var host = new HeadlessHost(new EngineOptions { Seed = 3 });
         World.Ground();
         var rng = new Random(11);
         const int zoneCount = 12, ballCount = 30;
         var zones = new List<(GameObject go, Vector3 half, HashSet<string> inside)>();
+        void AddZone(string name, Vector3 at, Vector3 size)
+        {
+            var go = World.Box(name, at, size, trigger: true);
+            zones.Add((go, size / 2, go.AddComponent<Tracker>().Inside));
+        }
         for (int i = 0; i < zoneCount; i++)
         {
             var size = new Vector3(2 + rng.NextSingle() * 4, 1 + rng.NextSingle() * 3, 2 + rng.NextSingle() * 4);
-            var go = World.Box("Zone" + i, new Vector3(rng.Next(-12, 12), size.Y / 2, rng.Next(-12, 12)), size, trigger: true);
-            var tracker = go.AddComponent<Tracker>();
-            zones.Add((go, size / 2, tracker.Inside));
+            AddZone("Zone" + i, new Vector3(rng.Next(-12, 12), size.Y / 2, rng.Next(-12, 12)), size);
+        }
+        if (field == Field.WithAPlayArea) AddZone("Area", new Vector3(3, 2, -4), new Vector3(160, 4, 120));
+        if (field == Field.SpreadFar)
+        {
+            AddZone("FarEast", new Vector3(90_000, 1, 0), new Vector3(4, 2, 4));
+            AddZone("FarSouth", new Vector3(0, 1, -60_000), new Vector3(4, 2, 4));
         }
         var balls = new List<Rigidbody>();
         for (int i = 0; i < ballCount; i++)
@@ -176,6 +192,11 @@ public class ZoneTests
         for (int step = 0; step < 300; step++)
         {
             if (step % 37 == 5) zones[rng.Next(zoneCount)].go.transform.position += new Vector3(rng.Next(-3, 4), 0, rng.Next(-3, 4));
+            // A ball sent out of the play area and back in; another into a far zone and past the grid's extent.
+            if (step % 50 == 20) balls[1].transform.position = new Vector3(90, 0.4f, 0);
+            if (step % 50 == 40) balls[1].transform.position = new Vector3(rng.Next(-12, 12), 0.4f, rng.Next(-12, 12));
+            if (field == Field.SpreadFar && step % 50 == 20) balls[0].transform.position = new Vector3(90_000, 0.4f, 0);
+            if (field == Field.SpreadFar && step % 50 == 40) balls[0].transform.position = new Vector3(150_000, 0.4f, -90_000);
             if (step % 23 == 7) balls[rng.Next(ballCount)].transform.position = new Vector3(rng.Next(-12, 12), 0.4f, rng.Next(-12, 12));
             World.Steps(host, 1);
             foreach (var (go, half, inside) in zones)

@@ -1,5 +1,4 @@
 using Ironhaul.Game.Vehicles.Weapons;
-using Ironhaul.Game.Enemies.Robots;
 
 namespace Ironhaul.Game.Enemies.Projectiles;
 
@@ -48,13 +47,7 @@ public sealed class OrbMover : MonoBehaviour
         var enemy = other.gameObject;
         if (HitParticles != null) WeaponSystem.SpawnPooled(HitParticles, enemy.transform.position, enemy.transform.rotation);
         Debug.Log("Bullet Hit");
-        var car = enemy.GetComponent<MuscleCarHealthFunctionality>();
-        if (car) car!.ReduceEnemyHealth(DamageMultiplier);
-        else
-        {
-            var robot = enemy.GetComponent<EnemyFireGroundedRobot>();
-            if (robot) robot!.ReduceEnemyHealth(DamageMultiplier);
-        }
+        EnemyDamage.ReduceEnemyHealth(enemy, DamageMultiplier);
         WeaponSystem.Despawn(gameObject, _entry);
     }
 }

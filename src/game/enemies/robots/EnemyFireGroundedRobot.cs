@@ -36,6 +36,7 @@ public sealed class EnemyFireGroundedRobot : MonoBehaviour
         mainCanvas!.transform.LookAt(look.position);
     }
 
+    /// <summary>The damage entry of a walking robot (weapons reach it through <c>EnemyDamage</c>).</summary>
     public void ReduceEnemyHealth(float damage)
     {
         if (dead) return;
@@ -59,7 +60,7 @@ public sealed class EnemyFireGroundedRobot : MonoBehaviour
             anim.SetTrigger("Dead");
         }
         if (mover) mover!.enabled = false;
-        else MuscleCarHealthFunctionality.DisableNamed(gameObject, "EnemyRobotMover");
+        else MuscleCarHealthFunctionality.Disable<EnemyRobotMover>(gameObject);
         if (eRS && eRS!.agent) eRS.agent!.enabled = false;
         enabled = false;
         Debug.Log("Called Death Health");

@@ -125,7 +125,7 @@ public sealed class Damage : DamageBase
             if (!go || !DoDamageCheck(go)) continue;
             if (Owner != null && go == Owner) continue;
             pack ??= new DamagePack(Damage, Owner);
-            go.SendMessage("ApplyDamage", pack);
+            go.SendMessage(nameof(IDamageMessages.ApplyDamage), pack);
             // Enemy health does not answer the message: the blast hurts it through the same hook as a
             // direct hit, once per enemy however many of its colliders (body, sensor) the sphere reaches.
             if (go && EnemyDamage.IsEnemyTag(go.tag) && _hurt.Add(go)) EnemyDamage.ReduceEnemyHealth(go, Damage);

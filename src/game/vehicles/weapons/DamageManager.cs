@@ -36,6 +36,7 @@ public sealed class DamageManager : MonoBehaviour
         }
     }
 
+    /// <summary>The damage entry of these hit points; the "ApplyDamage" message comes through it.</summary>
     public void ApplyDamage(int damage)
     {
         // Dying at exactly 0 leaves HP at 0, which is not negative: without the flag a later hit would die again.
@@ -44,6 +45,7 @@ public sealed class DamageManager : MonoBehaviour
         if (HP <= 0) Dead();
     }
 
+    /// <summary>The "ApplyDamage" message (<see cref="IDamageMessages.ApplyDamage"/>): keeps the owner, then <see cref="ApplyDamage(int)"/>.</summary>
     public void ApplyDamage(DamagePack pack)
     {
         LatestHit = pack.Owner;
@@ -57,6 +59,6 @@ public sealed class DamageManager : MonoBehaviour
         if (Effect != null) WeaponSystem.Spawn(Effect, t.position, t.rotation);
         var go = gameObject;
         WeaponSystem.Despawn(go, objPool);
-        go.SendMessage("OnDead");
+        go.SendMessage(nameof(IDamageMessages.OnDead));
     }
 }

@@ -1,6 +1,6 @@
 namespace Ironhaul.Game.Vehicles.Weapons;
 
-/// <summary>The argument of the "ApplyDamage" message.</summary>
+/// <summary>The argument of the "ApplyDamage" message (<see cref="IDamageMessages.ApplyDamage"/>).</summary>
 public sealed class DamagePack
 {
     public int Damage;

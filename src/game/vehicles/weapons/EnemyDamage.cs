@@ -4,9 +4,12 @@ using Ironhaul.Game.Enemies.Robots;
 namespace Ironhaul.Game.Vehicles.Weapons;
 
 /// <summary>
-/// The weapon family's calls into the enemy damage interface, in one place: the enemy healths'
-/// ReduceEnemyHealth and the traffic car's integer ApplyDamage. (Ray shots and explosions reach
-/// other hit-point components through the "ApplyDamage" message as well.)
+/// The weapons' way into the damage entries, in one place. Each kind of target has one entry:
+/// enemies <see cref="MuscleCarHealthFunctionality.ReduceEnemyHealth"/> (or the walking robot's
+/// <see cref="EnemyFireGroundedRobot.ReduceEnemyHealth"/>), traffic cars
+/// <see cref="DamageManager_TrafficCar.ApplyDamage(int)"/>, other hit points
+/// <see cref="DamageManager.ApplyDamage(int)"/> (both also answer the "ApplyDamage" message, which ray
+/// shots and blasts send), and the player's vehicle <c>GameManager.ReducePlayerHealth</c>.
 /// </summary>
 internal static class EnemyDamage
 {

@@ -64,7 +64,7 @@ public sealed class RayShoot : DamageBase
             AimPoint = hit.point;
             SpawnExplosion(fwd);
             var target = hit.gameObject;
-            target.SendMessage("ApplyDamage", new DamagePack(Damage, Owner));
+            target.SendMessage(nameof(IDamageMessages.ApplyDamage), new DamagePack(Damage, Owner));
             if (target) EnemyDamage.ReduceEnemyHealth(target, Damage);
         }
         if (Trail != null)
