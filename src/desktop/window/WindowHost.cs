@@ -25,6 +25,17 @@ public sealed class WindowHost
     /// <summary>Exit code when the window or its OpenGL 3.3 context could not be made.</summary>
     public const int WindowFailedExitCode = 4;
 
+    private readonly WindowHooks _hooks;
+
+    /// <summary>What this host opens and records.</summary>
+    public WindowOptions Options { get; }
+
+    public WindowHost(WindowOptions options, WindowHooks? hooks = null)
+    {
+        Options = options ?? throw new ArgumentNullException(nameof(options));
+        _hooks = hooks ?? new WindowHooks();
+    }
+
     [DllImport("libGL.so.1", EntryPoint = "glGetString")]
     private static extern unsafe byte* GlGetString(uint name);
 
@@ -76,17 +87,6 @@ public sealed class WindowHost
         {
             return null; // no X library here: the window library reports what it finds
         }
-    }
-
-        private readonly WindowHooks _hooks;
-
-    /// <summary>What this host opens and records.</summary>
-    public WindowOptions Options { get; }
-
-    public WindowHost(WindowOptions options, WindowHooks? hooks = null)
-    {
-        Options = options ?? throw new ArgumentNullException(nameof(options));
-        _hooks = hooks ?? new WindowHooks();
     }
 
     /// <summary>Runs the already-created engine (with its first scene requested) in a window; returns the process exit code.</summary>
