@@ -1,6 +1,7 @@
 using Ironhaul.Desktop;
 using Ironhaul.Desktop.Cli;
 using Ironhaul.Game.Core;
+using Ironhaul.Game.Content;
 
 namespace Ironhaul.Bench;
 
@@ -28,7 +29,7 @@ public static class DriveBench
 
         var dir = Path.Combine(Path.GetTempPath(), "ironhaul-drive-" + Guid.NewGuid().ToString("N"));
         var log = new Log { Console = false };
-        var options = new LaunchOptions { DataDir = dir, Scene = "GamePlay", QuitAfter = seconds + 4f, Width = 1280, Height = 720, Seed = 1 };
+        var options = new LaunchOptions { DataDir = dir, Scene = GameScenes.GamePlay, QuitAfter = seconds + 4f, Width = 1280, Height = 720, Seed = 1 };
         var engine = Launcher.CreateEngine(options, log);
         if (scale is int pct) engine.Settings.Set(Keys.RenderScale, pct);
         if (quality is int qq && qq > 0) engine.Settings.Set(Keys.GraphicsQuality, qq);
@@ -37,7 +38,7 @@ public static class DriveBench
             at 2 key down W
             """ + (shot != null ? $"\nat 8 screenshot {Path.GetFileName(shot)}\n" : "")));
         if (shot != null) ScreenshotRequests.Of(engine).BaseDirectory = Path.GetDirectoryName(shot);
-        engine.Scenes.LoadByName("GamePlay");
+        engine.Scenes.LoadByName(GameScenes.GamePlay);
 
         var perSecond = new List<double>();
         var frameMs = new List<double>();

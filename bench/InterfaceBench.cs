@@ -97,7 +97,7 @@ public static class InterfaceBench
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         bool ok = Stats.Report("HUD frame (input, routing, drawing, 16 sounds)", samples, 0.5);
         double perFrame = alloc / (double)frames;
-        Console.WriteLine($"allocated {perFrame:0} bytes/frame (target 0 once warm; the clock label changes once a second); {sink.calls / (warmup + frames)} draw calls/frame; axis {VirtualInput.GetAxis("Horizontal"):0.00}");
+        Console.WriteLine($"allocated {perFrame:0} bytes/frame (target 0 once warm; the clock label changes once a second); {sink.calls / (warmup + frames)} draw calls/frame; axis {VirtualInput.GetAxis(InputNames.Horizontal):0.00}");
         return ok ? 0 : 1;
     }
 }

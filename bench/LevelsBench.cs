@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Ironhaul.Game.Content.Levels;
+using Ironhaul.Game.Core;
 
 namespace Ironhaul.Bench;
 
@@ -14,7 +15,7 @@ public static class LevelsBench
     {
         var folder = LevelData.DefaultFolder;
         string level1 = File.ReadAllText(Path.Combine(folder, LevelData.FileName(1)));
-        var texts = Enumerable.Range(1, LevelData.LevelCount).Select(l => File.ReadAllText(Path.Combine(folder, LevelData.FileName(l)))).ToArray();
+        var texts = Enumerable.Range(1, GameManager.LevelCount).Select(l => File.ReadAllText(Path.Combine(folder, LevelData.FileName(l)))).ToArray();
         for (int w = 0; w < 5; w++) foreach (var t in texts) LevelData.Parse(t, "level", null);
 
         var samples = new double[40];

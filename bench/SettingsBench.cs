@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Ironhaul.Game.Core;
 
 namespace Ironhaul.Bench;
 
@@ -16,7 +17,7 @@ public static class SettingsBench
         {
             using var store = new SqliteSettingsStore(file);
             for (int i = 0; i < 50; i++) store.Set("Warmup" + (i % 5), i);
-            string[] keys = { "Cash", "LevelsUnlocked", "CurrentLevel", "LevelStars12", "SFXPlayerActive" };
+            string[] keys = { Keys.Cash, Keys.LevelsUnlocked, Keys.CurrentLevel, Keys.LevelStars(12), Keys.SFXPlayerActive };
             var samples = new double[writes];
             var sw = new Stopwatch();
             for (int i = 0; i < writes; i++)

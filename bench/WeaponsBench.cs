@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Ironhaul.Game.Vehicles.Weapons;
 using Ironhaul.Game.Vehicles.Cameras;
+using Ironhaul.Game.Core;
 
 namespace Ironhaul.Bench;
 
@@ -88,7 +89,7 @@ public static class WeaponsBench
     {
         var (host, pool) = System();
         using var _ = host;
-        host.Engine.Settings.Set("SFXPlayerActive", full ? 1 : 0);
+        host.Engine.Settings.Set(Keys.SFXPlayerActive, full ? 1 : 0);
         Physics.IgnoreLayerCollision(8, 8);
         var bullet = new Template("bullet", r =>
         {

@@ -73,10 +73,10 @@ public sealed partial class GameManager
     /// <summary>Weapon input from the on-screen controls, every frame after the countdown.</summary>
     private void WeaponInput()
     {
-        if (VirtualInput.GetButton("FireMachineGuns")) { FireMachineGuns(); FireMachineGunsB(); }
-        if (VirtualInput.GetButton("FireHandleGun")) FireHandleGun();
-        if (VirtualInput.GetButtonUp("FireHandleGun")) ReverseTerminatorAnimation();
-        if (VirtualInput.GetButtonDown("FireHandleGun")) GunnerTrigger("Shooting");
+        if (VirtualInput.GetButton(InputNames.FireMachineGuns)) { FireMachineGuns(); FireMachineGunsB(); }
+        if (VirtualInput.GetButton(InputNames.FireHandleGun)) FireHandleGun();
+        if (VirtualInput.GetButtonUp(InputNames.FireHandleGun)) ReverseTerminatorAnimation();
+        if (VirtualInput.GetButtonDown(InputNames.FireHandleGun)) GunnerTrigger("Shooting");
     }
 
     /// <summary>The weapon controllers the fire operations drive; launch slots 0 hand gun, 1 and 2 machine guns, 3 rocket, 4 grenade.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Ironhaul.Game.Enemies;
 using Ironhaul.Game.Vehicles.Bus;
+using Ironhaul.Game.Content;
 
 namespace Ironhaul.Game.Core;
 
@@ -22,8 +23,12 @@ public sealed partial class GameManager : MonoBehaviour
         private set => ClassInstance<GameManager>.Set(value);
     }
 
+    /// <summary>Levels of the level mode ("LevelStars1".."LevelStars20").</summary>
     public const int LevelCount = 20;
+    /// <summary>Buses in the bus shop ("BusUnlocked1".."BusUnlocked6").</summary>
     public const int BusCount = 6;
+    /// <summary>Suits in the suit shop ("SuitUnlocked1".."SuitUnlocked6").</summary>
+    public const int SuitCount = 6;
 
     public GameObject? activePlayer;
     public GameObject?[] BusPlayer = Array.Empty<GameObject?>();
@@ -326,7 +331,7 @@ public sealed partial class GameManager : MonoBehaviour
         AudioListener.volume = 0f;
         Time.timeScale = 0f;
         int level = Settings.GetInt(Keys.CurrentLevel);
-        if (level == 20 && NextWinButton) NextWinButton!.SetActive(false);
+        if (level == LevelCount && NextWinButton) NextWinButton!.SetActive(false);
         CheckLevelUnlock();
         if (level != 2 || Settings.GetInt(Keys.FirstTimeLevel1) != 0)
         {
@@ -469,7 +474,7 @@ public sealed partial class GameManager : MonoBehaviour
     public void NextLevel()
     {
         NextLevelIterator();
-        StartLoading("GamePlay");
+        StartLoading(GameScenes.GamePlay);
         PlayClick();
     }
 
@@ -477,13 +482,13 @@ public sealed partial class GameManager : MonoBehaviour
 
     public void RestartLevel()
     {
-        StartLoading("GamePlay");
+        StartLoading(GameScenes.GamePlay);
         PlayClick();
     }
 
     public void BackToMenu()
     {
-        StartLoading("MainMenu");
+        StartLoading(GameScenes.MainMenu);
         PlayClick();
     }
 

@@ -57,9 +57,6 @@ public static class Keys
 
     public const int LevelMode = 1;
     public const int FreeMode = 2;
-    public const int BusCount = 6;
-    public const int SuitCount = 6;
-    public const int LevelCount = 20;
 
     // Keys are built once so that reading them in a frame allocates nothing.
     private static readonly string[] _bus = Numbered(BusUnlockedPrefix, 16);

@@ -84,10 +84,20 @@ public sealed class LevelStats : MonoBehaviour
     /// <summary>One scoring kill.</summary>
     public void UpdateKillCount()
     {
-        EnemyKillCountIterator++;
-        CheckEnemyWave();
+        // A kill counts for a wave only while a wave is the active checkpoint: an enemy left over from a
+        // finished wave and killed on the way to a pickup must not finish that pickup (nobody would
+        // board, and the waves after it would be one short for the rest of the level).
+        if (ActiveCheckpointIsWave())
+        {
+            EnemyKillCountIterator++;
+            CheckEnemyWave();
+        }
         CountKill();
     }
+
+    /// <summary>The active checkpoint is a wave (it has no zone to enter), or there is no checkpoint chain.</summary>
+    private bool ActiveCheckpointIsWave()
+        => CheckpointAt(CurrentCheckpoint) is not { } cp || cp.GetComponentInChildren<Zones.ObjectiveZone>(true) == null;
 
     public void CheckEnemyWave()
     {

@@ -10,7 +10,6 @@ namespace Ironhaul.Game.Frontend;
 /// </summary>
 public class GunSelection : MonoBehaviour
 {
-    public const int BusCount = 6;
 
     public Text? CashText;
     public GameObject? LockImage, ForwardButton, UnlockButton, PriceBox;
@@ -69,12 +68,12 @@ public class GunSelection : MonoBehaviour
     public void Right()
     {
         PlayClickSound();
-        if (CurrentIndex == BusCount) return;
+        if (CurrentIndex == GameManager.BusCount) return;
         ShowModel(CurrentIndex, false);
         ShowModel(CurrentIndex + 1, true);
         ShowLockState(CurrentIndex + 1);
         CurrentIndex++;
-        if (CurrentIndex == BusCount) SetArrow(right, rightShine, false);
+        if (CurrentIndex == GameManager.BusCount) SetArrow(right, rightShine, false);
         SetArrow(left, leftShine, true);
     }
 

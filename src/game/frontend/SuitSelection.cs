@@ -10,7 +10,6 @@ namespace Ironhaul.Game.Frontend;
 /// </summary>
 public class SuitSelection : MonoBehaviour
 {
-    public const int SuitCount = 6;
 
     /// <summary>Element k-1 is the material of suit k.</summary>
     public Material?[] SuitMaterials = Array.Empty<Material?>();
@@ -77,7 +76,7 @@ public class SuitSelection : MonoBehaviour
     public void Right()
     {
         PlayClickSound();
-        if (CurrentIndex == SuitCount)
+        if (CurrentIndex == GameManager.SuitCount)
         {
             Debug.Log(CurrentIndex);
             return;

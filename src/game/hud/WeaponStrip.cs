@@ -41,7 +41,7 @@ public sealed class WeaponStrip : MonoBehaviour
     {
         var defs = new (string name, string input)[]
         {
-            ("GUNS", "FireMachineGuns"), ("MISSILES", "FireMissile"), ("HAND GUN", "FireHandleGun"), ("GRENADE", "FireGrenade"), ("NITRO", "Nitrous"),
+            ("GUNS", InputNames.FireMachineGuns), ("MISSILES", InputNames.FireMissile), ("HAND GUN", InputNames.FireHandleGun), ("GRENADE", InputNames.FireGrenade), ("NITRO", InputNames.Nitrous),
         };
         float width = defs.Length * TileWidth + (defs.Length - 1) * Gap;
         var root = HudKit.Place("WeaponStrip", hud, new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(width, TileHeight));
@@ -84,17 +84,17 @@ public sealed class WeaponStrip : MonoBehaviour
     {
         switch (s.Input)
         {
-            case "FireMachineGuns":
+            case InputNames.FireMachineGuns:
                 s.Ready = () => _guns == null || _guns.FireButton == null || _guns.FireButton.interactable;
                 s.Fill = () => Rearm(_gunsFiredAt);
                 break;
-            case "FireMissile":
+            case InputNames.FireMissile:
                 s.Ready = () => MissileButton() is not { } b || b.interactable;
                 s.Fill = () => Rearm(_missilesFiredAt);
                 break;
-            case "FireHandleGun": LauncherSlot(s, 0); break;
-            case "FireGrenade": LauncherSlot(s, 4); break;
-            case "Nitrous":
+            case InputNames.FireHandleGun: LauncherSlot(s, 0); break;
+            case InputNames.FireGrenade: LauncherSlot(s, 4); break;
+            case InputNames.Nitrous:
                 s.Ready = () => Manager?.NitrousButton?.GetComponent<Button>() is not { } b || b.interactable;
                 s.Fill = () => s.Ready() ? 1f : 0f;
                 break;
@@ -124,7 +124,7 @@ public sealed class WeaponStrip : MonoBehaviour
         foreach (var s in Slots)
         {
             bool ready = s.Ready();
-            s.Ring.fill = ready && s.Input is "FireMachineGuns" or "FireMissile" ? 1f : s.Fill();
+            s.Ring.fill = ready && s.Input is InputNames.FireMachineGuns or InputNames.FireMissile ? 1f : s.Fill();
             if (s.shownReady != ready)
             {
                 s.shownReady = ready;

@@ -293,16 +293,16 @@ public sealed class InputSystem
         switch (name)
         {
             // Dragging an on-screen control with the mouse does not also turn the camera.
-            case "Mouse X": return (MouseOnUI ? 0f : _mouseDelta.X * 0.1f) + GetGamepadAxis(-1, 2) * 0.5f;
-            case "Mouse Y": return (MouseOnUI ? 0f : -_mouseDelta.Y * 0.1f) - GetGamepadAxis(-1, 3) * 0.5f;
+            case InputNames.MouseX: return (MouseOnUI ? 0f : _mouseDelta.X * 0.1f) + GetGamepadAxis(-1, 2) * 0.5f;
+            case InputNames.MouseY: return (MouseOnUI ? 0f : -_mouseDelta.Y * 0.1f) - GetGamepadAxis(-1, 3) * 0.5f;
             case "Mouse ScrollWheel": return _wheel;
-            case "Fire1":
+            case InputNames.Fire1:
                 return (_mouse[0] && !_pointerStartedOverUI) || GetKey(Key.LeftControl) || GetGamepadAxis(-1, 5) > 0.5f || GetGamepadButton(-1, GamepadButton.RightTrigger) ? 1f : 0f;
-            case "Fire2":
+            case InputNames.Fire2:
                 return _mouse[1] || GetKey(Key.LeftAlt) || GetGamepadAxis(-1, 4) > 0.5f || GetGamepadButton(-1, GamepadButton.LeftTrigger) ? 1f : 0f;
-            case "Horizontal":
+            case InputNames.Horizontal:
                 return Combine(KeyAxis(Key.D, Key.Right, Key.A, Key.Left), GetGamepadAxis(-1, 0));
-            case "Vertical":
+            case InputNames.Vertical:
                 return Combine(KeyAxis(Key.W, Key.Up, Key.S, Key.Down), -GetGamepadAxis(-1, 1));
             default:
                 if (_unknownAxesReported.Add(name)) _engine.Log.Error($"Input axis '{name}' is not set up.");
@@ -313,8 +313,8 @@ public sealed class InputSystem
     /// <summary>The built-in axes; the keyboard part of "Horizontal" and "Vertical" eases at 3 units a second (sticks pass straight through).</summary>
     public float GetAxis(string name)
     {
-        if (name == "Horizontal") return Combine(_eased[0], GetGamepadAxis(-1, 0));
-        if (name == "Vertical") return Combine(_eased[1], -GetGamepadAxis(-1, 1));
+        if (name == InputNames.Horizontal) return Combine(_eased[0], GetGamepadAxis(-1, 0));
+        if (name == InputNames.Vertical) return Combine(_eased[1], -GetGamepadAxis(-1, 1));
         return GetAxisRaw(name);
     }
 

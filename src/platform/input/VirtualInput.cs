@@ -231,20 +231,20 @@ public sealed class InputBindings
     public static InputBindings CreateDefault()
     {
         var t = new InputBindings();
-        t.buttons.Add(new("FireMachineGuns", new[] { Key.Space }, NoMouse, new[] { GamepadButton.RightTrigger }, padAxis: 5));
-        t.buttons.Add(new("FireMissile", new[] { Key.F }, new[] { 1 }, new[] { GamepadButton.LeftTrigger, GamepadButton.North }, padAxis: 4));
-        t.buttons.Add(new("FireHandleGun", new[] { Key.E }, NoMouse, new[] { GamepadButton.West }));
-        t.buttons.Add(new("FireGrenade", new[] { Key.G }, NoMouse, new[] { GamepadButton.RightStick }));
+        t.buttons.Add(new(InputNames.FireMachineGuns, new[] { Key.Space }, NoMouse, new[] { GamepadButton.RightTrigger }, padAxis: 5));
+        t.buttons.Add(new(InputNames.FireMissile, new[] { Key.F }, new[] { 1 }, new[] { GamepadButton.LeftTrigger, GamepadButton.North }, padAxis: 4));
+        t.buttons.Add(new(InputNames.FireHandleGun, new[] { Key.E }, NoMouse, new[] { GamepadButton.West }));
+        t.buttons.Add(new(InputNames.FireGrenade, new[] { Key.G }, NoMouse, new[] { GamepadButton.RightStick }));
         // Nitrous on the left thumb, where a sprint usually sits.
-        t.buttons.Add(new("Nitrous", new[] { Key.LeftShift }, NoMouse, new[] { GamepadButton.LeftStick }));
-        t.buttons.Add(new("Siren", new[] { Key.H }, NoMouse, new[] { GamepadButton.Select }));
+        t.buttons.Add(new(InputNames.Nitrous, new[] { Key.LeftShift }, NoMouse, new[] { GamepadButton.LeftStick }));
+        t.buttons.Add(new(InputNames.Siren, new[] { Key.H }, NoMouse, new[] { GamepadButton.Select }));
         // Pause from the keyboard or the pad's Start button (the screens' own buttons stay clickable).
-        t.buttons.Add(new("Pause", new[] { Key.P, Key.Escape }, NoMouse, new[] { GamepadButton.Start }));
-        t.axes.Add(new("Horizontal", new[] { Key.D, Key.Right }, new[] { Key.A, Key.Left }, new[] { GamepadButton.DpadRight }, new[] { GamepadButton.DpadLeft }, padAxis: 0));
-        t.axes.Add(new("Vertical", new[] { Key.W, Key.Up }, new[] { Key.S, Key.Down }, new[] { GamepadButton.DpadUp }, new[] { GamepadButton.DpadDown }, padAxis: 1, invertPadAxis: true));
-        t.axes.Add(new("Up/Down", new[] { Key.R, Key.PageUp }, new[] { Key.Q, Key.PageDown }, new[] { GamepadButton.RightBumper }, new[] { GamepadButton.LeftBumper }));
-        t.axes.Add(new("Mouse X", NoKeys, NoKeys, NoPad, NoPad, builtInAxis: "Mouse X"));
-        t.axes.Add(new("Mouse Y", NoKeys, NoKeys, NoPad, NoPad, builtInAxis: "Mouse Y"));
+        t.buttons.Add(new(InputNames.Pause, new[] { Key.P, Key.Escape }, NoMouse, new[] { GamepadButton.Start }));
+        t.axes.Add(new(InputNames.Horizontal, new[] { Key.D, Key.Right }, new[] { Key.A, Key.Left }, new[] { GamepadButton.DpadRight }, new[] { GamepadButton.DpadLeft }, padAxis: 0));
+        t.axes.Add(new(InputNames.Vertical, new[] { Key.W, Key.Up }, new[] { Key.S, Key.Down }, new[] { GamepadButton.DpadUp }, new[] { GamepadButton.DpadDown }, padAxis: 1, invertPadAxis: true));
+        t.axes.Add(new(InputNames.UpDown, new[] { Key.R, Key.PageUp }, new[] { Key.Q, Key.PageDown }, new[] { GamepadButton.RightBumper }, new[] { GamepadButton.LeftBumper }));
+        t.axes.Add(new(InputNames.MouseX, NoKeys, NoKeys, NoPad, NoPad, builtInAxis: InputNames.MouseX));
+        t.axes.Add(new(InputNames.MouseY, NoKeys, NoKeys, NoPad, NoPad, builtInAxis: InputNames.MouseY));
         return t;
     }
 
@@ -570,13 +570,13 @@ public sealed class InputBindings
             var km = new List<string>();
             if (a.positive.Length > 0) km.Add("+ " + string.Join("/", a.positive));
             if (a.negative.Length > 0) km.Add("- " + string.Join("/", a.negative));
-            if (a.builtInAxis != null) km.Add(a.builtInAxis == "Mouse X" ? "mouse left/right" : a.builtInAxis == "Mouse Y" ? "mouse up/down" : a.builtInAxis);
+            if (a.builtInAxis != null) km.Add(a.builtInAxis == InputNames.MouseX ? "mouse left/right" : a.builtInAxis == InputNames.MouseY ? "mouse up/down" : a.builtInAxis);
             var pad = new List<string>();
             if (a.padAxis >= 0) pad.Add(PadAxisName(a.padAxis));
             if (a.padPositive.Length > 0) pad.Add("+ " + string.Join("/", a.padPositive));
             if (a.padNegative.Length > 0) pad.Add("- " + string.Join("/", a.padNegative));
-            if (a.builtInAxis is "Mouse X") pad.Add("right stick x");
-            if (a.builtInAxis is "Mouse Y") pad.Add("right stick y");
+            if (a.builtInAxis is InputNames.MouseX) pad.Add("right stick x");
+            if (a.builtInAxis is InputNames.MouseY) pad.Add("right stick y");
             sb.AppendLine($"| {a.name} (axis) | {string.Join("; ", km)} | {string.Join("; ", pad)} |");
         }
         // Fixed inputs of the engine itself.

@@ -7,8 +7,8 @@ namespace Ironhaul.Platform;
 /// </summary>
 public sealed class OnScreenJoystick : MonoBehaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler
 {
-    public string horizontalAxisName = "Horizontal";
-    public string verticalAxisName = "Vertical";
+    public string horizontalAxisName = InputNames.Horizontal;
+    public string verticalAxisName = InputNames.Vertical;
     public bool useX = true, useY = true;
     /// <summary>Drag distance in canvas units that gives a full deflection.</summary>
     public float range = 80f;
@@ -55,7 +55,7 @@ public sealed class OnScreenJoystick : MonoBehaviour, IPointerDownHandler, IPoin
 /// <summary>An on-screen button that holds a virtual button ("FireMachineGuns") while a pointer presses it.</summary>
 public sealed class OnScreenButton : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
 {
-    public string buttonName = "FireMachineGuns";
+    public string buttonName = InputNames.FireMachineGuns;
     private VirtualButton? _button;
     private int _holds;
 
@@ -74,7 +74,7 @@ public sealed class OnScreenButton : MonoBehaviour, IPointerDownHandler, IPointe
 /// <summary>An on-screen control that sets a virtual axis to a fixed value while pressed (the climb and descend buttons feeding "Up/Down").</summary>
 public sealed class OnScreenAxisButton : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
 {
-    public string axisName = "Up/Down";
+    public string axisName = InputNames.UpDown;
     public float pressedValue = 1f;
     private VirtualAxis? _axis;
     private bool _held;

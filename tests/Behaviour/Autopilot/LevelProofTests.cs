@@ -6,35 +6,37 @@ namespace Ironhaul.Tests.Behaviour.Autopilot;
 /// <summary>The autopilot wins the levels from a fresh store, every run; no level is won by standing still.</summary>
 public class LevelProofTests
 {
-    /// <summary>Levels the autopilot proves winnable on every change.</summary>
-    public static readonly int[] Proven = { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 13, 14, 15, 17 };
-
     /// <summary>
-    /// Each level is played on these fixed seeds in turn until it is won, each level in a process of
-    /// its own (so every run repeats for its seed). A level won on an early seed is not played again.
+    /// Every level on seed 1, and a few on a second seed. Each run plays in a process of its own and
+    /// repeats to the bit for its seed, so a row here either always wins or always loses.
     /// </summary>
-    public static readonly int[] Seeds = { 1, 2, 3 };
+    public static readonly (int Level, int Seed)[] Runs =
+        Enumerable.Range(1, LevelProof.Levels).Select(l => (l, 1))
+            .Concat(new[] { (1, 2), (5, 2), (10, 2), (14, 2), (20, 2) })
+            .ToArray();
 
     [Fact]
-    public void The_autopilot_wins_every_proven_level_on_one_of_its_seeds()
+    public void The_autopilot_wins_every_level_on_its_fixed_seeds()
     {
-        var rows = new Dictionary<int, List<string>>();
-        var won = new HashSet<int>();
-        foreach (int seed in Seeds)
-        {
-            var left = Proven.Where(l => !won.Contains(l)).ToArray();
-            if (left.Length == 0) break;
-            foreach (var r in LevelProofProcesses.PlayAll(left, seed: seed))
-            {
-                (rows.TryGetValue(r.Level, out var l) ? l : rows[r.Level] = new()).Add($"seed {seed}: {r.Row()}");
-                if (!r.Won) continue;
-                won.Add(r.Level);
-                Assert.InRange(r.Stars, 1, 3);
-                Assert.True(r.TimeLeft > 0f && r.Health > 0f, r.Row());
-            }
-        }
-        var lost = Proven.Where(l => !won.Contains(l)).SelectMany(l => rows[l]).ToList();
+        var results = new LevelProofResult[Runs.Length];
+        Parallel.For(0, Runs.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) },
+            i => results[i] = LevelProofProcesses.PlayOne(Runs[i].Level, bus: 1, Runs[i].Seed));
+        var lost = results.Select((r, i) => (r, i)).Where(x => !x.r.Won).Select(x => $"seed {Runs[x.i].Seed}: {x.r.Row()}").ToList();
         Assert.True(lost.Count == 0, string.Join("\n", lost));
+        Assert.All(results, r =>
+        {
+            Assert.InRange(r.Stars, 1, 3);
+            Assert.True(r.TimeLeft > 0f && r.Health > 0f, r.Row());
+        });
+    }
+
+    [Fact]
+    public void A_level_played_twice_on_one_seed_gives_the_same_row()
+    {
+        // A late level: its fights are long and close, so any drift between runs would show.
+        var a = LevelProofProcesses.PlayOne(17, bus: 1, seed: 1);
+        var b = LevelProofProcesses.PlayOne(17, bus: 1, seed: 1);
+        Assert.Equal(a.Row(), b.Row());
     }
 
     [Fact]

@@ -99,7 +99,7 @@ public class FrontendFlowTests
         // A fresh store opens level 1 only.
         var tasks = Find<TaskSelection>();
         Assert.True(tasks.LevelButtons[0]!.GetComponent<Button>()!.interactable);
-        for (int i = 1; i < Keys.LevelCount; i++) Assert.False(tasks.LevelButtons[i]!.GetComponent<Button>()!.interactable);
+        for (int i = 1; i < GameManager.LevelCount; i++) Assert.False(tasks.LevelButtons[i]!.GetComponent<Button>()!.interactable);
         Assert.False(Press(host, "Level2"));
         Press(host, "Level1");
         Assert.Equal(1, Get(host, Keys.CurrentLevel));

@@ -63,6 +63,36 @@ public class SmallSceneBehaviourTests
     }
 
     [Fact]
+    public void A_kill_left_over_from_a_finished_wave_does_not_finish_the_pickup_after_it()
+    {
+        // Wave 1 needs two of its three enemies; the third, killed on the way to the pickup, must
+        // neither board the prisoners nor use up the kill the next wave needs.
+        using var host = new HeadlessHost();
+        var level = new GameObject("Level").AddComponent<LevelStats>();
+        var wave1 = new GameObject("Wave1");
+        var pickup = new GameObject("Pickup");
+        pickup.AddComponent<Ironhaul.Game.Core.Zones.PickUpPassengers>();
+        var wave2 = new GameObject("Wave2");
+        pickup.SetActive(false);
+        wave2.SetActive(false);
+        level.Checkpoints = new GameObject?[] { wave1, pickup, wave2 };
+        level.NumberOfCheckpoints = 3;
+        level.NumberOfEnemies = new[] { 2, 1 };
+        level.Numofenemies = 4;
+        host.Step();
+        level.UpdateKillCount();
+        level.UpdateKillCount();
+        Assert.Equal(1, level.CurrentCheckpoint);
+        level.UpdateKillCount();
+        Assert.Equal(1, level.CurrentCheckpoint);
+        Assert.True(pickup.activeSelf);
+        Assert.Equal(1, level.Numofenemies);
+        level.UpdateCheckpoint();
+        level.UpdateKillCount();
+        Assert.True(level.WinSent);
+    }
+
+    [Fact]
     public void A_level_without_an_enemy_counter_still_counts_kills_and_advances_its_waves()
     {
         using var host = new HeadlessHost();

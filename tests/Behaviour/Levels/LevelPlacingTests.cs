@@ -3,6 +3,7 @@ using Ironhaul.Desktop.Cli;
 using Ironhaul.Game.Content.Levels;
 using Ironhaul.Game.Guidance;
 using Ironhaul.Tests.Support;
+using Ironhaul.Game.Core;
 
 namespace Ironhaul.Tests.Behaviour.Levels;
 
@@ -92,7 +93,7 @@ public class LevelPlacingTests
     [Fact]
     public void The_shipped_level_files_keep_their_layout_when_written_back()
     {
-        for (int l = 1; l <= LevelData.LevelCount; l++)
+        for (int l = 1; l <= GameManager.LevelCount; l++)
         {
             string text = File.ReadAllText(Path.Combine(LevelData.DefaultFolder, LevelData.FileName(l)));
             Assert.Equal(text, LevelFileWriter.Write(JsonNode.Parse(text)!));

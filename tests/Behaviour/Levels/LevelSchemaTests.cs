@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Ironhaul.Game.Content.City;
 using Ironhaul.Game.Content.Levels;
+using Ironhaul.Game.Core;
 
 namespace Ironhaul.Tests.Behaviour.Levels;
 
@@ -178,7 +179,7 @@ public class LevelSchemaTests
             Assert.Equal(lo, (double)n[exclusive ? "exclusiveMinimum" : "minimum"]!);
             Assert.Equal(hi, (double)n["maximum"]!);
         }
-        Range(p["level"]!, 1, LevelData.LevelCount);
+        Range(p["level"]!, 1, GameManager.LevelCount);
         Range(p["timeToComplete"]!, LevelLimits.MinTime, LevelLimits.MaxTime);
         Range(p["playerHealth"]!, LevelLimits.MinHealth, LevelLimits.MaxHealth);
         Range(p["rewardCash"]!, LevelLimits.MinReward, LevelLimits.MaxReward);
@@ -203,7 +204,7 @@ public class LevelSchemaTests
     public void The_level_files_point_editors_at_the_schema_beside_them()
     {
         Assert.True(File.Exists(Path.Combine(LevelData.DefaultFolder, LevelSchema.FileName)));
-        for (int l = 1; l <= LevelData.LevelCount; l++)
+        for (int l = 1; l <= GameManager.LevelCount; l++)
         {
             var n = JsonNode.Parse(File.ReadAllText(Path.Combine(LevelData.DefaultFolder, LevelData.FileName(l))))!;
             Assert.Equal(LevelSchema.FileName, (string?)n["$schema"]);

@@ -49,7 +49,7 @@ public static class AircraftControls
         var fire = HudKit.Place("MissileButton", root.transform, new Vector2(1, 1), new Vector2(-40, -40), new Vector2(110, 110));
         HudKit.Fill(fire, new Color(0.7f, 0.15f, 0.12f, 0.85f));
         HudKit.Label(HudKit.Full("Caption", fire.transform), "MISSILE", 20, Color.white);
-        fire.AddComponent<OnScreenButton>().buttonName = "FireMissile";
+        fire.AddComponent<OnScreenButton>().buttonName = InputNames.FireMissile;
         HudKit.Label("Hint", root.transform, new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(900, 24), hint, 16, new Color(1, 1, 1, 0.7f));
         return root;
     }
@@ -60,7 +60,7 @@ public static class AircraftControls
         HudKit.Fill(go, HudKit.ButtonColour);
         HudKit.Label(HudKit.Full("Caption", go.transform), caption, 22, Color.white);
         var b = go.AddComponent<OnScreenAxisButton>();
-        b.axisName = "Up/Down";
+        b.axisName = InputNames.UpDown;
         b.pressedValue = value;
     }
 }

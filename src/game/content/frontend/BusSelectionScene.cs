@@ -1,4 +1,5 @@
 using Ironhaul.Game.Frontend;
+using Ironhaul.Game.Core;
 
 namespace Ironhaul.Game.Content.Frontend;
 
@@ -17,10 +18,10 @@ public sealed class BusSelectionScene : SceneBuilder
         var turntable = new GameObject("Turntable");
         turntable.transform.rotation = VMath.Euler(new Vector3(0, 145f, 0)); // front three-quarters to the camera
         turntable.AddComponent<Turntable>();
-        var guns = new GameObject?[GunSelection.BusCount];
-        var stats = new GameObject?[GunSelection.BusCount];
+        var guns = new GameObject?[GameManager.BusCount];
+        var stats = new GameObject?[GameManager.BusCount];
         var statsRoot = new GameObject("BusStats");
-        for (int i = 0; i < GunSelection.BusCount; i++)
+        for (int i = 0; i < GameManager.BusCount; i++)
         {
             guns[i] = CutSceneSets.ShowBus(i, turntable.transform);
             guns[i]!.SetActive(i == 0);
@@ -35,7 +36,7 @@ public sealed class BusSelectionScene : SceneBuilder
         }
 
         MenuKit.SceneMusic();
-        var root = new GameObject("BusSelection");
+        var root = new GameObject(GameScenes.BusSelection);
         var shop = root.AddComponent<GunSelection>();
         shop.Guns = guns;
         shop.StatsObject = stats;

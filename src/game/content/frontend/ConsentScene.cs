@@ -19,7 +19,7 @@ public sealed class ConsentScene : SceneBuilder
         MenuKit.Label(backdrop.transform, "GameTitle", "IRONHAUL", MenuKit.Top, new Vector2(0, 40), new Vector2(900, 110), 96, TextAnchor.MiddleCenter, MenuKit.Amber);
         yield return null;
 
-        var root = new GameObject("Consent");
+        var root = new GameObject(GameScenes.Consent);
         var prompt = root.AddComponent<ConsentScript>();
         prompt.nextSceneIndex = GameScenes.SplashIndex;
         var (dialog, box) = MenuKit.Dialog("Dialog", "BEFORE YOU PLAY", Message, new Vector2(780, 440));

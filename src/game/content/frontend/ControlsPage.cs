@@ -12,19 +12,19 @@ public static class ControlsPage
     /// <summary>The actions in the order the page lists them, with the words the player reads.</summary>
     public static readonly (BindingSlot slot, string label)[] Actions =
     {
-        (new("Vertical", 1), "FORWARD"),
-        (new("Vertical", -1), "REVERSE"),
-        (new("Horizontal", -1), "STEER LEFT"),
-        (new("Horizontal", 1), "STEER RIGHT"),
-        (new("Nitrous", 0), "NITROUS"),
-        (new("Up/Down", 1), "CLIMB (AIR)"),
-        (new("Up/Down", -1), "DESCEND (AIR)"),
-        (new("FireMachineGuns", 0), "MACHINE GUNS"),
-        (new("FireMissile", 0), "MISSILES"),
-        (new("FireHandleGun", 0), "HAND GUN"),
-        (new("FireGrenade", 0), "GRENADE"),
-        (new("Siren", 0), "SIREN"),
-        (new("Pause", 0), "PAUSE"),
+        (new(InputNames.Vertical, 1), "FORWARD"),
+        (new(InputNames.Vertical, -1), "REVERSE"),
+        (new(InputNames.Horizontal, -1), "STEER LEFT"),
+        (new(InputNames.Horizontal, 1), "STEER RIGHT"),
+        (new(InputNames.Nitrous, 0), "NITROUS"),
+        (new(InputNames.UpDown, 1), "CLIMB (AIR)"),
+        (new(InputNames.UpDown, -1), "DESCEND (AIR)"),
+        (new(InputNames.FireMachineGuns, 0), "MACHINE GUNS"),
+        (new(InputNames.FireMissile, 0), "MISSILES"),
+        (new(InputNames.FireHandleGun, 0), "HAND GUN"),
+        (new(InputNames.FireGrenade, 0), "GRENADE"),
+        (new(InputNames.Siren, 0), "SIREN"),
+        (new(InputNames.Pause, 0), "PAUSE"),
     };
 
     public static string LabelOf(BindingSlot s)

@@ -27,7 +27,7 @@ public sealed class CutScenesScene : SceneBuilder
         var caption = MenuKit.Label(bottom.transform, "Caption", "", MenuKit.Left, new Vector2(60, 0), new Vector2(920, 110), 30, TextAnchor.MiddleLeft, MenuKit.TextColor);
         var (loadingbar, filler) = MenuKit.Loading("LoadingBar");
 
-        var root = new GameObject("CutScenes");
+        var root = new GameObject(GameScenes.CutScenes);
         var controller = root.AddComponent<CutSceneController>();
         controller.loadingbar = loadingbar;
         controller.LoadingFiller = filler;

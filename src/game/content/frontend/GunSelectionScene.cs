@@ -16,8 +16,8 @@ public sealed class GunSelectionScene : SceneBuilder
         busHolder.transform.position = new Vector3(3.5f, 0, 2f);
         busHolder.transform.rotation = VMath.Euler(new Vector3(0, -35f, 0));
         var dummy = busHolder.AddComponent<BusDummy>();
-        dummy.BusPlayer = new GameObject?[GunSelection.BusCount];
-        for (int i = 0; i < GunSelection.BusCount; i++) dummy.BusPlayer[i] = CutSceneSets.ShowBus(i, busHolder.transform);
+        dummy.BusPlayer = new GameObject?[GameManager.BusCount];
+        for (int i = 0; i < GameManager.BusCount; i++) dummy.BusPlayer[i] = CutSceneSets.ShowBus(i, busHolder.transform);
         var materials = FrontendModels.SuitMaterials();
         var hero = FrontendModels.Hero(materials[0]);
         hero.transform.position = new Vector3(-2.2f, 0, -2.5f);
@@ -27,7 +27,7 @@ public sealed class GunSelectionScene : SceneBuilder
         yield return null;
 
         MenuKit.SceneMusic();
-        var root = new GameObject("GunSelection");
+        var root = new GameObject(GameScenes.GunSelection);
         var show = root.AddComponent<SuitShowcase>();
         show.SuitParts = FrontendModels.SuitRenderers(hero);
         show.SuitMaterials = materials;

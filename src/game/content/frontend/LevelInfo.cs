@@ -1,4 +1,5 @@
 using Ironhaul.Game.Content.Levels;
+using Ironhaul.Game.Core;
 
 namespace Ironhaul.Game.Content.Frontend;
 
@@ -12,7 +13,7 @@ public sealed record LevelSummary(int Level, string Title, string Aircraft, stri
     public static LevelSummary[] LoadAll(string? folder = null)
     {
         folder ??= LevelData.DefaultFolder;
-        var list = new LevelSummary[LevelData.LevelCount];
+        var list = new LevelSummary[GameManager.LevelCount];
         for (int l = 1; l <= list.Length; l++)
         {
             try

@@ -20,13 +20,13 @@ public sealed class LevelSelectionScene : SceneBuilder
         turntable.transform.rotation = VMath.Euler(new Vector3(0, 145f, 0)); // front three-quarters to the camera
         turntable.AddComponent<Turntable>().speed = 12f;
         var dummy = turntable.AddComponent<BusDummy>();
-        dummy.BusPlayer = new GameObject?[GunSelection.BusCount];
-        for (int i = 0; i < GunSelection.BusCount; i++) dummy.BusPlayer[i] = CutSceneSets.ShowBus(i, turntable.transform);
+        dummy.BusPlayer = new GameObject?[GameManager.BusCount];
+        for (int i = 0; i < GameManager.BusCount; i++) dummy.BusPlayer[i] = CutSceneSets.ShowBus(i, turntable.transform);
         FrontendStages.MainCamera("Main Camera", new Vector3(0, 9f, -18f), new Vector3(0, 1f, 0), FrontendStages.Night, null, 50f);
         yield return null;
 
         MenuKit.SceneMusic();
-        var root = new GameObject("LevelSelection");
+        var root = new GameObject(GameScenes.LevelSelection);
         Ads.AdsSetup.Manager();
         var tasks = root.AddComponent<TaskSelection>();
         tasks.AudioPlayer = MenuKit.Clicker(root);
@@ -38,8 +38,8 @@ public sealed class LevelSelectionScene : SceneBuilder
         var info = canvas.gameObject.AddComponent<LevelInfoStrip>();
         info.Tasks = tasks;
         info.Levels = LevelSummary.LoadAll();
-        tasks.LevelButtons = new GameObject?[Keys.LevelCount];
-        for (int i = 0; i < Keys.LevelCount; i++)
+        tasks.LevelButtons = new GameObject?[GameManager.LevelCount];
+        for (int i = 0; i < GameManager.LevelCount; i++)
         {
             tasks.LevelButtons[i] = LevelButton(canvas.transform, tasks, i + 1);
             var b = tasks.LevelButtons[i]!;

@@ -19,13 +19,13 @@ public sealed class MainMenuScene : SceneBuilder
         turntable.transform.rotation = VMath.Euler(new Vector3(0, 145f, 0)); // front three-quarters to the camera
         turntable.AddComponent<Turntable>();
         var dummy = turntable.AddComponent<BusDummy>();
-        dummy.BusPlayer = new GameObject?[GunSelection.BusCount];
-        for (int i = 0; i < GunSelection.BusCount; i++) dummy.BusPlayer[i] = CutSceneSets.ShowBus(i, turntable.transform);
+        dummy.BusPlayer = new GameObject?[GameManager.BusCount];
+        for (int i = 0; i < GameManager.BusCount; i++) dummy.BusPlayer[i] = CutSceneSets.ShowBus(i, turntable.transform);
         FrontendStages.MainCamera("Main Camera", new Vector3(-6f, 4.5f, -15f), new Vector3(-4.5f, 1.4f, 0), FrontendStages.Night, null, 48f);
         _ = stage;
         yield return null;
 
-        var root = new GameObject("MainMenu");
+        var root = new GameObject(GameScenes.MainMenu);
         Ads.AdsSetup.Manager();
         var menu = root.AddComponent<MainMenu>();
         root.AddComponent<SceneFailureNotice>();

@@ -17,7 +17,7 @@ public sealed class ModeSelectionScene : SceneBuilder
         yield return null;
 
         MenuKit.SceneMusic();
-        var root = new GameObject("ModeSelection");
+        var root = new GameObject(GameScenes.ModeSelection);
         var modes = root.AddComponent<ModeSelection>();
         modes.AudioPlayer = MenuKit.Clicker(root);
         modes.ClickSound = MenuAudio.Click;

@@ -1,4 +1,5 @@
 using Ironhaul.Game.Frontend;
+using Ironhaul.Game.Core;
 
 namespace Ironhaul.Game.Content.Frontend;
 
@@ -24,7 +25,7 @@ public sealed class SuitSelectionScene : SceneBuilder
         yield return null;
 
         MenuKit.SceneMusic();
-        var root = new GameObject("SuitSelection");
+        var root = new GameObject(GameScenes.SuitSelection);
         var shop = root.AddComponent<SuitSelection>();
         shop.SuitMaterials = materials;
         shop.Renderer = parts[0];
@@ -33,8 +34,8 @@ public sealed class SuitSelectionScene : SceneBuilder
         shop.AudioPlayer = MenuKit.Clicker(root);
         shop.ClickSound = MenuAudio.Click;
         var statsRoot = new GameObject("SuitStats");
-        shop.StatsObject = new GameObject?[SuitSelection.SuitCount];
-        for (int i = 0; i < SuitSelection.SuitCount; i++)
+        shop.StatsObject = new GameObject?[GameManager.SuitCount];
+        for (int i = 0; i < GameManager.SuitCount; i++)
         {
             var s = new GameObject("Suit" + (i + 1) + "Stats");
             s.transform.SetParent(statsRoot.transform, false);
@@ -48,12 +49,12 @@ public sealed class SuitSelectionScene : SceneBuilder
 
         var p = ShopKit.Build("SUIT SHOP", "SUIT", "EQUIP", "The hero wears it from now on.", new ShopKit.Actions(
             shop.Left, shop.Right, shop.OnBuy, shop.OnForward, shop.Back, shop.OnBuyYes, shop.OnBuyNo, shop.OnBuySuccessOkay, shop.OnBuyFailureOkay),
-            canLeft: () => shop.CurrentIndex > 1, canRight: () => shop.CurrentIndex < SuitSelection.SuitCount);
+            canLeft: () => shop.CurrentIndex > 1, canRight: () => shop.CurrentIndex < GameManager.SuitCount);
         // Each suit has its own name label in the name box; only the shown one is active.
         p.NameText.gameObject.SetActive(false);
         var nameBox = p.NameText.transform.parent!;
-        shop.SuitNames = new GameObject?[SuitSelection.SuitCount];
-        for (int i = 0; i < SuitSelection.SuitCount; i++)
+        shop.SuitNames = new GameObject?[GameManager.SuitCount];
+        for (int i = 0; i < GameManager.SuitCount; i++)
         {
             var label = MenuKit.Label(nameBox, "SuitName" + (i + 1), FrontendModels.Suits[i].Name, MenuKit.Centre, Vector2.Zero, new Vector2(500, 52), 34, TextAnchor.MiddleCenter, MenuKit.TextColor);
             label.gameObject.SetActive(i == 0);

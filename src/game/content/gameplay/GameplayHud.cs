@@ -108,8 +108,8 @@ public sealed class GameplayHud
         var knob = HudKit.Place("Knob", stick.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80));
         HudKit.Fill(knob, new Color(1, 1, 1, 0.35f));
         stick.AddComponent<OnScreenJoystick>().knob = knob.rectTransform();
-        h.MachineGunButton = FireButton(h.Controls.transform, "MachineGunButton", new Vector2(-40, -40), "GUNS", "FireMachineGuns", false);
-        FireButton(h.Controls.transform, "HandGunButton", new Vector2(-170, -40), "SHOOT", "FireHandleGun", true);
+        h.MachineGunButton = FireButton(h.Controls.transform, "MachineGunButton", new Vector2(-40, -40), "GUNS", InputNames.FireMachineGuns, false);
+        FireButton(h.Controls.transform, "HandGunButton", new Vector2(-170, -40), "SHOOT", InputNames.FireHandleGun, true);
         h.RocketLauncherButton = HudKit.Button("RocketLauncherButton", h.Controls.transform, new Vector2(1, 1), new Vector2(-40, -170), new Vector2(110, 110), "ROCKET", () => h._gm?.FireRocket()).gameObject;
         h.RocketLauncherButton.SetActive(false);
         var nitro = HudKit.Button("NitrousButton", h.Controls.transform, new Vector2(1, 1), new Vector2(-170, -170), new Vector2(110, 110), "", () => h._gm?.ActivateExhaust());

@@ -25,7 +25,7 @@ public sealed class GameplayRig
     /// <summary>Builds the rig; its components wake when the surrounding build ends (or at once outside one).</summary>
     public GameplayRig Build(IReadOnlyList<LevelDefinition> levels, ILevelParts parts)
     {
-        var template = new Template("GamePlay", root =>
+        var template = new Template(GameScenes.GamePlay, root =>
         {
             Root = root;
             Hud = GameplayHud.Build(root.transform);

@@ -108,8 +108,8 @@ public sealed class GameplaySceneBuilder : SceneBuilder
     public static List<LevelDefinition> LoadLevels(string? folder)
     {
         folder ??= LevelData.DefaultFolder;
-        var list = new List<LevelDefinition>(LevelData.LevelCount);
-        for (int l = 1; l <= LevelData.LevelCount; l++)
+        var list = new List<LevelDefinition>(GameManager.LevelCount);
+        for (int l = 1; l <= GameManager.LevelCount; l++)
         {
             try { list.Add(LevelData.LoadFile(Path.Combine(folder, LevelData.FileName(l)), l)); }
             catch (LevelDataException e)

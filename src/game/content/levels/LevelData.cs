@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Ironhaul.Game.Content.City;
+using Ironhaul.Game.Core;
 
 namespace Ironhaul.Game.Content.Levels;
 
@@ -13,8 +14,6 @@ public sealed class LevelDataException : Exception
 /// <summary>Loads and validates the twenty level files.</summary>
 public static class LevelData
 {
-    public const int LevelCount = 20;
-
     private static readonly JsonSerializerOptions Options = new()
     {
         ReadCommentHandling = JsonCommentHandling.Skip,
@@ -118,8 +117,8 @@ public static class LevelData
     public static IReadOnlyList<LevelDefinition> LoadAll(string? folder = null)
     {
         folder ??= DefaultFolder;
-        var list = new List<LevelDefinition>(LevelCount);
-        for (int l = 1; l <= LevelCount; l++) list.Add(LoadFile(Path.Combine(folder, FileName(l)), l));
+        var list = new List<LevelDefinition>(GameManager.LevelCount);
+        for (int l = 1; l <= GameManager.LevelCount; l++) list.Add(LoadFile(Path.Combine(folder, FileName(l)), l));
         return list;
     }
 
@@ -128,7 +127,7 @@ public static class LevelData
     {
         folder ??= DefaultFolder;
         var problems = new List<string>();
-        for (int l = 1; l <= LevelCount; l++)
+        for (int l = 1; l <= GameManager.LevelCount; l++)
         {
             try { LoadFile(Path.Combine(folder, FileName(l)), l); }
             catch (LevelDataException e) { problems.Add(e.Message); }

@@ -1,4 +1,5 @@
 using Ironhaul.Game.Content.City;
+using Ironhaul.Game.Core;
 
 namespace Ironhaul.Game.Content.Levels;
 
@@ -18,7 +19,7 @@ public static class LevelValidator
         void Err(string obj, string field, string what) => errors.Add($"{file}: {obj}: {field}: {what}");
 
         if (d.level is not int lv) Err("level", "level", "is missing");
-        else if (lv < 1 || lv > LevelData.LevelCount) Err("level", "level", $"{lv} is outside 1..{LevelData.LevelCount}");
+        else if (lv < 1 || lv > GameManager.LevelCount) Err("level", "level", $"{lv} is outside 1..{GameManager.LevelCount}");
         else if (expectedLevel is int e && e != lv) Err("level", "level", $"is {lv} but the file is for level {e}");
 
         if (string.IsNullOrWhiteSpace(d.title)) Err("level", "title", "is missing");

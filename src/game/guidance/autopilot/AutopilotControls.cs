@@ -7,11 +7,8 @@ namespace Ironhaul.Game.Guidance.Autopilot;
 /// </summary>
 public sealed class AutopilotControls
 {
-    public const string Horizontal = "Horizontal", Vertical = "Vertical", UpDown = "Up/Down";
-    public const string MachineGuns = "FireMachineGuns", Missile = "FireMissile", HandGun = "FireHandleGun", Grenade = "FireGrenade", Nitrous = "Nitrous";
-
-    private static readonly string[] Axes = { Horizontal, Vertical, UpDown };
-    private static readonly string[] Buttons = { MachineGuns, Missile, HandGun, Grenade, Nitrous };
+    private static readonly string[] Axes = { InputNames.Horizontal, InputNames.Vertical, InputNames.UpDown };
+    private static readonly string[] Buttons = { InputNames.FireMachineGuns, InputNames.FireMissile, InputNames.FireHandleGun, InputNames.FireGrenade, InputNames.Nitrous };
 
     private bool _touched;
 

@@ -1,4 +1,5 @@
 using Ironhaul.Game.Enemies;
+using Ironhaul.Game.Enemies.Vehicles;
 
 namespace Ironhaul.Game.Guidance.Autopilot;
 
@@ -14,6 +15,8 @@ public sealed class BusPilot
     public float StandOff = 32f;
     /// <summary>Nearer than this the bus backs away.</summary>
     public float TooClose = 26f;
+    /// <summary>A rammer nearer than this has caught the bus: it pushes through rather than backing away.</summary>
+    public float RamClose = 8f;
     /// <summary>Enemies nearer than this are shot at.</summary>
     public float FireRange = 70f;
     /// <summary>Seconds between taps on an enemy (a quick player's rate).</summary>
@@ -43,9 +46,9 @@ public sealed class BusPilot
 
         if (!goal.HasPoint)
         {
-            c.Axis(AutopilotControls.Vertical, 0f);
-            c.Axis(AutopilotControls.Horizontal, 0f);
-            c.Hold(AutopilotControls.MachineGuns, false);
+            c.Axis(InputNames.Vertical, 0f);
+            c.Axis(InputNames.Horizontal, 0f);
+            c.Hold(InputNames.FireMachineGuns, false);
             return;
         }
 
@@ -76,7 +79,14 @@ public sealed class BusPilot
             // reversing swings the nose the opposite way).
             float direct = SignedAngle(t.forward, goal.Point - pos);
             float turn = MathF.Abs(direct) > 6f ? MathF.Sign(direct) : 0f;
-            if (toGoal < TooClose)
+            if (toGoal < RamClose && goal.Enemies[0].GetComponent<RamDamage>() != null)
+            {
+                // A rammer outruns a reversing bus and pins it against the nearest wall: keep the
+                // nose (and the missiles and grenades) on it instead and push through.
+                throttle = MathF.Abs(direct) > 12f ? 0.6f : 0.3f;
+                steer = turn;
+            }
+            else if (toGoal < TooClose)
             {
                 throttle = -1f;
                 steer = -turn;
@@ -111,14 +121,16 @@ public sealed class BusPilot
             }
         }
 
-        // Never back off the edge of the land (or into the harbour).
+        // Never back off the edge of the land (or into the harbour): pull away forwards instead, with
+        // the wheel turned towards the middle of the city, so a car pinning the bus there is left behind.
         if (throttle < 0f && !OnLand(pos - Flat(t.forward) * 14f))
         {
-            throttle = 0.6f;
+            throttle = 0.8f;
+            steer = Math.Clamp(SignedAngle(t.forward, -Flat(pos)) / 25f, -1f, 1f);
             _escapeUntil = 0f;
         }
-        c.Axis(AutopilotControls.Vertical, throttle);
-        c.Axis(AutopilotControls.Horizontal, steer);
+        c.Axis(InputNames.Vertical, throttle);
+        c.Axis(InputNames.Horizontal, steer);
         Fight(pos, t.forward, goal, c, now);
     }
 
@@ -131,19 +143,19 @@ public sealed class BusPilot
             target = e;
             break;
         }
-        c.Hold(AutopilotControls.MachineGuns, target != null);
+        c.Hold(InputNames.FireMachineGuns, target != null);
         if (target == null) return;
         var to = target.transform.position - pos;
         float angle = MathF.Abs(SignedAngle(forward, to));
         if (now >= _nextMissile && angle < 30f)
         {
             _nextMissile = now + MissileInterval;
-            c.Press(AutopilotControls.Missile);
+            c.Press(InputNames.FireMissile);
         }
         if (now >= _nextGrenade && angle < 25f && to.Length() < 30f)
         {
             _nextGrenade = now + GrenadeInterval;
-            c.Press(AutopilotControls.Grenade);
+            c.Press(InputNames.FireGrenade);
         }
         if (now >= _nextTap)
         {

@@ -41,11 +41,11 @@ public sealed class FighterPilot
         var t = plane.transform;
         var pos = t.position;
         // Throttle: the "Up/Down" keys move the throttle bar towards the cruise setting.
-        c.Axis(AutopilotControls.UpDown, throttle < Throttle - 0.03f ? 1f : throttle > Throttle + 0.03f ? -1f : 0f);
+        c.Axis(InputNames.UpDown, throttle < Throttle - 0.03f ? 1f : throttle > Throttle + 0.03f ? -1f : 0f);
         if (!goal.HasPoint)
         {
             Level(t, pos, CruiseHeight, c);
-            c.Axis(AutopilotControls.Horizontal, 0f);
+            c.Axis(InputNames.Horizontal, 0f);
             return;
         }
         var target = goal.Point;
@@ -54,7 +54,7 @@ public sealed class FighterPilot
         bool open = target.X > OpenFrom || target.Z < OverWater;
         if (goal.Wave && goal.Enemies.Count > 0 && !open && !_extending)
         {
-            c.Axis(AutopilotControls.Horizontal, BusPilot.Flat(Orbit - pos).Length() > 70f ? Turn(BusPilot.SignedAngle(t.forward, Orbit - pos)) : 1f);
+            c.Axis(InputNames.Horizontal, BusPilot.Flat(Orbit - pos).Length() > 70f ? Turn(BusPilot.SignedAngle(t.forward, Orbit - pos)) : 1f);
             Level(t, pos, CruiseHeight, c);
             return;
         }
@@ -77,7 +77,7 @@ public sealed class FighterPilot
             if (MathF.Abs(yawErr) < 20f) yawErr = 0f;
             else attackBlocked = true;
         }
-        c.Axis(AutopilotControls.Horizontal, MathF.Abs(yawErr) > 1.5f ? MathF.Sign(yawErr) : 0f);
+        c.Axis(InputNames.Horizontal, MathF.Abs(yawErr) > 1.5f ? MathF.Sign(yawErr) : 0f);
 
         bool attack = attack0 && !attackBlocked;
         if (attack)
@@ -87,13 +87,13 @@ public sealed class FighterPilot
             float pitch = Pitch(t);
             float err = wantPitch - pitch;
             // Never a centred stick in a dive: a free stick levels the nose at once.
-            c.Axis(AutopilotControls.Vertical, err >= 0f ? 1f : -1f);
+            c.Axis(InputNames.Vertical, err >= 0f ? 1f : -1f);
             float off = Vector3.Dot(Vector3.Normalize(to), t.forward);
             // The lock-on aims the missile at the target; without a lock, only a nose on the target will do.
             if ((locked || off > MathF.Cos(FireCone * MathF.PI / 180f)) && dist < FireRange && Time.time >= _nextMissile)
             {
                 _nextMissile = Time.time + 0.5f;
-                c.Press(AutopilotControls.Missile);
+                c.Press(InputNames.FireMissile);
             }
         }
         else Level(t, pos, MathF.Max(CruiseHeight, target.Y + 10f), c);
@@ -104,7 +104,7 @@ public sealed class FighterPilot
     {
         float wantPitch = Math.Clamp((pos.Y - height) * 0.6f, -25f, 25f);
         float err = wantPitch - Pitch(t);
-        c.Axis(AutopilotControls.Vertical, MathF.Abs(err) > 1.5f ? MathF.Sign(err) : 0f);
+        c.Axis(InputNames.Vertical, MathF.Abs(err) > 1.5f ? MathF.Sign(err) : 0f);
     }
 
     /// <summary>Nose angle in degrees, positive nose down (the plane's own convention).</summary>

@@ -1,3 +1,5 @@
+using Ironhaul.Game.Content;
+
 namespace Ironhaul.Game.Guidance.CutScenes;
 
 /// <summary>
@@ -32,8 +34,8 @@ public class CutSceneCameraSetting : CutSceneLoading
             if (caption >= 0 && caption < cutscenetext.Length && cutscene != null) cutscene.text = cutscenetext[caption];
             yield return new WaitForSeconds(shot < _time.Length ? _time[shot] : 0f);
         }
-        StartCoroutine(Loading(GamePlay));
+        StartCoroutine(Loading(GameScenes.GamePlay));
     }
 
-    public void SkipCutscene() => StartCoroutine(Loading(GamePlay));
+    public void SkipCutscene() => StartCoroutine(Loading(GameScenes.GamePlay));
 }

@@ -1,3 +1,5 @@
+using Ironhaul.Game.Content;
+
 namespace Ironhaul.Game.Guidance.CutScenes;
 
 /// <summary>A cut scene that simply plays for <see cref="time"/> seconds and then loads "GamePlay".</summary>
@@ -10,8 +12,8 @@ public class CutSceneCompleted : CutSceneLoading
     public IEnumerator waitforscene()
     {
         yield return new WaitForSeconds(time);
-        StartCoroutine(Loading(GamePlay));
+        StartCoroutine(Loading(GameScenes.GamePlay));
     }
 
-    public void SkipCutscene() => StartCoroutine(Loading(GamePlay));
+    public void SkipCutscene() => StartCoroutine(Loading(GameScenes.GamePlay));
 }

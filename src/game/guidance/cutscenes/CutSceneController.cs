@@ -1,4 +1,5 @@
 using Ironhaul.Game.Core;
+using Ironhaul.Game.Content;
 
 namespace Ironhaul.Game.Guidance.CutScenes;
 
@@ -30,6 +31,6 @@ public class CutSceneController : CutSceneLoading
     {
         int i = CutSceneIndex(CurrentLevel);
         if (i >= 0 && i < Cutscenes.Length && Cutscenes[i] is { } c) c.SetActive(false);
-        StartCoroutine(Loading(GamePlay));
+        StartCoroutine(Loading(GameScenes.GamePlay));
     }
 }

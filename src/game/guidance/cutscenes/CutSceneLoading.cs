@@ -6,7 +6,6 @@ namespace Ironhaul.Game.Guidance.CutScenes;
 /// </summary>
 public abstract class CutSceneLoading : MonoBehaviour
 {
-    public const string GamePlay = "GamePlay";
     public const string MissingFillerMessage = "Async not loaded!";
 
     /// <summary>The loading panel, shown when loading starts.</summary>

@@ -11,15 +11,15 @@ public sealed class ArmedBusDriver : MonoBehaviour, IVehicleInput
 
     public override void Awake() => _vc = GetComponent<VehicleController>();
 
-    public float Throttle => VirtualInput.GetAxis("Vertical");
-    public float Steer => VirtualInput.GetAxis("Horizontal");
+    public float Throttle => VirtualInput.GetAxis(InputNames.Vertical);
+    public float Steer => VirtualInput.GetAxis(InputNames.Horizontal);
     public float Brake => 0f;
     public bool Boost
     {
         get
         {
             bool fitted = _vc != null && _vc.exhaustFlame;
-            return (_vc != null && _vc.boostPressed) || (fitted && VirtualInput.GetButton(ArmingInput.Nitrous)) || VirtualInput.GetAxis("Up/Down") > 0.5f;
+            return (_vc != null && _vc.boostPressed) || (fitted && VirtualInput.GetButton(InputNames.Nitrous)) || VirtualInput.GetAxis(InputNames.UpDown) > 0.5f;
         }
     }
 }

@@ -11,8 +11,6 @@ namespace Ironhaul.Game.Vehicles.Bus;
 /// </summary>
 public sealed class ArmingInput : MonoBehaviour
 {
-    public const string Nitrous = "Nitrous", Siren = "Siren", FireGrenade = "FireGrenade", FireMissile = "FireMissile", Pause = "Pause";
-
     public GameManager? Manager;
     public TruckGunMode? Guns;
     public SirenCOntroller? SirenControl;
@@ -23,20 +21,20 @@ public sealed class ArmingInput : MonoBehaviour
         if (gm == null) return;
         bool playing = gm.BusControls != null && gm.BusControls.activeInHierarchy;
         // Esc is the HUD's own key; P and the pad's Start pause and resume here.
-        if (VirtualInput.GetButtonDown(Pause) && !Input.GetKeyDown(Key.Escape))
+        if (VirtualInput.GetButtonDown(InputNames.Pause) && !Input.GetKeyDown(Key.Escape))
         {
             if (gm.PauseScreen != null && gm.PauseScreen.activeSelf) { gm.Resume(); return; }
             if (playing && Time.timeScale > 0f && !(gm.LevelStartScreen != null && gm.LevelStartScreen.activeSelf)) { gm.Pause(); return; }
         }
         if (!playing || Time.timeScale <= 0f) return;
-        if (VirtualInput.GetButtonDown(FireMissile))
+        if (VirtualInput.GetButtonDown(InputNames.FireMissile))
         {
             if (Guns != null && MissileReady(Guns)) Guns.FireMissiles();
             gm.FireRocket();
         }
-        if (VirtualInput.GetButtonDown(FireGrenade)) gm.FireGrenade();
-        if (Guns != null && VirtualInput.GetButton("FireMachineGuns") && (Guns.FireButton == null || Guns.FireButton.interactable)) Guns.FireBullets();
-        if (VirtualInput.GetButtonDown(Siren) && SirenControl != null) SirenControl.Siren(!SirenControl._siren);
+        if (VirtualInput.GetButtonDown(InputNames.FireGrenade)) gm.FireGrenade();
+        if (Guns != null && VirtualInput.GetButton(InputNames.FireMachineGuns) && (Guns.FireButton == null || Guns.FireButton.interactable)) Guns.FireBullets();
+        if (VirtualInput.GetButtonDown(InputNames.Siren) && SirenControl != null) SirenControl.Siren(!SirenControl._siren);
     }
 
     private static bool MissileReady(TruckGunMode g)

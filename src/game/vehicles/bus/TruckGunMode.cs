@@ -10,7 +10,6 @@ namespace Ironhaul.Game.Vehicles.Bus;
 /// </summary>
 public sealed class TruckGunMode : MonoBehaviour
 {
-    public const string FireMachineGunsButton = "FireMachineGuns";
     public const float ReArmDelay = 0.5f;
 
     public Transform? GunPointA, GunPointB, GunPointC, GunPointD;
@@ -28,7 +27,7 @@ public sealed class TruckGunMode : MonoBehaviour
 
     public override void Update()
     {
-        if (VirtualInput.GetButton(FireMachineGunsButton)) FireMachineGuns();
+        if (VirtualInput.GetButton(InputNames.FireMachineGuns)) FireMachineGuns();
     }
 
     public void FireMachineGuns()

@@ -42,7 +42,7 @@ public sealed class OrbitCam_Simple : MonoBehaviour
     /// </summary>
     private static float LookAxis()
     {
-        if (Input.primaryPointerHeld) return VirtualInput.GetAxis("Mouse X");
+        if (Input.primaryPointerHeld) return VirtualInput.GetAxis(InputNames.MouseX);
         return Input.GetGamepadAxis(2) * 0.5f;
     }
 

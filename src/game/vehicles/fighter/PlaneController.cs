@@ -95,7 +95,7 @@ public sealed class PlaneController : MonoBehaviour
         if (forwardInput < 0.05f && !isGrounded) FallingDown();
         else if (rb != null) rb.useGravity = false;
 
-        if (VirtualInput.GetButtonDown("FireMissile") && Time.time > nextFireTime + missileRate)
+        if (VirtualInput.GetButtonDown(InputNames.FireMissile) && Time.time > nextFireTime + missileRate)
         {
             nextFireTime = Time.time;
             if (missile != null && missleSpawnLocation != null)
@@ -137,7 +137,7 @@ public sealed class PlaneController : MonoBehaviour
         float dt = Time.deltaTime;
         var t = transform;
 
-        float h = VirtualInput.GetAxis("Horizontal");
+        float h = VirtualInput.GetAxis(InputNames.Horizontal);
         if (h == 0f || !takeHorizontalInput)
         {
             if (planeBody != null)
@@ -158,7 +158,7 @@ public sealed class PlaneController : MonoBehaviour
                 planeBody.localEulerAngles = new Vector3(0f, 0f, planeBody.localEulerAngles.Z + tiltSpeedMesh);
         }
 
-        float v = VirtualInput.GetAxis("Vertical");
+        float v = VirtualInput.GetAxis(InputNames.Vertical);
         if (v == 0f || !takeVerticalInput)
         {
             var e = t.localEulerAngles;

@@ -9,7 +9,7 @@ public sealed class ThrottleKeys : MonoBehaviour
     public override void Update()
     {
         if (Throttle == null) return;
-        float u = VirtualInput.GetAxis("Up/Down");
+        float u = VirtualInput.GetAxis(InputNames.UpDown);
         if (u == 0f) return;
         Throttle.value = Mathf.Clamp01(Throttle.value + u * rate * Time.deltaTime);
     }

@@ -99,7 +99,7 @@ public sealed class HeliController : MonoBehaviour
         {
             if (MouseControl)
             {
-                float mx = Input.GetAxis("Mouse X"), my = Input.GetAxis("Mouse Y");
+                float mx = Input.GetAxis(InputNames.MouseX), my = Input.GetAxis(InputNames.MouseY);
                 SplitAxis(mx, 0, 1);
                 SplitAxis(my, 2, 3);
             }
@@ -107,12 +107,12 @@ public sealed class HeliController : MonoBehaviour
             {
                 _input[0] = Input.GetKey(Key.L) ? 1f : 0f;
                 _input[1] = Input.GetKey(Key.J) ? 1f : 0f;
-                _input[2] = VirtualInput.GetAxis("Vertical");
+                _input[2] = VirtualInput.GetAxis(InputNames.Vertical);
             }
             _anyInput = _input[0] > 0f || _input[1] > 0f || _input[2] > 0f || _input[3] > 0f;
         }
 
-        if (VirtualInput.GetButtonDown("FireMissile") && Time.time > nextFireTime + missileRate)
+        if (VirtualInput.GetButtonDown(InputNames.FireMissile) && Time.time > nextFireTime + missileRate)
         {
             nextFireTime = Time.time;
             if (missile != null && bulletSpawnPoint != null)
@@ -151,13 +151,13 @@ public sealed class HeliController : MonoBehaviour
         // 4. Throttle.
         if (EnableControls)
         {
-            float u = VirtualInput.GetAxis("Up/Down");
+            float u = VirtualInput.GetAxis(InputNames.UpDown);
             if (u == 0f && _takeOff)
             {
                 if (CurEngineForce <= 0.9f * MaxEngineForce) CurEngineForce += 0.9f * MaxEngineForce * dt;
                 else CurEngineForce -= 0.9f * MaxEngineForce * dt;
             }
-            u = VirtualInput.GetAxis("Up/Down");
+            u = VirtualInput.GetAxis(InputNames.UpDown);
             if (u == 1f)
             {
                 CurEngineForce += 0.8f * MaxEngineForce * dt;
@@ -205,17 +205,17 @@ public sealed class HeliController : MonoBehaviour
         if (EnableControls)
         {
             var w = rb.angularVelocity;
-            if (VirtualInput.GetAxis("Horizontal") > 0.5f)
+            if (VirtualInput.GetAxis(InputNames.Horizontal) > 0.5f)
             {
                 rb.angularVelocity = Blend(w, new Vector3(w.X, RotationSpeed, w.Z), dt);
                 if (body != null && ClampAngle(body.eulerAngles.Z) > -MaxAngle) body.Rotate(VMath.Forward, -bodyTiltSpeed * dt, Space.Self);
             }
-            if (VirtualInput.GetAxis("Horizontal") < -0.5f)
+            if (VirtualInput.GetAxis(InputNames.Horizontal) < -0.5f)
             {
                 rb.angularVelocity = Blend(w, new Vector3(w.X, -RotationSpeed, w.Z), dt);
                 if (body != null && ClampAngle(body.eulerAngles.Z) < MaxAngle) body.Rotate(VMath.Forward, bodyTiltSpeed * dt, Space.Self);
             }
-            float h = VirtualInput.GetAxis("Horizontal");
+            float h = VirtualInput.GetAxis(InputNames.Horizontal);
             if (h > -0.5f && h < 0.5f)
             {
                 rb.angularVelocity = Blend(w, new Vector3(w.X, 0f, w.Z), dt * StabilizationForce);

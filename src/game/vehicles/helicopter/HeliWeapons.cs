@@ -32,7 +32,7 @@ public sealed class HeliWeapons : MonoBehaviour
         if (_curRocketReload > 0f) _curRocketReload -= dt;
         if (_controller == null || !_controller.EnableControls) return;
 
-        if (Input.GetAxis("Fire1") == 1f && Bullets >= 1 && _curBulletReload <= 0f && Pivot(0) is { } muzzle)
+        if (Input.GetAxis(InputNames.Fire1) == 1f && Bullets >= 1 && _curBulletReload <= 0f && Pivot(0) is { } muzzle)
         {
             var t = muzzle.transform;
             if (Physics.Raycast(t.position, t.forward, out var hit))
@@ -42,7 +42,7 @@ public sealed class HeliWeapons : MonoBehaviour
             _curBulletReload = BulletReloadTime;
         }
 
-        if (Input.GetAxis("Fire2") == 1f && Rockets >= 1 && _curRocketReload <= 0f && Pivot(_rightRocketSide ? 1 : 2) is { } pod)
+        if (Input.GetAxis(InputNames.Fire2) == 1f && Rockets >= 1 && _curRocketReload <= 0f && Pivot(_rightRocketSide ? 1 : 2) is { } pod)
         {
             Fire(pod, 0.9f, 1.1f);
             _rightRocketSide = !_rightRocketSide;

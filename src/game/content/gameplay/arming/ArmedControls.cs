@@ -30,10 +30,10 @@ public sealed class ArmedControls
             c.Joystick?.SetActive(false);
             c.Arrows = new[]
             {
-                Arrow(controls, "SteerLeft", new Vector2(30, -40), "<", "Horizontal", -1f),
-                Arrow(controls, "SteerRight", new Vector2(250, -40), ">", "Horizontal", 1f),
-                Arrow(controls, "Accelerate", new Vector2(140, -150), "^", "Vertical", 1f),
-                Arrow(controls, "Reverse", new Vector2(140, -40), "v", "Vertical", -1f),
+                Arrow(controls, "SteerLeft", new Vector2(30, -40), "<", InputNames.Horizontal, -1f),
+                Arrow(controls, "SteerRight", new Vector2(250, -40), ">", InputNames.Horizontal, 1f),
+                Arrow(controls, "Accelerate", new Vector2(140, -150), "^", InputNames.Vertical, 1f),
+                Arrow(controls, "Reverse", new Vector2(140, -40), "v", InputNames.Vertical, -1f),
             };
         }
 
@@ -74,7 +74,7 @@ public sealed class ArmedControls
         caption.fontSize = 20;
         caption.text = state;
         var hc = b.gameObject.AddComponent<HoverCaption>();
-        hc.Button = b; hc.Caption = caption; hc.Normal = state; hc.Hover = action; hc.KeyOf = "Siren";
+        hc.Button = b; hc.Caption = caption; hc.Normal = state; hc.Hover = action; hc.KeyOf = InputNames.Siren;
         b.gameObject.SetActive(!lit);
         return b.gameObject;
     }
