@@ -32,20 +32,20 @@ public sealed partial class GameManager
 
     public void EquipNitrous()
     {
-        if (NitrousButton)
-            for (int i = 0; i < 2 && i < NitrousButton!.transform.childCount; i++)
+        if (NitrousButton.IsAlive())
+            for (int i = 0; i < 2 && i < NitrousButton.transform.childCount; i++)
             {
                 var child = NitrousButton.transform.GetChild(i).gameObject;
                 child.SetActive(true);
                 var img = child.GetComponent<Image>();
-                if (img) img!.enabled = true;
+                img.SetEnabledIfAlive(true);
             }
-        if (NitrousButton)
+        if (NitrousButton.IsAlive())
         {
-            var b = NitrousButton!.GetComponent<Button>();
-            if (b) b!.interactable = true;
+            var b = NitrousButton.GetComponent<Button>();
+            if (b.IsAlive()) b.interactable = true;
         }
-        if (NitrousExhaust) NitrousExhaust!.SetActive(true);
+        NitrousExhaust.SetActiveIfAlive(true);
         ActivateExhaust();
     }
 
@@ -53,13 +53,13 @@ public sealed partial class GameManager
 
     public void EquipRocketLauncher()
     {
-        if (RocketLauncherButton) RocketLauncherButton!.SetActive(true);
+        RocketLauncherButton.SetActiveIfAlive(true);
         ShowAll(RocketLauncher);
     }
 
     public void EquipMachineGuns()
     {
-        if (MachineGunButton) MachineGunButton!.SetActive(true);
+        MachineGunButton.SetActiveIfAlive(true);
         ShowAll(MachineGuns);
     }
 
@@ -67,7 +67,7 @@ public sealed partial class GameManager
 
     private static void ShowAll(GameObject?[] group)
     {
-        foreach (var g in group) if (g) g!.SetActive(true);
+        foreach (var g in group) g.SetActiveIfAlive(true);
     }
 
     /// <summary>Weapon input from the on-screen controls, every frame after the countdown.</summary>
@@ -84,7 +84,7 @@ public sealed partial class GameManager
 
     private void LaunchSlot(int slot)
     {
-        foreach (var wc in WC) if (wc) wc!.LaunchWeapon(slot);
+        foreach (var wc in WC) if (wc.IsAlive()) wc.LaunchWeapon(slot);
     }
 
     public void FireHandleGun() => LaunchSlot(0);
@@ -105,20 +105,20 @@ public sealed partial class GameManager
 
     private void GunnerTrigger(string trigger)
     {
-        if (TerminatorAnimator) TerminatorAnimator!.SetTrigger(trigger);
+        if (TerminatorAnimator.IsAlive()) TerminatorAnimator.SetTrigger(trigger);
     }
 
     public void ActivateExhaust()
     {
-        if (BusController) BusController!.exhaustFlame = true;
+        if (BusController.IsAlive()) BusController.exhaustFlame = true;
     }
     public void HealthIncrease() => ActivatePowerUpMessage("Health Up");
     public void TimeIncrease() => ActivatePowerUpMessage("Time Awarded");
 
     public void ActivatePowerUpMessage(string ThisPowerUpText)
     {
-        if (PowerUpText) PowerUpText!.text = ThisPowerUpText;
-        if (PowerUpWindow) PowerUpWindow!.SetActive(true);
+        if (PowerUpText.IsAlive()) PowerUpText.text = ThisPowerUpText;
+        PowerUpWindow.SetActiveIfAlive(true);
     }
 
     public void StartAnimation() => StartCutIn(AnimationComponent, LevelMg?.AnimationTransform);
@@ -128,41 +128,41 @@ public sealed partial class GameManager
 
     private void StartCutIn(GameObject? cutIn, Transform? at)
     {
-        if (cutIn && at) cutIn!.transform.SetPositionAndRotation(at!.position, at.rotation);
+        if (cutIn.IsAlive() && at.IsAlive()) cutIn.transform.SetPositionAndRotation(at.position, at.rotation);
         SetFarClip(1f);
-        if (BusControls) BusControls!.SetActive(false);
-        if (cutIn) cutIn!.SetActive(true);
+        BusControls.SetActiveIfAlive(false);
+        cutIn.SetActiveIfAlive(true);
         SetDriveable(false);
     }
 
     private void StopCutIn(GameObject? cutIn)
     {
         SetFarClip(300f);
-        if (cutIn) cutIn!.SetActive(false);
-        if (BusControls) BusControls!.SetActive(true);
+        cutIn.SetActiveIfAlive(false);
+        BusControls.SetActiveIfAlive(true);
         SetDriveable(true);
     }
 
     /// <summary>During a cut-in the active bus cannot be driven and does not move under physics.</summary>
     private void SetDriveable(bool on)
     {
-        if (!activePlayer) return;
-        var vc = activePlayer!.GetComponent<VehicleController>();
-        if (vc) vc!.canControl = on;
+        if (!activePlayer.IsAlive()) return;
+        var vc = activePlayer.GetComponent<VehicleController>();
+        if (vc.IsAlive()) vc.canControl = on;
         var rb = activePlayer.GetComponent<Rigidbody>();
-        if (rb) rb!.isKinematic = !on;
+        if (rb.IsAlive()) rb.isKinematic = !on;
     }
 
-    public void ActivatePassengers() { if (BusPassengers) BusPassengers!.SetActive(true); }
-    public void DeactivatePassengers() { if (BusPassengers) BusPassengers!.SetActive(false); }
+    public void ActivatePassengers() { if (BusPassengers.IsAlive()) BusPassengers.SetActive(true); }
+    public void DeactivatePassengers() { if (BusPassengers.IsAlive()) BusPassengers.SetActive(false); }
 
     /// <summary>The chosen bus, its controls and its camera go off; the level's aircraft takes over.</summary>
     public void SwitchToPlane()
     {
         // The chosen bus, not activePlayer: once an aircraft has taken over, activePlayer is the aircraft.
         var bus = CurrentBus >= 0 && CurrentBus < BusPlayer.Length ? BusPlayer[CurrentBus] : null;
-        if (bus) bus!.SetActive(false);
-        if (BusControls) BusControls!.SetActive(false);
-        if (BusCam) BusCam!.gameObject.SetActive(false);
+        bus.SetActiveIfAlive(false);
+        BusControls.SetActiveIfAlive(false);
+        if (BusCam.IsAlive()) BusCam.gameObject.SetActive(false);
     }
 }

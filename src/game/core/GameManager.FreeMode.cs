@@ -30,7 +30,7 @@ public sealed partial class GameManager
     /// <summary>Level start when "SelectedMode" is not 1.</summary>
     private void FreeModeLevelStart()
     {
-        if (StartingDialogText) StartingDialogText!.text = FreeModeStartText;
+        if (StartingDialogText.IsAlive()) StartingDialogText.text = FreeModeStartText;
         SetSlider(TimeSlider, FreeModeTime);
         TimeSlice = FreeModeTime;
         SetSlider(HealthSlider, FreeModeHealth);
@@ -38,18 +38,18 @@ public sealed partial class GameManager
 
         RandomPlayerLocation = Rng.Range(0, FreeModeStartPlaces);
         var start = Location(RandomPlayerLocation);
-        if (activePlayer && start) activePlayer!.transform.SetPositionAndRotation(start!.position, start.rotation);
-        else if (!start) ReportFreeModeData($"Free mode start place {RandomPlayerLocation} is missing; the bus stays where the scene put it.");
+        if (activePlayer.IsAlive() && start.IsAlive()) activePlayer.transform.SetPositionAndRotation(start.position, start.rotation);
+        else if (!start.IsAlive()) ReportFreeModeData($"Free mode start place {RandomPlayerLocation} is missing; the bus stays where the scene put it.");
 
-        if (BusCam) BusCam!.gameObject.SetActive(true);
-        if (BusControls) BusControls!.SetActive(true);
-        if (_levelimg) _levelimg!.SetActive(false);
-        if (activePlayer) activePlayer!.SetActive(true);
+        if (BusCam.IsAlive()) BusCam.gameObject.SetActive(true);
+        BusControls.SetActiveIfAlive(true);
+        _levelimg.SetActiveIfAlive(false);
+        activePlayer.SetActiveIfAlive(true);
 
         ActivateLevelStartScreen();
-        if (TimeBar) TimeBar!.SetActive(false);
-        if (GameplayCashBoxText) GameplayCashBoxText!.text = PlayerCash.ToString(CultureInfo.InvariantCulture);
-        if (GameplayCashBox) GameplayCashBox!.SetActive(true);
+        TimeBar.SetActiveIfAlive(false);
+        if (GameplayCashBoxText.IsAlive()) GameplayCashBoxText.text = PlayerCash.ToString(CultureInfo.InvariantCulture);
+        GameplayCashBox.SetActiveIfAlive(true);
         EquipAll();
         Progression(ProgressionTexts.GamePlayFreeMode);
     }
@@ -67,7 +67,7 @@ public sealed partial class GameManager
     {
         EnemyKillCount++;
         PlayerCash = CashAccount.Add(PlayerCash, FreeModeKillReward);
-        if (GameplayCashBoxText) GameplayCashBoxText!.text = PlayerCash.ToString(CultureInfo.InvariantCulture);
+        if (GameplayCashBoxText.IsAlive()) GameplayCashBoxText.text = PlayerCash.ToString(CultureInfo.InvariantCulture);
         CheckForRespawnEnemies();
     }
 
@@ -92,7 +92,7 @@ public sealed partial class GameManager
             return;
         }
         RandomEnemy = Rng.Range(0, FreeModeTemplates);
-        ChooseSlots(activePlayer ? activePlayer!.transform.position : Vector3.Zero);
+        ChooseSlots(activePlayer.IsAlive() ? activePlayer.transform.position : Vector3.Zero);
 
         int a, b;
         if (!FirstPass)
@@ -145,8 +145,8 @@ public sealed partial class GameManager
     {
         var t = Enemies[template];
         var at = Location(location);
-        if (t == null || !at) { ReportFreeModeData($"Free mode enemy template {template} or location {location} is missing."); return; }
-        t.Instantiate(at!.position, at.rotation);
+        if (t == null || !at.IsAlive()) { ReportFreeModeData($"Free mode enemy template {template} or location {location} is missing."); return; }
+        t.Instantiate(at.position, at.rotation);
     }
 
     private void ReportFreeModeData(string message)

@@ -79,7 +79,7 @@ public sealed partial class GameManager : MonoBehaviour
     private void SetFarClip(float distance)
     {
         var cam = OriginalCamera ? OriginalCamera : Camera.main;
-        if (cam) cam!.farClipPlane = distance;
+        if (cam.IsAlive()) cam.farClipPlane = distance;
     }
 
     /// <summary>The level number actually played (1..20), after falling back from an unusable stored value.</summary>
@@ -119,7 +119,7 @@ public sealed partial class GameManager : MonoBehaviour
         int stored = Settings.GetInt(Keys.CurrentBus);
         CurrentBus = BusIndex(stored, BusPlayer);
         if (CurrentBus != stored - 1) Debug.Log($"Stored bus {stored} is not available; playing bus 1.");
-        foreach (var b in BusPlayer) if (b) b!.SetActive(false);
+        foreach (var b in BusPlayer) b.SetActiveIfAlive(false);
         if (CurrentBus < BusPlayer.Length && BusPlayer[CurrentBus]) BusPlayer[CurrentBus]!.SetActive(true);
     }
 
@@ -156,18 +156,18 @@ public sealed partial class GameManager : MonoBehaviour
 
         if (!LevelMg.IsAirplane)
         {
-            if (activePlayer && LevelMg.PlayerSpawnPoint)
-                activePlayer!.transform.SetPositionAndRotation(LevelMg.PlayerSpawnPoint!.position, LevelMg.PlayerSpawnPoint.rotation);
-            if (BusCam) BusCam!.gameObject.SetActive(true);
-            if (BusControls) BusControls!.SetActive(true);
-            if (activePlayer) activePlayer!.SetActive(true);
+            if (activePlayer.IsAlive() && LevelMg.PlayerSpawnPoint.IsAlive())
+                activePlayer.transform.SetPositionAndRotation(LevelMg.PlayerSpawnPoint.position, LevelMg.PlayerSpawnPoint.rotation);
+            if (BusCam.IsAlive()) BusCam.gameObject.SetActive(true);
+            BusControls.SetActiveIfAlive(true);
+            activePlayer.SetActiveIfAlive(true);
         }
         if (LevelMg.IsPassengers) ActivatePassengers();
 
-        if (LevelNoText) LevelNoText!.gameObject.SetActive(true);
+        if (LevelNoText.IsAlive()) LevelNoText.gameObject.SetActive(true);
         TimeStart = true;
         var number = LevelNoText && LevelNoText!.transform.childCount > 0 ? LevelNoText.transform.GetChild(0).GetComponent<Text>() : null;
-        if (number) number!.text = l.ToString(CultureInfo.InvariantCulture);
+        if (number.IsAlive()) number.text = l.ToString(CultureInfo.InvariantCulture);
 
         ActivateLevelStartScreen();
         Progression(ProgressionTexts.StartLevel(l));
@@ -175,8 +175,8 @@ public sealed partial class GameManager : MonoBehaviour
 
     private static void SetSlider(Slider? s, float max)
     {
-        if (!s) return;
-        s!.maxValue = max;
+        if (!s.IsAlive()) return;
+        s.maxValue = max;
         s.value = max;
     }
 
@@ -187,7 +187,7 @@ public sealed partial class GameManager : MonoBehaviour
         EnableManualMachineGun();
         if (LevelMode) LevelMg?.StartCheckpoint();
         else ActivateFreeModeStartingGroup();
-        if (LevelStartScreen) LevelStartScreen!.SetActive(true);
+        LevelStartScreen.SetActiveIfAlive(true);
     }
 
     /// <summary>Start screen button.</summary>
@@ -196,7 +196,7 @@ public sealed partial class GameManager : MonoBehaviour
         Time.timeScale = 1f;
         AudioListener.volume = 1f;
         PlayClick();
-        if (LevelStartScreen) LevelStartScreen!.SetActive(false);
+        LevelStartScreen.SetActiveIfAlive(false);
         if (LevelMode && LevelMg != null && LevelMg.transform.childCount > 1)
             LevelMg.transform.GetChild(1).gameObject.SetActive(true);
     }
@@ -208,7 +208,7 @@ public sealed partial class GameManager : MonoBehaviour
         if (TimeStart)
         {
             TimeSlice -= Time.deltaTime;
-            if (TimeSlider) TimeSlider!.value = TimeSlice;
+            if (TimeSlider.IsAlive()) TimeSlider.value = TimeSlice;
             if (TimeSlice <= 0f) DieMotherFucker("Out Of Time");
         }
         WeaponInput();
@@ -230,8 +230,8 @@ public sealed partial class GameManager : MonoBehaviour
         if (!(Damage > 0f)) return;
         PlayerHealth -= Damage;
         LastHurtTime = Time.time;
-        if (HealthSlider) HealthSlider!.value = PlayerHealth;
-        if (OnPlayerHurt != null && activePlayer) OnPlayerHurt(Damage, activePlayer!.transform.position);
+        if (HealthSlider.IsAlive()) HealthSlider.value = PlayerHealth;
+        if (OnPlayerHurt != null && activePlayer.IsAlive()) OnPlayerHurt(Damage, activePlayer.transform.position);
         if (PlayerHealth <= 0f) DieMotherFucker("Out Of Health");
     }
 
@@ -239,8 +239,8 @@ public sealed partial class GameManager : MonoBehaviour
     {
         Cash = CashAccount.Add(cash);
         WriteCash();
-        if (_cash) _cash!.SetActive(true);
-        if (_cashtext) _cashtext!.text = cash.ToString(CultureInfo.InvariantCulture);
+        _cash.SetActiveIfAlive(true);
+        if (_cashtext.IsAlive()) _cashtext.text = cash.ToString(CultureInfo.InvariantCulture);
     }
 
     // ---- enemy deaths: the guns' aim, the kill pay and the counters listen ----
@@ -273,7 +273,7 @@ public sealed partial class GameManager : MonoBehaviour
     /// <summary>The bus's guns go back to their rest pose after a kill.</summary>
     private void ReleaseAimAfterKill(MuscleCarHealthFunctionality enemy)
     {
-        if (IsCurrent && activePlayer) activePlayer!.SendMessage(nameof(AutoTargetDetection.ReturnToOriginalPosition));
+        if (IsCurrent && activePlayer.IsAlive()) activePlayer.SendMessage(nameof(AutoTargetDetection.ReturnToOriginalPosition));
     }
 
     private void PayKill(MuscleCarHealthFunctionality enemy)
@@ -295,7 +295,7 @@ public sealed partial class GameManager : MonoBehaviour
     private void WriteCash()
     {
         string s = Cash.ToString(CultureInfo.InvariantCulture);
-        foreach (var t in CashText) if (t) t!.text = s;
+        foreach (var t in CashText) if (t.IsAlive()) t.text = s;
     }
 
     // ---- losing ----
@@ -308,8 +308,8 @@ public sealed partial class GameManager : MonoBehaviour
         LoseReason = Message;
         Time.timeScale = 0f;
         AudioListener.volume = 0f;
-        if (LoseReasonText) LoseReasonText!.text = Message;
-        if (LoseScreen) LoseScreen!.SetActive(true);
+        if (LoseReasonText.IsAlive()) LoseReasonText.text = Message;
+        LoseScreen.SetActiveIfAlive(true);
         RequestInterstitial();
         Progression(LevelMode ? ProgressionTexts.LostLevel(Settings.GetInt(Keys.CurrentLevel)) : ProgressionTexts.DeadFreeMode);
     }
@@ -331,7 +331,7 @@ public sealed partial class GameManager : MonoBehaviour
         AudioListener.volume = 0f;
         Time.timeScale = 0f;
         int level = Settings.GetInt(Keys.CurrentLevel);
-        if (level == LevelCount && NextWinButton) NextWinButton!.SetActive(false);
+        if (level == LevelCount && NextWinButton.IsAlive()) NextWinButton.SetActive(false);
         CheckLevelUnlock();
         if (level != 2 || Settings.GetInt(Keys.FirstTimeLevel1) != 0)
         {
@@ -342,12 +342,12 @@ public sealed partial class GameManager : MonoBehaviour
         Settings.SetInt(Keys.FirstTimeLevel1, 1);
         Time.timeScale = 1f;
         SetFarClip(1f);
-        if (BusControls) BusControls!.SetActive(false);
-        if (UnlockAnimation && UnlockAnimation!.transform.childCount > 0)
+        BusControls.SetActiveIfAlive(false);
+        if (UnlockAnimation.IsAlive() && UnlockAnimation.transform.childCount > 0)
             UnlockAnimation.transform.GetChild(0).gameObject.SetActive(true);
         Settings.SetInt(Keys.BusUnlocked(2), 1);
-        if (AnimationComponentB) AnimationComponentB!.SetActive(false);
-        if (UnlockAnimation) UnlockAnimation!.SetActive(true);
+        AnimationComponentB.SetActiveIfAlive(false);
+        UnlockAnimation.SetActiveIfAlive(true);
         Invoke(nameof(ResumeWinningScreen), 5f);
     }
 
@@ -359,7 +359,7 @@ public sealed partial class GameManager : MonoBehaviour
 
     private void ShowWinScreen()
     {
-        if (WinScreen) WinScreen!.SetActive(true);
+        WinScreen.SetActiveIfAlive(true);
         CheckWinningStars();
         RequestInterstitial();
         Progression(ProgressionTexts.CompletedLevel(Settings.GetInt(Keys.CurrentLevel)));
@@ -373,11 +373,11 @@ public sealed partial class GameManager : MonoBehaviour
         StarsAwarded = stars;
         if (stars == 0) return;
         Settings.SetInt(Keys.LevelStars(Settings.GetInt(Keys.CurrentLevel)), stars);
-        if (!AchievmentStars) return;
-        for (int i = 0; i < stars && i < AchievmentStars!.transform.childCount; i++)
+        if (!AchievmentStars.IsAlive()) return;
+        for (int i = 0; i < stars && i < AchievmentStars.transform.childCount; i++)
         {
             var img = AchievmentStars.transform.GetChild(i).GetComponent<Image>();
-            if (img) img!.enabled = true;
+            img.SetEnabledIfAlive(true);
         }
     }
 
@@ -407,19 +407,19 @@ public sealed partial class GameManager : MonoBehaviour
 
     public void ActivateFader()
     {
-        if (Fader) Fader!.SetActive(true);
+        Fader.SetActiveIfAlive(true);
         Invoke(nameof(DisableFader), 1.15f);
     }
 
     public void DisableFader()
     {
-        if (Fader) Fader!.SetActive(false);
+        Fader.SetActiveIfAlive(false);
     }
 
     public void ActivateInformationBox(string Message)
     {
-        if (InformationText) InformationText!.text = Message;
-        if (InformationBox) InformationBox!.SetActive(true);
+        if (InformationText.IsAlive()) InformationText.text = Message;
+        InformationBox.SetActiveIfAlive(true);
     }
 
     private Coroutine? _typing;
@@ -427,8 +427,8 @@ public sealed partial class GameManager : MonoBehaviour
     /// <summary>Types the objective into the start screen, one character every 0.04 s.</summary>
     public void ActivateObjectiveBox(string message)
     {
-        if (StartingDialogText) StartingDialogText!.text = "";
-        if (LevelStartScreen) LevelStartScreen!.SetActive(true);
+        if (StartingDialogText.IsAlive()) StartingDialogText.text = "";
+        LevelStartScreen.SetActiveIfAlive(true);
         // A new objective replaces one still being typed, so two never interleave their letters.
         if (_typing != null) StopCoroutine(_typing);
         _typing = StartCoroutine(TypeText(message));
@@ -441,8 +441,8 @@ public sealed partial class GameManager : MonoBehaviour
         var typing = StartingDialogText ? StartingDialogText!.GetComponent<AudioSource>() : null;
         foreach (char c in message)
         {
-            if (typing && typing!.isActiveAndEnabled) { typing.Stop(); typing.Play(); }
-            if (StartingDialogText) StartingDialogText!.text += c;
+            if (typing.IsAlive() && typing.isActiveAndEnabled) { typing.Stop(); typing.Play(); }
+            if (StartingDialogText.IsAlive()) StartingDialogText.text += c;
             yield return wait;
         }
     }
@@ -457,7 +457,7 @@ public sealed partial class GameManager : MonoBehaviour
         if (RunOver) return; // the lose and win screens own the time scale
         Time.timeScale = 0f;
         AudioListener.volume = 0f;
-        if (PauseScreen) PauseScreen!.SetActive(true);
+        PauseScreen.SetActiveIfAlive(true);
         PlayClick();
         RequestInterstitial();
     }
@@ -467,7 +467,7 @@ public sealed partial class GameManager : MonoBehaviour
         if (RunOver) return;
         Time.timeScale = 1f;
         AudioListener.volume = 1f;
-        if (PauseScreen) PauseScreen!.SetActive(false);
+        PauseScreen.SetActiveIfAlive(false);
         PlayClick();
     }
 
@@ -494,13 +494,13 @@ public sealed partial class GameManager : MonoBehaviour
 
     public void ExitGameButton()
     {
-        if (ExitDialog) ExitDialog!.SetActive(true);
+        ExitDialog.SetActiveIfAlive(true);
         PlayClick();
     }
 
     public void CloseExitMenu()
     {
-        if (ExitDialog) ExitDialog!.SetActive(false);
+        ExitDialog.SetActiveIfAlive(false);
         PlayClick();
     }
 
@@ -532,7 +532,7 @@ public sealed partial class GameManager : MonoBehaviour
 
     private void PlayClick()
     {
-        if (Settings.GetInt(Keys.SFXPlayerActive) == 1 && SFXPlayer && ClickSound != null) SFXPlayer!.PlayOneShot(ClickSound);
+        if (Settings.GetInt(Keys.SFXPlayerActive) == 1 && SFXPlayer.IsAlive() && ClickSound != null) SFXPlayer.PlayOneShot(ClickSound);
     }
 
     // ---- services reached through other layers ----

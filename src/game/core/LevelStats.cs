@@ -45,7 +45,7 @@ public sealed class LevelStats : MonoBehaviour
         var gm = GameManager.instance;
         // START pressed before the objective came up: the level is under way, so the start
         // screen stays closed instead of popping back over the play.
-        if (gm == null || (gm.LevelStartScreen && !gm.LevelStartScreen!.activeSelf)) return;
+        if (gm == null || (gm.LevelStartScreen.IsAlive() && !gm.LevelStartScreen.activeSelf)) return;
         gm.ActivateObjectiveBox(LevelStartingText);
     }
 

@@ -6,6 +6,6 @@ public sealed class ShowOnEnable : MonoBehaviour
     public GameObject? Target;
     public override void OnEnable()
     {
-        if (Target) Target!.SetActive(true);
+        Target.SetActiveIfAlive(true);
     }
 }

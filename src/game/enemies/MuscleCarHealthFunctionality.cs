@@ -49,9 +49,9 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
 
     public override void Start()
     {
-        if (HealthSlider)
+        if (HealthSlider.IsAlive())
         {
-            HealthSlider!.maxValue = EnemyHealth;
+            HealthSlider.maxValue = EnemyHealth;
             HealthSlider.value = EnemyHealth;
         }
     }
@@ -59,7 +59,7 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
     public override void LateUpdate()
     {
         // The health bar faces the camera; the canvas itself is drawn by the interface layer.
-        if (HealthCanvas && HealthCanvas!.activeInHierarchy && Camera.main is { } cam)
+        if (HealthCanvas.IsAlive() && HealthCanvas.activeInHierarchy && Camera.main is { } cam)
         {
             var to = HealthCanvas.transform.position - cam.transform.position;
             if (to.LengthSquared() > 1e-6f) HealthCanvas.transform.rotation = VMath.LookRotation(to);
@@ -71,7 +71,7 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
     {
         if (Dead) return;
         EnemyHealth -= damage;
-        if (HealthSlider) HealthSlider!.value = EnemyHealth;
+        if (HealthSlider.IsAlive()) HealthSlider.value = EnemyHealth;
         if (EnemyHealth > 0f)
         {
             Game.Vehicles.Effects.EnemyHitEffects.Hit(gameObject, RobotEnemy ? EnemyBodyMeshSkin : EnemyBodyMesh);
@@ -91,10 +91,10 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
             var blast = Instantiate(BlastObject, at.position, at.rotation);
             Destroy(blast, 1.5f);
         }
-        if (HealthCanvas) HealthCanvas!.SetActive(false);
+        HealthCanvas.SetActiveIfAlive(false);
         Dead = true;
-        if (TriggerCollider) TriggerCollider!.enabled = false;
-        if (BodyCollider) BodyCollider!.enabled = false;
+        TriggerCollider.SetEnabledIfAlive(false);
+        BodyCollider.SetEnabledIfAlive(false);
         if (RobotEnemy) Disable<GroundEnemyAI>(gameObject);
         else Disable<EnemyCarAI>(gameObject);
         // A burnt hull does not drive on to its last destination.
@@ -118,10 +118,10 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
         var root = transform.root.gameObject;
         Disable<TrafficCar>(root);
         var box = GetComponent<BoxCollider>();
-        if (box) box!.enabled = false;
+        box.SetEnabledIfAlive(false);
         Disable<NavMeshObstacle>(gameObject);
         var rootRenderer = root.GetComponent<MeshRenderer>();
-        if (rootRenderer) rootRenderer!.enabled = false;
+        rootRenderer.SetEnabledIfAlive(false);
         if (DestroyedCar != null) Instantiate(DestroyedCar, root.transform.position, root.transform.rotation);
         PlayExplosionSound();
         HideObjects();
@@ -145,9 +145,9 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
         else
         {
             var body = RobotEnemy ? EnemyBodyMeshSkin : EnemyBodyMesh;
-            if (body && DestroyedMaterial != null)
+            if (body.IsAlive() && DestroyedMaterial != null)
             {
-                var mats = body!.sharedMaterials;
+                var mats = body.sharedMaterials;
                 for (int i = 0; i < mats.Length; i++) mats[i] = DestroyedMaterial;
                 body.sharedMaterials = mats;
             }
@@ -157,8 +157,8 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
     /// <summary>The explosion: always heard, whatever the sound option.</summary>
     public void PlayExplosionSound()
     {
-        if (!audioSource || BlastSound == null) return;
-        audioSource!.volume = 1f;
+        if (!audioSource.IsAlive() || BlastSound == null) return;
+        audioSource.volume = 1f;
         audioSource.pitch = Rng.Range(LowPitch, HighPitch);
         audioSource.PlayOneShot(BlastSound);
     }
@@ -168,12 +168,12 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
 
     private void SetReticle(bool on)
     {
-        if (HealthCanvas && HealthCanvas!.transform.childCount > 1) HealthCanvas.transform.GetChild(1).gameObject.SetActive(on);
+        if (HealthCanvas.IsAlive() && HealthCanvas.transform.childCount > 1) HealthCanvas.transform.GetChild(1).gameObject.SetActive(on);
     }
 
     private void HideObjects()
     {
-        foreach (var o in _hideObject) if (o) o!.SetActive(false);
+        foreach (var o in _hideObject) o.SetActiveIfAlive(false);
     }
 
     /// <summary>Disables the object's behaviours of type <typeparamref name="T"/>, if it has any (AI and traffic drivers are optional).</summary>

@@ -59,9 +59,9 @@ public sealed class CheckpointGuide : MonoBehaviour
 
     private static bool Suspended(GameManager gm)
         => gm.gameOver
-           || (gm.LoseScreen && gm.LoseScreen!.activeInHierarchy)
-           || (gm.AnimationComponent && gm.AnimationComponent!.activeInHierarchy)
-           || (gm.AnimationComponentB && gm.AnimationComponentB!.activeInHierarchy);
+           || (gm.LoseScreen.IsAlive() && gm.LoseScreen.activeInHierarchy)
+           || (gm.AnimationComponent.IsAlive() && gm.AnimationComponent.activeInHierarchy)
+           || (gm.AnimationComponentB.IsAlive() && gm.AnimationComponentB.activeInHierarchy);
 
     private void Retarget(GameObject checkpoint)
     {

@@ -6,6 +6,6 @@ public sealed class DestroyMinimapIcon : MonoBehaviour
     public override void OnDisable()
     {
         var item = GetComponent<MinimapItem>();
-        if (item) item!.DestroyItem(true);
+        if (item.IsAlive()) item.DestroyItem(true);
     }
 }

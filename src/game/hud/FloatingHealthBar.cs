@@ -20,8 +20,8 @@ public sealed class FloatingHealthBar : MonoBehaviour
     public override void LateUpdate()
     {
         var s = _car != null ? _car.HealthSlider : _robot?.healthSlider;
-        if (Fill == null || !s) return;
-        float f = s!.maxValue > 0f ? Mathf.Clamp01(s.value / s.maxValue) : 0f;
+        if (Fill == null || !s.IsAlive()) return;
+        float f = s.maxValue > 0f ? Mathf.Clamp01(s.value / s.maxValue) : 0f;
         if (f == _shown) return;
         _shown = f;
         Fill.localScale = new Vector3(MathF.Max(0.001f, f), 1f, 1f);

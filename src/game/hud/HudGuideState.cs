@@ -53,8 +53,8 @@ public sealed class HudGuideState : MonoBehaviour
     }
 
     public bool Playing => Manager != null && !EndScreen && Time.timeScale > 0f
-                           && !(Manager.LevelStartScreen && Manager.LevelStartScreen!.activeInHierarchy)
-                           && !(Manager.PauseScreen && Manager.PauseScreen!.activeInHierarchy);
+                           && !(Manager.LevelStartScreen.IsAlive() && Manager.LevelStartScreen.activeInHierarchy)
+                           && !(Manager.PauseScreen.IsAlive() && Manager.PauseScreen.activeInHierarchy);
 
     public override void Update()
     {
@@ -82,7 +82,7 @@ public sealed class HudGuideState : MonoBehaviour
         }
     }
 
-    private bool EndScreen => (Manager!.WinScreen && Manager.WinScreen!.activeInHierarchy) || (Manager.LoseScreen && Manager.LoseScreen!.activeInHierarchy);
+    private bool EndScreen => (Manager!.WinScreen && Manager.WinScreen!.activeInHierarchy) || (Manager.LoseScreen.IsAlive() && Manager.LoseScreen.activeInHierarchy);
 
     private void UpdateObjective()
     {
@@ -130,7 +130,7 @@ public sealed class HudGuideState : MonoBehaviour
             }
         }
         if (Banner != null) Banner.SetActive(Time.unscaledTime < _bannerUntil && !EndScreen);
-        if (ObjectiveBox != null) ObjectiveBox.SetActive(!EndScreen && !(gm.LevelStartScreen && gm.LevelStartScreen!.activeInHierarchy));
+        if (ObjectiveBox != null) ObjectiveBox.SetActive(!EndScreen && !(gm.LevelStartScreen.IsAlive() && gm.LevelStartScreen.activeInHierarchy));
         if (text != _objective)
         {
             _objective = text;

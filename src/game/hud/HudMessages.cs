@@ -21,7 +21,7 @@ public sealed class HudMessages : MonoBehaviour
         var subs = Subtitles.Of(Engine.Current);
         var line = subs.current;
         if (line == null) return;
-        if (Manager != null && ((Manager.WinScreen && Manager.WinScreen!.activeInHierarchy) || (Manager.LoseScreen && Manager.LoseScreen!.activeInHierarchy)))
+        if (Manager != null && ((Manager.WinScreen.IsAlive() && Manager.WinScreen.activeInHierarchy) || (Manager.LoseScreen.IsAlive() && Manager.LoseScreen.activeInHierarchy)))
         {
             subs.Clear();
             return;

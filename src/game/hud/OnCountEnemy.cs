@@ -8,11 +8,11 @@ public sealed class OnCountEnemy : MonoBehaviour
 
     public override void OnEnable()
     {
-        if (enemycount) enemycount!.SetActive(true);
+        enemycount.SetActiveIfAlive(true);
     }
 
     internal void Show(int remaining)
     {
-        if (enemytext) enemytext!.text = remaining.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (enemytext.IsAlive()) enemytext.text = remaining.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -101,7 +101,7 @@ public sealed class WeaponStrip : MonoBehaviour
         }
     }
 
-    private Button? MissileButton() => _guns != null && _guns.MissileButton ? _guns.MissileButton!.GetComponent<Button>() : null;
+    private Button? MissileButton() => _guns != null && _guns.MissileButton.IsAlive() ? _guns.MissileButton.GetComponent<Button>() : null;
 
     private static float Rearm(float firedAt) => Math.Clamp((Time.time - firedAt) / TruckGunMode.ReArmDelay, 0f, 1f);
 

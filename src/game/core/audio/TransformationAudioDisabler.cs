@@ -7,11 +7,11 @@ public sealed class TransformationAudioDisabler : MonoBehaviour
 
     public override void OnEnable()
     {
-        if (BGM) BGM!.SetActive(false);
+        BGM.SetActiveIfAlive(false);
     }
 
     public override void OnDisable()
     {
-        if (BGM && Settings.GetInt(Keys.BGMPlayerActive) == 1) BGM!.SetActive(true);
+        if (BGM.IsAlive() && Settings.GetInt(Keys.BGMPlayerActive) == 1) BGM.SetActive(true);
     }
 }

@@ -10,7 +10,7 @@ public sealed class PickUpPassengers : ObjectiveZone
     {
         var gm = GameManager.instance;
         gm?.ActivateFader();
-        if (PrisonConvey) PrisonConvey!.SetActive(false);
+        PrisonConvey.SetActiveIfAlive(false);
         HideMarkers();
         gm?.StartAnimation();
         Invoke(nameof(UpdateCheckpoint), 6f);

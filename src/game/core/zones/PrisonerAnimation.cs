@@ -8,6 +8,6 @@ public sealed class PrisonerAnimation : MonoBehaviour
     public override void Start()
     {
         var a = GetComponent<Animator>();
-        if (a) a!.SetTrigger(Moods[Rng.Range(0, 5)]);
+        if (a.IsAlive()) a.SetTrigger(Moods[Rng.Range(0, 5)]);
     }
 }

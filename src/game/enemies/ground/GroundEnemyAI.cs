@@ -15,22 +15,22 @@ public sealed class GroundEnemyAI : MissilePairAI
     /// <summary>A burnt robot does not walk on the spot: its animation stops where it fell.</summary>
     protected override void OnDeath()
     {
-        if (AnimationController) AnimationController!.enabled = false;
+        AnimationController.SetEnabledIfAlive(false);
     }
 
     /// <summary>The player is in range: stand and fire.</summary>
     public override void OnTriggerEnter(Collider other)
     {
         if (!isActiveAndEnabled || other == null || !other.CompareTag("Player")) return;
-        if (AnimationController) AnimationController!.SetTrigger("Idle");
-        if (Navigator) Navigator!.enabled = false;
+        if (AnimationController.IsAlive()) AnimationController.SetTrigger("Idle");
+        Navigator.SetEnabledIfAlive(false);
     }
 
     /// <summary>The player has gone: walk after it again (a reload under way still completes).</summary>
     public override void OnTriggerExit(Collider other)
     {
         if (!isActiveAndEnabled || other == null || !other.CompareTag("Player")) return;
-        if (AnimationController) AnimationController!.SetTrigger("Walk");
-        if (Navigator) Navigator!.enabled = true;
+        if (AnimationController.IsAlive()) AnimationController.SetTrigger("Walk");
+        Navigator.SetEnabledIfAlive(true);
     }
 }

@@ -36,15 +36,15 @@ public abstract class MissilePairAI : MonoBehaviour
     public override void Update()
     {
         if (StopIfDead()) return;
-        if (!Navigator) return;
-        if (SteersOnMeshOnly && !Navigator!.isOnNavMesh) return;
+        if (!Navigator.IsAlive()) return;
+        if (SteersOnMeshOnly && !Navigator.isOnNavMesh) return;
         if (Settings.GetInt(Keys.SelectedMode) != Keys.LevelMode)
         {
             var player = GameManager.instance?.activePlayer;
-            if (player) Navigator!.destination = player!.transform.position;
+            if (player.IsAlive()) Navigator.destination = player.transform.position;
         }
-        else if (TargetPlayer && TargetPlayer!.gameObject.activeInHierarchy)
-            Navigator!.destination = TargetPlayer.position;
+        else if (TargetPlayer.IsAlive() && TargetPlayer.gameObject.activeInHierarchy)
+            Navigator.destination = TargetPlayer.position;
     }
 
     /// <summary>Face and fire, every physics step while the player stays in range.</summary>
@@ -52,12 +52,12 @@ public abstract class MissilePairAI : MonoBehaviour
     {
         if (!isActiveAndEnabled || StopIfDead() || other == null || !other.CompareTag("Player")) return;
         var aim = AimTarget();
-        if (aim) transform.LookAt(aim!.position);
+        if (aim.IsAlive()) transform.LookAt(aim.position);
         if (!CanFire) return;
         if (EnemyMissile != null)
         {
-            if (EnemyMissileLocation) Instantiate(EnemyMissile, EnemyMissileLocation!.position, EnemyMissileLocation.rotation);
-            if (EnemyMissileLocationB) Instantiate(EnemyMissile, EnemyMissileLocationB!.position, EnemyMissileLocationB.rotation);
+            if (EnemyMissileLocation.IsAlive()) Instantiate(EnemyMissile, EnemyMissileLocation.position, EnemyMissileLocation.rotation);
+            if (EnemyMissileLocationB.IsAlive()) Instantiate(EnemyMissile, EnemyMissileLocationB.position, EnemyMissileLocationB.rotation);
         }
         CanFire = false;
         Invoke(nameof(NextFireReady), EnemyMissileFireRate);

@@ -28,12 +28,12 @@ public sealed class EnemyFireGroundedRobot : MonoBehaviour
     /// <summary>Called every frame by the robot's shooter: the bar shows the health and turns to the target.</summary>
     public void MyUpdate()
     {
-        if (healthSlider) healthSlider!.value = enemyHealth;
+        if (healthSlider.IsAlive()) healthSlider.value = enemyHealth;
         var target = eRS ? eRS!.playerTarget : null;
-        if (!mainCanvas || !target) return;
+        if (!mainCanvas.IsAlive() || !target.IsAlive()) return;
         // The target's parent (the vehicle a player collider belongs to); a vehicle at the top of the scene is its own.
-        var look = target!.parent ?? target;
-        mainCanvas!.transform.LookAt(look.position);
+        var look = target.parent ?? target;
+        mainCanvas.transform.LookAt(look.position);
     }
 
     /// <summary>The damage entry of a walking robot (weapons reach it through <c>EnemyDamage</c>).</summary>
@@ -41,7 +41,7 @@ public sealed class EnemyFireGroundedRobot : MonoBehaviour
     {
         if (dead) return;
         enemyHealth -= damage;
-        if (healthSlider) healthSlider!.value = enemyHealth;
+        if (healthSlider.IsAlive()) healthSlider.value = enemyHealth;
         Debug.Log("Called Reduction Health");
         if (enemyHealth > 0f)
         {
@@ -50,18 +50,18 @@ public sealed class EnemyFireGroundedRobot : MonoBehaviour
         }
         Game.Vehicles.Effects.EnemyHitEffects.Wrecked(gameObject, transform.position);
         dead = true;
-        if (mainCanvas) mainCanvas!.SetActive(false);
+        mainCanvas.SetActiveIfAlive(false);
         transform.SetParent(null, true);
         var mover = eRS ? eRS!.eRM : null;
         var anim = mover ? mover!.animator : null;
-        if (anim)
+        if (anim.IsAlive())
         {
-            anim!.SetBool("Shoot", false);
+            anim.SetBool("Shoot", false);
             anim.SetTrigger("Dead");
         }
-        if (mover) mover!.enabled = false;
+        if (mover.IsAlive()) mover.enabled = false;
         else MuscleCarHealthFunctionality.Disable<EnemyRobotMover>(gameObject);
-        if (eRS && eRS!.agent) eRS.agent!.enabled = false;
+        if (eRS.IsAlive() && eRS.agent) eRS.agent!.enabled = false;
         enabled = false;
         Debug.Log("Called Death Health");
         Invoke(nameof(Disable), 2f);
@@ -76,8 +76,8 @@ public sealed class EnemyFireGroundedRobot : MonoBehaviour
     public void PlayExplosionSound()
     {
         if (Settings.GetInt(Core.Keys.SFXPlayerActive) != 1) return;
-        if (!audioSource || BlastSound == null) return;
-        audioSource!.volume = 0.7f;
+        if (!audioSource.IsAlive() || BlastSound == null) return;
+        audioSource.volume = 0.7f;
         audioSource.pitch = Rng.Range(LowPitch, HighPitch);
         audioSource.PlayOneShot(BlastSound);
     }
@@ -87,7 +87,7 @@ public sealed class EnemyFireGroundedRobot : MonoBehaviour
         foreach (var c in gameObject.components)
             if (c is SphereCollider col) col.enabled = false;
         // The detection sphere may sit on its own sensor child.
-        if (eRS && eRS!.DetectionSphere) eRS.DetectionSphere!.enabled = false;
+        if (eRS.IsAlive() && eRS.DetectionSphere) eRS.DetectionSphere!.enabled = false;
         Destroy(gameObject, 1f);
     }
 }

@@ -45,6 +45,6 @@ public sealed class EnemyRobotMover : MonoBehaviour
     public void DisableThings()
     {
         var shooter = GetComponent<EnemyRobotShooter>();
-        if (shooter && shooter!.agent) shooter.agent!.enabled = false;
+        if (shooter.IsAlive() && shooter.agent) shooter.agent!.enabled = false;
     }
 }

@@ -75,7 +75,7 @@ public sealed class EnemyRobotShooter : MonoBehaviour
     private SphereCollider? FindSphere()
     {
         var own = GetComponent<SphereCollider>();
-        if (own && own!.isTrigger) return own;
+        if (own.IsAlive() && own.isTrigger) return own;
         foreach (var s in GetComponentsInChildren<SphereCollider>(true))
             if (s.isTrigger) return s;
         return null;
@@ -85,7 +85,7 @@ public sealed class EnemyRobotShooter : MonoBehaviour
     {
         var player = GameManager.instance?.activePlayer;
         playerTarget = player ? player!.transform : null;
-        if (eFG) eFG!.MyUpdate();
+        if (eFG.IsAlive()) eFG.MyUpdate();
         WalkingWayPoints();
     }
 
@@ -98,7 +98,7 @@ public sealed class EnemyRobotShooter : MonoBehaviour
             isTarget = true;
             playerTarget = other.transform;
             isWalker = true;
-            if (DetectionSphere) DetectionSphere!.enabled = false;
+            DetectionSphere.SetEnabledIfAlive(false);
         }
         else if (targetOther)
         {
@@ -127,7 +127,7 @@ public sealed class EnemyRobotShooter : MonoBehaviour
         if ((uint)random >= (uint)points.Length) random = 0;
         HeadFor(points[random]);
         var current = points[random];
-        if (current && Vector3.Distance(transform.position, current!.position) < AttackRange)
+        if (current.IsAlive() && Vector3.Distance(transform.position, current.position) < AttackRange)
         {
             // A new point, never the same one twice in a row (a single point stays the target).
             int previous = random;
@@ -146,17 +146,17 @@ public sealed class EnemyRobotShooter : MonoBehaviour
     public void AttackPlayer()
     {
         var anim = eRM ? eRM!.animator : null;
-        if (anim && anim!.GetBool(ElectricutedId))
+        if (anim.IsAlive() && anim.GetBool(ElectricutedId))
         {
             SetBool(ShootId, false);
             return;
         }
-        if (!playerTarget) return;
-        var target = playerTarget!.position;
+        if (!playerTarget.IsAlive()) return;
+        var target = playerTarget.position;
         float d = Vector3.Distance(transform.position, target);
         if (d > AttackRange)
         {
-            if (DetectionSphere) DetectionSphere!.enabled = true;
+            DetectionSphere.SetEnabledIfAlive(true);
             if (agent!.isOnNavMesh)
             {
                 agent.destination = target;
@@ -170,13 +170,13 @@ public sealed class EnemyRobotShooter : MonoBehaviour
         }
         if (d < AttackRange)
         {
-            if (DetectionSphere) DetectionSphere!.enabled = false;
+            DetectionSphere.SetEnabledIfAlive(false);
             if (agent!.isOnNavMesh)
             {
                 agent.isStopped = true;
                 agent.acceleration = BrakeAcceleration;
             }
-            if (!eFG || eFG!.enemyHealth > 0f)
+            if (!eFG.IsAlive() || eFG.enemyHealth > 0f)
             {
                 SetBool(StartWalkId, false);
                 SetFloat(MoveId, 0f);
@@ -190,18 +190,18 @@ public sealed class EnemyRobotShooter : MonoBehaviour
     /// <summary>Animation event of the shooting animation: one bullet along the spawn point's forward axis.</summary>
     public void EnemyShoot()
     {
-        if (bulletParticle == null || !bulletSpawnPoint) return;
-        var bullet = Instantiate(bulletParticle, bulletSpawnPoint!.position, bulletSpawnPoint.rotation);
+        if (bulletParticle == null || !bulletSpawnPoint.IsAlive()) return;
+        var bullet = Instantiate(bulletParticle, bulletSpawnPoint.position, bulletSpawnPoint.rotation);
         var body = bullet.GetComponent<Rigidbody>();
-        if (body) body!.velocity = bulletSpawnPoint.forward * bulletSpeed;
+        if (body.IsAlive()) body.velocity = bulletSpawnPoint.forward * bulletSpeed;
         PlayFiringSound();
     }
 
     public void PlayFiringSound()
     {
         if (Settings.GetInt(Keys.SFXPlayerActive) != 1) return;
-        if (!AudioPlayer || FireSound == null) return;
-        AudioPlayer!.volume = 0.2f;
+        if (!AudioPlayer.IsAlive() || FireSound == null) return;
+        AudioPlayer.volume = 0.2f;
         AudioPlayer.pitch = Rng.Range(LowPitch, HighPitch);
         AudioPlayer.PlayOneShot(FireSound);
     }
@@ -209,26 +209,26 @@ public sealed class EnemyRobotShooter : MonoBehaviour
     /// <summary>Animation event: knocked down backwards and killed (a robot of 500 health or less dies).</summary>
     public void DisableThings()
     {
-        if (agent) agent!.enabled = false;
+        agent.SetEnabledIfAlive(false);
         var body = GetComponent<Rigidbody>();
-        if (body)
+        if (body.IsAlive())
         {
-            body!.isKinematic = false;
+            body.isKinematic = false;
             body.AddForce(-transform.forward * 5f, ForceMode.Impulse);
             body.AddForce(transform.up * 5f, ForceMode.Impulse);
         }
-        if (eFG) eFG!.ReduceEnemyHealth(500f);
+        if (eFG.IsAlive()) eFG.ReduceEnemyHealth(500f);
     }
 
     private void SetBool(int id, bool value)
     {
         var anim = eRM ? eRM!.animator : null;
-        if (anim) anim!.SetBool(id, value);
+        if (anim.IsAlive()) anim.SetBool(id, value);
     }
 
     private void SetFloat(int id, float value)
     {
         var anim = eRM ? eRM!.animator : null;
-        if (anim) anim!.SetFloat(id, value);
+        if (anim.IsAlive()) anim.SetFloat(id, value);
     }
 }

@@ -16,8 +16,8 @@ public sealed class RobotFootSteps : MonoBehaviour
 
     private void Step(AudioClip? clip)
     {
-        if (Settings.GetInt(Keys.SFXPlayerActive) != 1 || !AudioPlayer) return;
-        AudioPlayer!.pitch = Rng.Range(LowerPitich, UpperPitch);
+        if (Settings.GetInt(Keys.SFXPlayerActive) != 1 || !AudioPlayer.IsAlive()) return;
+        AudioPlayer.pitch = Rng.Range(LowerPitich, UpperPitch);
         AudioPlayer.PlayOneShot(clip);
     }
 }

@@ -6,6 +6,6 @@ public sealed class Waypoint : MonoBehaviour
     public override void Start()
     {
         var r = GetComponent<Renderer>();
-        if (r) r!.enabled = false;
+        r.SetEnabledIfAlive(false);
     }
 }

@@ -35,11 +35,11 @@ public sealed class CarShooter : MonoBehaviour
         if (!other.CompareTag("Player")) return;
         TireStart = false;
         var player = GameManager.instance?.activePlayer;
-        if (player) target = player!.transform;
-        if (Gun && target)
+        if (player.IsAlive()) target = player.transform;
+        if (Gun.IsAlive() && target.IsAlive())
         {
-            var g = Gun!.transform;
-            var t = target!.position;
+            var g = Gun.transform;
+            var t = target.position;
             g.LookAt(new Vector3(t.X, g.position.Y, t.Z));
         }
         TimePassedSinceLastBullet += Time.deltaTime;
@@ -70,18 +70,18 @@ public sealed class CarShooter : MonoBehaviour
 
     public void PlayFireSound()
     {
-        if (Settings.GetInt(Keys.SFXPlayerActive) != 1 || !AudioPlayer) return;
-        AudioPlayer!.volume = 0.2f;
+        if (Settings.GetInt(Keys.SFXPlayerActive) != 1 || !AudioPlayer.IsAlive()) return;
+        AudioPlayer.volume = 0.2f;
         AudioPlayer.PlayOneShot(FireSound);
     }
 
     private void Shoot(GameObject? muzzle)
     {
-        if (Bullet == null || !muzzle) return;
-        var m = muzzle!.transform;
+        if (Bullet == null || !muzzle.IsAlive()) return;
+        var m = muzzle.transform;
         var b = Instantiate(Bullet, m.position, m.rotation);
         var body = b.GetComponent<Rigidbody>();
-        if (body) body!.velocity = m.forward * BulletSpeed;
+        if (body.IsAlive()) body.velocity = m.forward * BulletSpeed;
         BulletsFired++;
     }
 }

@@ -23,13 +23,13 @@ public sealed class EnemyCarAI : MonoBehaviour
     public override void Start()
     {
         var player = GameManager.instance?.activePlayer;
-        if (player) TargetPlayer = player!.transform;
+        if (player.IsAlive()) TargetPlayer = player.transform;
         Navigator = GetComponent<NavMeshAgent>();
     }
 
     public override void Update()
     {
-        if (Navigator && Navigator!.isOnNavMesh && TargetPlayer && TargetPlayer!.gameObject.activeInHierarchy)
+        if (Navigator.IsAlive() && Navigator.isOnNavMesh && TargetPlayer.IsAlive() && TargetPlayer.gameObject.activeInHierarchy)
             Navigator.destination = TargetPlayer.position;
     }
 
@@ -37,8 +37,8 @@ public sealed class EnemyCarAI : MonoBehaviour
     public override void OnTriggerEnter(Collider other)
     {
         if (!isActiveAndEnabled || !other.CompareTag("Player")) return;
-        if (Navigator) Navigator!.enabled = false;
-        if (FrontWheelAnimator) FrontWheelAnimator!.enabled = false;
+        Navigator.SetEnabledIfAlive(false);
+        FrontWheelAnimator.SetEnabledIfAlive(false);
         SetLookAt(true);
     }
 
@@ -46,11 +46,11 @@ public sealed class EnemyCarAI : MonoBehaviour
     public override void OnTriggerStay(Collider other)
     {
         if (!isActiveAndEnabled || !other.CompareTag("Player")) return;
-        if (TargetPlayer) transform.LookAt(TargetPlayer!.position);
+        if (TargetPlayer.IsAlive()) transform.LookAt(TargetPlayer.position);
         if (!CanFire) return;
-        if (GunAnimator) GunAnimator!.SetTrigger("FireGun");
-        if (EnemyMissile != null && EnemyMissileLocation)
-            Instantiate(EnemyMissile, EnemyMissileLocation!.position, EnemyMissileLocation.rotation);
+        if (GunAnimator.IsAlive()) GunAnimator.SetTrigger("FireGun");
+        if (EnemyMissile != null && EnemyMissileLocation.IsAlive())
+            Instantiate(EnemyMissile, EnemyMissileLocation.position, EnemyMissileLocation.rotation);
         CanFire = false;
         Invoke(nameof(NextFireReady), EnemyMissileFireRate);
     }
@@ -59,8 +59,8 @@ public sealed class EnemyCarAI : MonoBehaviour
     public override void OnTriggerExit(Collider other)
     {
         if (!isActiveAndEnabled || !other.CompareTag("Player")) return;
-        if (Navigator) Navigator!.enabled = true;
-        if (FrontWheelAnimator) FrontWheelAnimator!.enabled = true;
+        Navigator.SetEnabledIfAlive(true);
+        FrontWheelAnimator.SetEnabledIfAlive(true);
         SetLookAt(false);
     }
 
@@ -68,12 +68,12 @@ public sealed class EnemyCarAI : MonoBehaviour
 
     private void SetLookAt(bool on)
     {
-        if (!FrontWheelAnimator) return;
-        var t = FrontWheelAnimator!.transform;
+        if (!FrontWheelAnimator.IsAlive()) return;
+        var t = FrontWheelAnimator.transform;
         for (int i = 0; i < 2 && i < t.childCount; i++)
         {
             var look = t.GetChild(i).GetComponent<LookAtTarget>();
-            if (look) look!.enabled = on;
+            look.SetEnabledIfAlive(on);
         }
     }
 }

@@ -11,9 +11,9 @@ public sealed class MuscleCarAI : MonoBehaviour
     public override void Update()
     {
         var player = GameManager.instance?.activePlayer;
-        if (!player) return;
-        destination = player!.transform;
+        if (!player.IsAlive()) return;
+        destination = player.transform;
         // An agent that is off or off the mesh cannot plan; it picks the chase up again once placed.
-        if (WayFinder && WayFinder!.isOnNavMesh) WayFinder.destination = destination.position;
+        if (WayFinder.IsAlive() && WayFinder.isOnNavMesh) WayFinder.destination = destination.position;
     }
 }

@@ -14,8 +14,8 @@ public sealed class HideActiveBusWhileShown : MonoBehaviour
     {
         _hidden.Clear();
         var bus = GameManager.instance?.activePlayer;
-        if (!bus) return;
-        foreach (var r in bus!.GetComponentsInChildren<MeshRenderer>())
+        if (!bus.IsAlive()) return;
+        foreach (var r in bus.GetComponentsInChildren<MeshRenderer>())
             if (r.enabled) { r.enabled = false; _hidden.Add(r); }
     }
 

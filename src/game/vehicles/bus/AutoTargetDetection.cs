@@ -21,8 +21,8 @@ public sealed class AutoTargetDetection : MonoBehaviour
 
     public override void Start()
     {
-        if (!TurretGunner || !StartingTransform) return;
-        StartingTransform!.transform.rotation = TurretGunner!.transform.rotation;
+        if (!TurretGunner.IsAlive() || !StartingTransform.IsAlive()) return;
+        StartingTransform.transform.rotation = TurretGunner.transform.rotation;
         StartingTransform.transform.position = TurretGunner.transform.position;
     }
 
@@ -60,8 +60,8 @@ public sealed class AutoTargetDetection : MonoBehaviour
     public override void OnTriggerStay(Collider other)
     {
         if (!other.CompareTag("Enemy")) return;
-        if (EnemySelectedTransform == null || !EnemySelectedTransform || !TurretGunner) return;
-        var g = TurretGunner!.transform;
+        if (EnemySelectedTransform == null || !EnemySelectedTransform || !TurretGunner.IsAlive()) return;
+        var g = TurretGunner.transform;
         var t = EnemySelectedTransform.position;
         TargetPosition = new Vector3(t.X, g.position.Y, t.Z);
         g.LookAt(TargetPosition);
@@ -82,9 +82,9 @@ public sealed class AutoTargetDetection : MonoBehaviour
     /// <summary>Puts the turret gunner back to the rest marker's position and rotation.</summary>
     public void ReturnToOriginalPosition()
     {
-        if (!TurretGunner || !StartingTransform) return;
-        var rest = StartingTransform!.transform;
-        TurretGunner!.transform.position = rest.position;
+        if (!TurretGunner.IsAlive() || !StartingTransform.IsAlive()) return;
+        var rest = StartingTransform.transform;
+        TurretGunner.transform.position = rest.position;
         TurretGunner.transform.rotation = rest.rotation;
     }
 
@@ -92,15 +92,15 @@ public sealed class AutoTargetDetection : MonoBehaviour
     private static void PlayLockOnLine()
     {
         var siren = SirenCOntroller.instance;
-        if (siren == null || siren.voiceover.Length == 0 || !siren.voiceoveraudiosource) return;
-        siren.voiceoveraudiosource!.PlayOneShot(siren.voiceover[0]);
+        if (siren == null || siren.voiceover.Length == 0 || !siren.voiceoveraudiosource.IsAlive()) return;
+        siren.voiceoveraudiosource.PlayOneShot(siren.voiceover[0]);
     }
 
     internal static void Reticle(GameObject? enemy, bool show)
     {
-        if (!enemy) return;
-        var h = enemy!.GetComponent<MuscleCarHealthFunctionality>();
-        if (!h) return;
-        if (show) h!.DisplayAimingRectile(); else h!.RemoveAimingRectile();
+        if (!enemy.IsAlive()) return;
+        var h = enemy.GetComponent<MuscleCarHealthFunctionality>();
+        if (!h.IsAlive()) return;
+        if (show) h.DisplayAimingRectile(); else h.RemoveAimingRectile();
     }
 }

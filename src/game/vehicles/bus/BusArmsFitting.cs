@@ -55,8 +55,8 @@ public static class BusArmsFitting
         guns.FireSound = fireSound;
         guns.WeaponsController = bus.GetComponentInChildren<WeaponController>(true);
         // The re-arm greys these out, which is what limits each to one volley per 0.5 s.
-        if (fireButton) fireButton!.onClick.AddListener(guns.FireBullets);
-        if (missileButton && missileButton!.GetComponent<Button>() is { } mb) mb.onClick.AddListener(guns.FireMissiles);
+        if (fireButton.IsAlive()) fireButton.onClick.AddListener(guns.FireBullets);
+        if (missileButton.IsAlive() && missileButton.GetComponent<Button>() is { } mb) mb.onClick.AddListener(guns.FireMissiles);
         f.Guns = guns;
         return f;
     }

@@ -13,7 +13,7 @@ public sealed class NosEffect : MonoBehaviour
 
     private void Set(bool pressed)
     {
-        if (racebtn && racebtn!.GetComponent<VehicleController>() is { } vc) vc.boostPressed = pressed;
-        if (anim) anim!.SetBool("nos", pressed);
+        if (racebtn.IsAlive() && racebtn.GetComponent<VehicleController>() is { } vc) vc.boostPressed = pressed;
+        if (anim.IsAlive()) anim.SetBool("nos", pressed);
     }
 }

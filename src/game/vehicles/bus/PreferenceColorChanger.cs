@@ -21,6 +21,6 @@ public sealed class PreferenceColorChanger : MonoBehaviour
             _ => null,
         };
         // An empty set would leave the renderer with no material at all: keep the scene's then.
-        if (set != null && MR && set.Length > 0) MR!.sharedMaterials = set;
+        if (set != null && MR.IsAlive() && set.Length > 0) MR.sharedMaterials = set;
     }
 }

@@ -50,7 +50,7 @@ public sealed class TapFireDetection : MonoBehaviour
             Tap(Input.primaryPointerPosition);
             return;
         }
-        if (ATD && !ATD!.EnemyLocked) ATD.ReturnToOriginalPosition();
+        if (ATD.IsAlive() && !ATD.EnemyLocked) ATD.ReturnToOriginalPosition();
     }
 
     private void Tap(Vector2 screen)
@@ -62,9 +62,9 @@ public sealed class TapFireDetection : MonoBehaviour
         if (enemy == null || !enemy.CompareTag("Enemy")) return;
 
         EnemySelectedTransform = enemy.transform;
-        if (TurretGunner)
+        if (TurretGunner.IsAlive())
         {
-            var g = TurretGunner!.transform;
+            var g = TurretGunner.transform;
             g.LookAt(EnemySelectedTransform);
             var t = EnemySelectedTransform.position;
             TargetPosition = new Vector3(t.X, g.position.Y, t.Z);
@@ -72,7 +72,7 @@ public sealed class TapFireDetection : MonoBehaviour
         }
         GameManager.instance?.FireHandleGun();
         var health = enemy.GetComponent<MuscleCarHealthFunctionality>();
-        if (health) health!.ReduceEnemyHealth(TapDamage);
+        if (health.IsAlive()) health.ReduceEnemyHealth(TapDamage);
         AutoTargetDetection.Reticle(PreviousIndicator, false);
         PreviousIndicator = enemy;
         AutoTargetDetection.Reticle(enemy, true);

@@ -39,7 +39,7 @@ public sealed class TruckGunMode : MonoBehaviour
     /// <summary>Two gun projectiles, from points A and B.</summary>
     public void FireBullets()
     {
-        if (FireButton) FireButton!.interactable = false;
+        if (FireButton.IsAlive()) FireButton.interactable = false;
         Spawn(GunProjectile, GunPointA);
         Spawn(GunProjectile, GunPointB);
         PlayFireSound();
@@ -49,7 +49,7 @@ public sealed class TruckGunMode : MonoBehaviour
     /// <summary>Four gun projectiles, from points A, B, C and D.</summary>
     public void FireBulletsB()
     {
-        if (FireButton) FireButton!.interactable = false;
+        if (FireButton.IsAlive()) FireButton.interactable = false;
         Spawn(GunProjectile, GunPointA);
         Spawn(GunProjectile, GunPointB);
         Spawn(GunProjectile, GunPointC);
@@ -60,7 +60,7 @@ public sealed class TruckGunMode : MonoBehaviour
 
     public void ReInstateGuns()
     {
-        if (FireButton) FireButton!.interactable = true;
+        if (FireButton.IsAlive()) FireButton.interactable = true;
     }
 
     /// <summary>Two missiles; the loaded missile model hides and the missile button stops reacting until re-armed.</summary>
@@ -68,7 +68,7 @@ public sealed class TruckGunMode : MonoBehaviour
     {
         Spawn(MissileProjectile, MissileSpawnPointA);
         Spawn(MissileProjectile, MissileSpawnPointB);
-        if (MissileDummy) MissileDummy!.SetActive(false);
+        MissileDummy.SetActiveIfAlive(false);
         SetMissileButton(false);
         PlayFireSound();
         Invoke(nameof(ReInstateMissiles), ReArmDelay);
@@ -76,7 +76,7 @@ public sealed class TruckGunMode : MonoBehaviour
 
     public void ReInstateMissiles()
     {
-        if (MissileDummy) MissileDummy!.SetActive(true);
+        MissileDummy.SetActiveIfAlive(true);
         SetMissileButton(true);
     }
 
@@ -88,21 +88,21 @@ public sealed class TruckGunMode : MonoBehaviour
     public void PlayFireSound()
     {
         if (Settings.GetInt(Keys.SFXPlayerActive) != 1) return;
-        if (!AudioPlayer) return;
-        AudioPlayer!.pitch = Rng.Range(lowPitch, highPitch);
+        if (!AudioPlayer.IsAlive()) return;
+        AudioPlayer.pitch = Rng.Range(lowPitch, highPitch);
         AudioPlayer.PlayOneShot(FireSound);
     }
 
     private void Launch(int slot)
     {
-        if (WeaponsController) WeaponsController!.LaunchWeapon(slot);
+        if (WeaponsController.IsAlive()) WeaponsController.LaunchWeapon(slot);
     }
 
     private void SetMissileButton(bool on)
     {
-        if (!MissileButton) return;
-        var b = MissileButton!.GetComponent<Button>();
-        if (b) b!.enabled = on;
+        if (!MissileButton.IsAlive()) return;
+        var b = MissileButton.GetComponent<Button>();
+        b.SetEnabledIfAlive(on);
     }
 
     private static void Spawn(Template? projectile, Transform? at)

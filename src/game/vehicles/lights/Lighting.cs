@@ -68,7 +68,7 @@ public sealed class Lighting : MonoBehaviour
         if (!flashFlg || lightPower == null) yield break;
         lightPower.enabled = false;
         yield return new WaitForSeconds(flashTimer);
-        if (lightPower) lightPower.enabled = true;
+        lightPower.SetEnabledIfAlive(true);
     }
 
     public IEnumerator setRev()
@@ -92,7 +92,7 @@ public sealed class Lighting : MonoBehaviour
         flashingFlg = false;
         if (flashingOffPower > 0f)
         {
-            if (lightPower) lightPower!.intensity = flashingOffIntensity;
+            if (lightPower.IsAlive()) lightPower.intensity = flashingOffIntensity;
             lighting = flashingOffPower;
         }
     }

@@ -48,7 +48,7 @@ public sealed class SirenCOntroller : MonoBehaviour
     public override void Start()
     {
         timer = 0f;
-        foreach (var b in sirenbtn) if (b) b!.SetActive(false);
+        foreach (var b in sirenbtn) b.SetActiveIfAlive(false);
         Show(1, true);
     }
 
@@ -57,14 +57,14 @@ public sealed class SirenCOntroller : MonoBehaviour
 
     public override void FixedUpdate()
     {
-        if (audiosource) audiosource!.enabled = _siren;
+        audiosource.SetEnabledIfAlive(_siren);
         Show(_siren ? 0 : 1, true);
         Show(_siren ? 1 : 0, false);
 
         timer += Time.deltaTime;
         if (timer > VoiceOverInterval && (periodicLineAllowed?.Invoke() ?? true))
         {
-            if (voiceover.Length > 1 && voiceoveraudiosource) voiceoveraudiosource!.PlayOneShot(voiceover[1]);
+            if (voiceover.Length > 1 && voiceoveraudiosource.IsAlive()) voiceoveraudiosource.PlayOneShot(voiceover[1]);
             timer = 0f;
         }
     }

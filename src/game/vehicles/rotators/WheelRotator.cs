@@ -9,6 +9,6 @@ public sealed class WheelRotator : MonoBehaviour
 
     public override void Update()
     {
-        if (CS && CS!.TireStart) transform.Rotate(Time.timeScale * 5f * 3f, 0f, 0f);
+        if (CS.IsAlive() && CS.TireStart) transform.Rotate(Time.timeScale * 5f * 3f, 0f, 0f);
     }
 }

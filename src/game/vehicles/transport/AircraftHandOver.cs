@@ -126,8 +126,8 @@ public sealed class AircraftHandOver : MonoBehaviour
         if (aircraft == null || gm == null) return;
         // A level flown from the start never drove the bus: put it and its camera away now.
         if (_bus != null && _bus.activeSelf) gm.SwitchToPlane();
-        else if (gm.BusCam) gm.BusCam!.gameObject.SetActive(false);
-        if (gm.BusControls) gm.BusControls!.SetActive(false);
+        else if (gm.BusCam.IsAlive()) gm.BusCam.gameObject.SetActive(false);
+        gm.BusControls.SetActiveIfAlive(false);
 
         // The jet stands on its gear, its body's centre a metre up.
         var at = heli ? position + new Vector3(0, 0.05f, 0) : position + new Vector3(0, 1.05f, 0);

@@ -12,7 +12,7 @@ public sealed class DestroyBlastEnemies : MonoBehaviour
         foreach (var c in Physics.OverlapSphere(at, radius))
         {
             var body = c.GetComponent<Rigidbody>();
-            if (body) body!.AddExplosionForce(power, at, radius, 3f);
+            if (body.IsAlive()) body.AddExplosionForce(power, at, radius, 3f);
         }
         Destroy(gameObject, 3f);
     }

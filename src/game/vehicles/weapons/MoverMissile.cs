@@ -80,7 +80,7 @@ public sealed class MoverMissile : WeaponBase
         float now = Time.time;
         if (now >= timeCount + LifeTime - 0.5f)
         {
-            if (_damage) _damage!.Active();
+            if (_damage.IsAlive()) _damage.Active();
             timeCount = now;
             if (Resting || !gameObject.activeInHierarchy) return;
         }

@@ -63,6 +63,6 @@ public sealed class ObjectPool : MonoBehaviour
 
     public override void OnDestroy()
     {
-        if (Manager) Manager!.Forget(this);
+        if (Manager.IsAlive()) Manager.Forget(this);
     }
 }
