@@ -297,3 +297,38 @@ public class ZoneTests
         Assert.Null(world.World.BroadPhaseFilter);
     }
 }
+
+public class CarriedTriggerTests
+{
+    public enum Carrier { Kinematic, Dynamic }
+
+    // A sensor sphere carried by a body swept across a solid static crate and a ball asleep on the ground: both
+    // are met on the way in and left on the way out, whether the carrier is driven (kinematic) or pushed (dynamic).
+    [Theory]
+    [InlineData(Carrier.Kinematic)]
+    [InlineData(Carrier.Dynamic)]
+    public void A_sensor_carried_across_a_static_crate_and_a_sleeping_ball_meets_and_leaves_both(Carrier carrier)
+    {
+        using var host = new HeadlessHost();
+        World.Ground();
+        World.Box("Crate", new Vector3(0, 1, 0), new Vector3(2, 2, 2));
+        var sleeper = World.Ball("Sleeper", new Vector3(0, 0.5f, 6));
+        host.RunFor(3f);
+        Assert.True(sleeper.IsSleeping());
+        var sensor = World.Ball("Sensor", new Vector3(-12, 1.5f, 3), radius: 4f, gravity: false);
+        sensor.GetComponent<SphereCollider>()!.isTrigger = true;
+        sensor.isKinematic = carrier == Carrier.Kinematic;
+        var log = sensor.gameObject.AddComponent<ContactLog>();
+        log.QuietStay = true;
+        World.Steps(host, 2);
+        for (int i = 0; i < 80; i++)
+        {
+            if (carrier == Carrier.Kinematic) sensor.transform.position += new Vector3(0.3f, 0, 0);
+            else sensor.velocity = new Vector3(15f, 0, 0);
+            World.Steps(host, 1);
+        }
+        Assert.True(sensor.transform.position.X > 10f, $"the sensor only got to {sensor.transform.position}");
+        Assert.Equal(new[] { "TriggerEnter:Crate", "TriggerEnter:Sleeper", "TriggerExit:Crate", "TriggerExit:Sleeper" }.OrderBy(x => x),
+            log.Without("Collision").Where(l => !l.EndsWith(":Ground")).OrderBy(x => x));
+    }
+}
