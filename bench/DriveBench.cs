@@ -60,10 +60,8 @@ public static class DriveBench
                 windowStart = st.seconds; windowFrames = 0;
             }
         };
-        WindowHost.FrameDrawn += onFrame;
-        if (uncapped) WindowHost.TargetFpsOverride = 0;
-        try { WindowHost.Run(engine, options); }
-        finally { WindowHost.FrameDrawn -= onFrame; WindowHost.TargetFpsOverride = null; }
+        var window = options.ToWindowOptions() with { FrameRateCap = uncapped ? 0 : null };
+        new WindowHost(window, new WindowHooks { FrameDrawn = onFrame }).Run(engine);
         int stored = engine.Settings.TryGet(Keys.GraphicsQuality, out int gq) ? gq : 0;
         engine.Dispose();
         try { Directory.Delete(dir, true); } catch (IOException) { }

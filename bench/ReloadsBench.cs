@@ -113,10 +113,7 @@ public static class ReloadsBench
             e.Scenes.LoadByName(GameScenes.GamePlay);
             GameManager.instance?.OkayLevelStart();
         };
-        Desktop.WindowHost.FrameDrawn += onFrame;
-        Desktop.WindowHost.TargetFpsOverride = 0;
-        try { Desktop.WindowHost.Run(engine, new Desktop.LaunchOptions { Width = 1280, Height = 720 }); }
-        finally { Desktop.WindowHost.FrameDrawn -= onFrame; Desktop.WindowHost.TargetFpsOverride = null; }
+        new Desktop.WindowHost(new Desktop.WindowOptions { Width = 1280, Height = 720, FrameRateCap = 0 }, new Desktop.WindowHooks { FrameDrawn = onFrame }).Run(engine);
         engine.Dispose();
         bool ok = !failed && last < 300L * 1024 * 1024 && last - firstMark < 30L * 1024 * 1024;
         Console.WriteLine($"window: resident after 5 rebuilds {Mb(first)}, after {total} {Mb(last)}, peak {Mb(peak)}; growth from the first mark: {Mb(last - firstMark)} (target under 300 MB, no growth: {(ok ? "met" : "MISSED")})");

@@ -95,11 +95,9 @@ public static class RenderBench
         engine.Scenes.LoadByIndex(0);
         var counter = new FrameCounter(warmup: 1.0);
         Action<Engine, WindowFrameStats> onFrame = (_, _) => counter.Tick();
-        WindowHost.FrameDrawn += onFrame;
-        WindowHost.TargetFpsOverride = 0;
         var shots = Environment.GetEnvironmentVariable("RENDER_BENCH_SHOTS");
-        try { WindowHost.Run(engine, new LaunchOptions { QuitAfter = seconds + 1f, Width = Width, Height = Height, Screenshot = shots is { Length: > 0 } ? Path.Combine(shots, "render-ours.png") : null }); }
-        finally { WindowHost.FrameDrawn -= onFrame; WindowHost.TargetFpsOverride = null; }
+        new WindowHost(new WindowOptions { QuitAfter = seconds + 1f, Width = Width, Height = Height, FrameRateCap = 0, Screenshot = shots is { Length: > 0 } ? Path.Combine(shots, "render-ours.png") : null },
+            new WindowHooks { FrameDrawn = onFrame }).Run(engine);
         engine.Dispose();
         return counter.Fps;
     }

@@ -14,8 +14,8 @@ public sealed class LaunchOptions
     public int? Seed { get; set; }
     public string? Screenshot { get; set; }
     public string? Script { get; set; }
-    public int Width { get; set; } = 1280;
-    public int Height { get; set; } = 720;
+    public int Width { get; set; } = WindowHost.DefaultWidth;
+    public int Height { get; set; } = WindowHost.DefaultHeight;
     public bool Fullscreen { get; set; }
     /// <summary>The autopilot plays the player's vehicle from the start of play (F8 toggles it).</summary>
     public bool Autopilot { get; set; }
@@ -23,4 +23,13 @@ public sealed class LaunchOptions
     public string? AudioOut { get; set; }
     /// <summary>Debug lines go to the console too, not only to the log file.</summary>
     public bool Verbose { get; set; }
+    /// <summary>Build every scene once and report the ones that fail, instead of playing.</summary>
+    public bool CheckData { get; set; }
+
+    /// <summary>The window run these options ask for.</summary>
+    public WindowOptions ToWindowOptions() => new()
+    {
+        Width = Width, Height = Height, Fullscreen = Fullscreen, QuitAfter = QuitAfter,
+        Screenshot = Screenshot, AudioOut = AudioOut, Gizmos = Gizmos,
+    };
 }

@@ -24,7 +24,7 @@ public class AdOverlayWindowTests : IDisposable
         });
         engine.Scenes.LoadByIndex(0);
         var path = Path.Combine(_dir, "shot.png");
-        WindowHost.Run(engine, new LaunchOptions { QuitAfter = seconds, Screenshot = path });
+        new WindowHost(new WindowOptions { QuitAfter = seconds, Screenshot = path }).Run(engine);
         engine.Dispose();
         Assert.True(File.Exists(path));
         return RL.LoadImage(path);

@@ -22,9 +22,7 @@ public class FrameRateWindowTests
             engine.Scenes.LoadByIndex(0);
             var scales = new List<float>();
             Action<Engine, WindowFrameStats> onFrame = (_, st) => scales.Add(st.renderScale);
-            WindowHost.FrameDrawn += onFrame;
-            try { Assert.Equal(0, WindowHost.Run(engine, new LaunchOptions { QuitAfter = 0.8f })); }
-            finally { WindowHost.FrameDrawn -= onFrame; }
+            Assert.Equal(0, new WindowHost(new WindowOptions { QuitAfter = 0.8f }, new WindowHooks { FrameDrawn = onFrame }).Run(engine));
 
             var line = engine.Log.Recent.LastOrDefault(l => l.StartsWith("Window closed after", StringComparison.Ordinal));
             Assert.NotNull(line);

@@ -28,7 +28,7 @@ public class GizmoWindowTests : IDisposable
         engine.Registry.Register("Fixture", 0, Scene);
         engine.Scenes.LoadByIndex(0);
         var path = Path.Combine(_dir, gizmos ? "on.png" : "off.png");
-        int rc = WindowHost.Run(engine, new LaunchOptions { QuitAfter = 0.5f, Screenshot = path, Gizmos = gizmos });
+        int rc = new WindowHost(new WindowOptions { QuitAfter = 0.5f, Screenshot = path, Gizmos = gizmos }).Run(engine);
         Assert.Equal(0, rc);
         var img = RL.LoadImage(path);
         int n = 0, wrongSide = 0;

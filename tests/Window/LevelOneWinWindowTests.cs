@@ -81,7 +81,7 @@ public class LevelOneWinWindowTests
                 at 30 screenshot shots/5-win-screen.png
                 """));
             ScreenshotRequests.Of(engine).BaseDirectory = dir;
-            int rc = WindowHost.Run(engine, new LaunchOptions { QuitAfter = 31f });
+            int rc = new WindowHost(new WindowOptions { QuitAfter = 31f }).Run(engine);
             Assert.Equal(0, rc);
             var gm = GameManager.instance;
             Assert.Equal(new[] { "start", "at the wave", "first car", "second car", "pick-up", "drop-off" }, builder.Pilot!.Done);

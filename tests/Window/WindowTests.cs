@@ -39,7 +39,7 @@ public class WindowTests : IDisposable
         engine.Registry.Register("Fixture", 0, build);
         engine.Scenes.LoadByIndex(0);
         var path = Path.Combine(_dir, "nested", "folder", file);
-        int rc = WindowHost.Run(engine, new LaunchOptions { QuitAfter = seconds, Screenshot = path });
+        int rc = new WindowHost(new WindowOptions { QuitAfter = seconds, Screenshot = path }).Run(engine);
         Assert.True(File.Exists(path), "no screenshot at " + path);
         var img = RL.LoadImage(path);
         Assert.Equal(1280, img.Width);
@@ -276,15 +276,10 @@ public class WindowTests : IDisposable
     [Fact]
     public void Without_a_display_the_window_host_exits_with_a_clear_message()
     {
-        WindowHost.DisplayProbe = () => false;
-        try
-        {
-            using var engine = new Engine(new EngineOptions { Seed = 1, Headless = false });
-            engine.Log.Console = false;
-            int rc = WindowHost.Run(engine, new LaunchOptions { QuitAfter = 1 });
-            Assert.Equal(WindowHost.NoDisplayExitCode, rc);
-            Assert.True(engine.Log.Contains("No display"));
-        }
-        finally { WindowHost.DisplayProbe = WindowHost.HasDisplay; }
+        using var engine = new Engine(new EngineOptions { Seed = 1, Headless = false });
+        engine.Log.Console = false;
+        int rc = new WindowHost(new WindowOptions { QuitAfter = 1 }, new WindowHooks { DisplayProbe = () => false }).Run(engine);
+        Assert.Equal(WindowHost.NoDisplayExitCode, rc);
+        Assert.True(engine.Log.Contains("No display"));
     }
 }

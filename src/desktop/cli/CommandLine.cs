@@ -29,78 +29,39 @@ public sealed class ParsedCommandLine
 
 /// <summary>
 /// The command line, on System.CommandLine: every option and command is declared once here, and help,
-/// usage errors and shell completions all come from these declarations. Options take "--name value",
-/// "--name=value" or "--name:value".
+/// usage errors and shell completions all come from these declarations. Each option of the game run is
+/// declared together with the <see cref="LaunchOptions"/> field it fills, so the parser, the help and the
+/// parsed options cannot drift apart. Options take "--name value", "--name=value" or "--name:value".
 /// </summary>
 public static class CommandLine
 {
     public const int UsageExitCode = 2;
 
-    // Options of the game run. --data-dir is recursive: the settings commands take it too.
-    public static readonly Option<string?> DataDir = new("--data-dir")
-    {
-        Description = "folder for settings, log and analytics (default: the user's data folder)",
-        HelpName = "DIR",
-        Recursive = true,
-        CustomParser = r => NonEmpty(r, "--data-dir needs a folder"),
-    };
-    public static readonly Option<string?> Scene = new("--scene")
-    {
-        Description = "first scene, by name or build index (default: build index 0)",
-        HelpName = "NAME|INDEX",
-        CustomParser = r => NonEmpty(r, "--scene needs a scene name or build index"),
-    };
-    public static readonly Option<float?> QuitAfter = new("--quit-after")
-    {
-        Description = "end the run after this many seconds (game time when headless)",
-        HelpName = "SECONDS",
-        CustomParser = r =>
-        {
-            string v = Single(r);
-            if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && float.IsFinite(s) && s >= 0) return s;
-            r.AddError($"--quit-after needs a number of seconds, not '{v}'");
-            return null;
-        },
-    };
-    public static readonly Option<bool> Headless = new("--headless") { Description = "run without a window, as fast as possible" };
-    public static readonly Option<int?> Seed = new("--seed")
-    {
-        Description = "seed of the game's random numbers, for repeatable runs",
-        HelpName = "N",
-        CustomParser = r =>
-        {
-            string v = Single(r);
-            if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s)) return s;
-            r.AddError($"--seed needs a whole number, not '{v}'");
-            return null;
-        },
-    };
-    public static readonly Option<string?> Screenshot = new("--screenshot")
-    {
-        Description = "save a screenshot to PATH when the run ends (window only)",
-        HelpName = "PATH",
-        CustomParser = r => NonEmpty(r, "--screenshot needs a file path"),
-    };
-    public static readonly Option<string?> Script = new("--script")
-    {
-        Description = "play scripted input from FILE",
-        HelpName = "FILE",
-        CustomParser = r => NonEmpty(r, "--script needs a file"),
-    };
-    public static readonly Option<string?> AudioOut = new("--audio-out")
-    {
-        Description = "write the game's mixed sound to FILE.wav (window or headless)",
-        HelpName = "FILE.wav",
-        CustomParser = r => NonEmpty(r, "--audio-out needs a file path"),
-    };
-    public static readonly Option<int> Width = Pixels("--width", 1280, "window width in pixels");
-    public static readonly Option<int> Height = Pixels("--height", 720, "window height in pixels");
-    public static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "start in full screen" };
-    public static readonly Option<bool> Autopilot = new("--autopilot") { Description = "let the autopilot play the player's vehicle (F8 toggles it in play)" };
-    public static readonly Option<bool> Verbose = new("--verbose") { Description = "also print the debug lines of the log file on the console" };
-    public static readonly Option<bool> CheckData = new("--check-data") { Description = "build every scene once and report the ones that fail" };
+    /// <summary>The options of the game run, in the order the help lists them. --data-dir is recursive: the settings commands take it too.</summary>
+    private static readonly RunOption[] RunOptions =
+    [
+        Bind(Text("--data-dir", "DIR", "folder for settings, log and analytics (default: the user's data folder)", "--data-dir needs a folder", recursive: true),
+            static (o, v) => o.DataDir = v),
+        Bind(Completed(Text("--scene", "NAME|INDEX", "first scene, by name or build index (default: build index 0)", "--scene needs a scene name or build index"),
+                static () => GameScenes.Table.Select(e => e.Name)),
+            static (o, v) => o.Scene = v),
+        Bind(Seconds("--quit-after", "SECONDS", "end the run after this many seconds (game time when headless)"), static (o, v) => o.QuitAfter = v),
+        Bind(Flag("--headless", "run without a window, as fast as possible"), static (o, v) => o.Headless = v),
+        Bind(WholeNumber("--seed", "N", "seed of the game's random numbers, for repeatable runs"), static (o, v) => o.Seed = v),
+        Bind(Text("--screenshot", "PATH", "save a screenshot to PATH when the run ends (window only)", "--screenshot needs a file path"), static (o, v) => o.Screenshot = v),
+        Bind(Text("--script", "FILE", "play scripted input from FILE", "--script needs a file"), static (o, v) => o.Script = v),
+        Bind(Text("--audio-out", "FILE.wav", "write the game's mixed sound to FILE.wav (window or headless)", "--audio-out needs a file path"), static (o, v) => o.AudioOut = v),
+        Bind(Pixels("--width", WindowHost.DefaultWidth, "window width in pixels"), static (o, v) => o.Width = v),
+        Bind(Pixels("--height", WindowHost.DefaultHeight, "window height in pixels"), static (o, v) => o.Height = v),
+        Bind(Flag("--fullscreen", "start in full screen"), static (o, v) => o.Fullscreen = v),
+        Bind(Flag("--autopilot", "let the autopilot play the player's vehicle (F8 toggles it in play)"), static (o, v) => o.Autopilot = v),
+        Bind(Flag("--verbose", "also print the debug lines of the log file on the console"), static (o, v) => o.Verbose = v),
+        Bind(Flag("--check-data", "build every scene once and report the ones that fail"), static (o, v) => o.CheckData = v),
+        Bind(Flag("--gizmos", "draw the level's markers (start, zones, enemies' places, pick-ups) as coloured spheres (window only)"), static (o, v) => o.Gizmos = v),
+    ];
 
-    public static readonly Argument<int> WriteTestCount = new("N")
+    // Arguments of "settings write-test".
+    private static readonly Argument<int> WriteTestCount = new("N")
     {
         Description = "how many keys to write",
         CustomParser = r =>
@@ -112,40 +73,14 @@ public static class CommandLine
         },
     };
 
-    public static readonly Option<bool> Gizmos = new("--gizmos") { Description = "draw the level's markers (start, zones, enemies' places, pick-ups) as coloured spheres (window only)" };
-
     // Arguments of "levels place".
-    public static readonly Argument<string> PlaceFile = new("FILE") { Description = "the level file to place (for example src/game/content/levels/level01.json)" };
-    public static readonly Option<bool> PlaceDryRun = new("--dry-run") { Description = "report where the markers land without writing the file" };
+    private static readonly Argument<string> PlaceFile = new("FILE") { Description = "the level file to place (for example src/game/content/levels/level01.json)" };
+    private static readonly Option<bool> PlaceDryRun = Flag("--dry-run", "report where the markers land without writing the file");
 
     // Options of "levels prove".
-    public static readonly Option<int?> ProveLevel = Ranged("--level", "play only level N (1..20; default: all twenty)", "N", 1, GameManager.LevelCount);
-    public static readonly Option<int?> ProveBus = Ranged("--bus", "drive bus K (1..6; default 1)", "K", 1, GameManager.BusCount);
-    public static readonly Option<int?> ProveSeed = new("--seed")
-    {
-        Description = "seed of the game's random numbers (default 1)",
-        HelpName = "S",
-        CustomParser = r =>
-        {
-            string v = Single(r);
-            if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s)) return s;
-            r.AddError($"--seed needs a whole number, not '{v}'");
-            return null;
-        },
-    };
-
-    private static Option<int?> Ranged(string name, string description, string helpName, int min, int max) => new(name)
-    {
-        Description = description,
-        HelpName = helpName,
-        CustomParser = r =>
-        {
-            string v = Single(r);
-            if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max) return n;
-            r.AddError($"{name} needs a number from {min} to {max}, not '{v}'");
-            return null;
-        },
-    };
+    private static readonly Option<int?> ProveLevel = WholeNumber("--level", "N", "play only level N (1..20; default: all twenty)", 1, GameManager.LevelCount);
+    private static readonly Option<int?> ProveBus = WholeNumber("--bus", "K", "drive bus K (1..6; default 1)", 1, GameManager.BusCount);
+    private static readonly Option<int?> ProveSeed = WholeNumber("--seed", "S", "seed of the game's random numbers (default 1)");
 
     private static readonly Lazy<RootCommand> LazyRoot = new(Build);
 
@@ -154,14 +89,8 @@ public static class CommandLine
 
     private static RootCommand Build()
     {
-        // Scene names and build indices complete in the shell.
-        Scene.CompletionSources.Add(_ => GameScenes.Table.Select(e => new CompletionItem(e.Name)));
-
-        var root = new RootCommand("Ironhaul: drive an armed police bus through the city.")
-        {
-            DataDir, Scene, QuitAfter, Headless, Seed, Screenshot, Script, AudioOut, Width, Height, Fullscreen, Autopilot, Verbose, CheckData,
-        };
-        root.Options.Add(Gizmos);
+        var root = new RootCommand("Ironhaul: drive an armed police bus through the city.");
+        foreach (var o in RunOptions) root.Options.Add(o.Option);
         root.SetAction(_ => Launcher.Ok);
 
         var list = new Command("list", "print every stored setting as Key=Value, sorted by key");
@@ -185,6 +114,75 @@ public static class CommandLine
         root.Subcommands.Add(levels);
         return root;
     }
+
+    // ---- the kinds of option, each with its one parser and its one way of saying a value is wrong ----
+
+    /// <summary>An option of the game run and the <see cref="LaunchOptions"/> field its value goes to.</summary>
+    private abstract class RunOption
+    {
+        public abstract Option Option { get; }
+        public abstract void Store(ParseResult result, LaunchOptions options);
+    }
+
+    private sealed class RunOption<T>(Option<T> option, Action<LaunchOptions, T> store) : RunOption
+    {
+        public override Option Option => option;
+        public override void Store(ParseResult result, LaunchOptions options) => store(options, result.GetValue(option)!);
+    }
+
+    private static RunOption<T> Bind<T>(Option<T> option, Action<LaunchOptions, T> store) => new(option, store);
+
+    private static Option<bool> Flag(string name, string description) => new(name) { Description = description };
+
+    /// <summary>A text value that may not be empty.</summary>
+    private static Option<string?> Text(string name, string helpName, string description, string emptyError, bool recursive = false) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        Recursive = recursive,
+        CustomParser = r => NonEmpty(r, emptyError),
+    };
+
+    /// <summary>The option with its values completed in the shell.</summary>
+    private static Option<T> Completed<T>(Option<T> option, Func<IEnumerable<string>> values)
+    {
+        option.CompletionSources.Add(_ => values().Select(v => new CompletionItem(v)));
+        return option;
+    }
+
+    private static Option<float?> Seconds(string name, string helpName, string description) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        CustomParser = r =>
+        {
+            string v = Single(r);
+            if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && float.IsFinite(s) && s >= 0) return s;
+            r.AddError($"{name} needs a number of seconds, not '{v}'");
+            return null;
+        },
+    };
+
+    /// <summary>A whole number, or one from <paramref name="min"/> to <paramref name="max"/> when a range is given.</summary>
+    private static Option<int?> WholeNumber(string name, string helpName, string description, int? min = null, int? max = null) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        CustomParser = r =>
+        {
+            string v = Single(r);
+            bool whole = int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n);
+            if (min is int lo && max is int hi)
+            {
+                if (whole && n >= lo && n <= hi) return n;
+                r.AddError($"{name} needs a number from {lo} to {hi}, not '{v}'");
+                return null;
+            }
+            if (whole) return n;
+            r.AddError($"{name} needs a whole number, not '{v}'");
+            return null;
+        },
+    };
 
     private static Option<int> Pixels(string name, int fallback, string description) => new(name)
     {
@@ -223,24 +221,8 @@ public static class CommandLine
         var result = Root.Parse(args, Config);
         if (result.Errors.Count > 0)
             return new ParsedCommandLine { Command = CliCommand.Help, Error = result.Errors[0].Message, Result = result };
-        var o = new LaunchOptions
-        {
-            DataDir = result.GetValue(DataDir),
-            Scene = result.GetValue(Scene),
-            QuitAfter = result.GetValue(QuitAfter),
-            Headless = result.GetValue(Headless),
-            Seed = result.GetValue(Seed),
-            Screenshot = result.GetValue(Screenshot),
-            Script = result.GetValue(Script),
-            Width = result.GetValue(Width),
-            Height = result.GetValue(Height),
-            Fullscreen = result.GetValue(Fullscreen),
-            Autopilot = result.GetValue(Autopilot),
-            AudioOut = result.GetValue(AudioOut),
-            Verbose = result.GetValue(Verbose),
-        };
-
-        o.Gizmos = result.GetValue(Gizmos);
+        var o = new LaunchOptions();
+        foreach (var option in RunOptions) option.Store(result, o);
 
         // --help, -h, -?, --version and the [suggest] completion directive are the library's own actions.
         if (result.Action != null && result.Action != result.CommandResult.Command.Action)
@@ -253,7 +235,7 @@ public static class CommandLine
             "write-test" => CliCommand.SettingsWriteTest,
             "prove" => CliCommand.LevelsProve,
             "place" => CliCommand.LevelsPlace,
-            _ => result.GetValue(CheckData) ? CliCommand.CheckData : CliCommand.Run,
+            _ => o.CheckData ? CliCommand.CheckData : CliCommand.Run,
         };
         return new ParsedCommandLine
         {

@@ -138,7 +138,7 @@ public static class Launcher
             if (def.BuildIndex != GameScenes.ConsentIndex && def.BuildIndex != GameScenes.SplashIndex)
                 FirstRunDefaults.WriteIfMissing(pickQuality: false);
             engine.Scenes.LoadByName(def.Name);
-            int code = o.Headless ? RunHeadless(engine, o) : WindowHost.Run(engine, o);
+            int code = o.Headless ? RunHeadless(engine, o) : new WindowHost(o.ToWindowOptions()).Run(engine);
             if (script != null && script.failures.Count > 0)
             {
                 stderr.WriteLine($"Ironhaul: {script.failures.Count} script action(s) failed.");

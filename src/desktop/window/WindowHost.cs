@@ -6,8 +6,13 @@ using KK = Raylib_cs.KeyboardKey;
 
 namespace Ironhaul.Desktop;
 
-/// <summary>The real window: runs the engine in a native window until it is closed or the run ends.</summary>
-public static class WindowHost
+/// <summary>
+/// The real window: runs the engine in a native window until it is closed or the run ends. Built from
+/// <see cref="WindowOptions"/> (size, end, screenshot, sound file, markers, frame cap) and the caller's
+/// <see cref="WindowHooks"/>; its frames run through the platform's <see cref="FrameDriver"/>, in the same
+/// order as the headless host's.
+/// </summary>
+public sealed class WindowHost
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720;
     /// <summary>Highest frame cap; also the cap when the display reports no refresh rate.</summary>
@@ -20,11 +25,16 @@ public static class WindowHost
     /// <summary>Exit code when the window or its OpenGL 3.3 context could not be made.</summary>
     public const int WindowFailedExitCode = 4;
 
-    /// <summary>Called after each drawn frame (benchmarks and tests watch the run through it).</summary>
-    public static event Action<Engine, WindowFrameStats>? FrameDrawn;
+    private readonly WindowHooks _hooks;
 
-    /// <summary>Frame-rate cap in place of the monitor's (0: none); benchmarks set it.</summary>
-    internal static int? TargetFpsOverride;
+    /// <summary>What this host opens and records.</summary>
+    public WindowOptions Options { get; }
+
+    public WindowHost(WindowOptions options, WindowHooks? hooks = null)
+    {
+        Options = options ?? throw new ArgumentNullException(nameof(options));
+        _hooks = hooks ?? new WindowHooks();
+    }
 
     [DllImport("libGL.so.1", EntryPoint = "glGetString")]
     private static extern unsafe byte* GlGetString(uint name);
@@ -35,9 +45,6 @@ public static class WindowHost
     /// </summary>
     public static bool HasDisplay()
         => !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-
-    /// <summary>The display check <see cref="Run"/> makes (tests replace it instead of changing the environment).</summary>
-    internal static Func<bool> DisplayProbe = HasDisplay;
 
     [DllImport("libX11.so.6")]
     private static extern int XInitThreads();
@@ -82,20 +89,17 @@ public static class WindowHost
         }
     }
 
-    /// <summary>The X server check <see cref="Run"/> makes after <see cref="DisplayProbe"/>.</summary>
-    internal static Func<string?> ServerProbe = X11Problem;
-
     /// <summary>Runs the already-created engine (with its first scene requested) in a window; returns the process exit code.</summary>
-    public static int Run(Engine engine, LaunchOptions options)
+    public int Run(Engine engine)
     {
         engine.MakeCurrent();
         var log = engine.Log;
-        if (!DisplayProbe())
+        if (!_hooks.DisplayProbe())
         {
             log.Error("No display to open the game window on (DISPLAY is not set). Run it on a desktop, under xvfb-run, or with --headless.");
             return NoDisplayExitCode;
         }
-        if (ServerProbe() is { } problem)
+        if (_hooks.ServerProbe() is { } problem)
         {
             log.Error(problem);
             return NoDisplayExitCode;
@@ -103,7 +107,7 @@ public static class WindowHost
 
         NativeLog.Attach(log);
         RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
-        int width = options.Width > 0 ? options.Width : DefaultWidth, height = options.Height > 0 ? options.Height : DefaultHeight;
+        int width = Options.Width > 0 ? Options.Width : DefaultWidth, height = Options.Height > 0 ? Options.Height : DefaultHeight;
         RL.InitWindow(width, height, "Ironhaul");
         if (!RL.IsWindowReady())
         {
@@ -122,7 +126,7 @@ public static class WindowHost
             // Frames are capped at the monitor's rate; a display that reports none (a virtual one) gets the top cap.
             int hz = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
             int fps = hz <= 0 ? MaxFrameRate : Math.Min(hz, MaxFrameRate);
-            RL.SetTargetFPS(TargetFpsOverride ?? fps);
+            RL.SetTargetFPS(Options.FrameRateCap ?? fps);
 
             var device = GraphicsDevice.FromRenderer(DetectRenderer());
             engine.SetService(device);
@@ -132,12 +136,12 @@ public static class WindowHost
             ui = new RaylibInterfaceGraphics(renderer.Gpu, new Fonts(log));
             engine.SetService<IInterfaceGraphics>(ui);
             audio = RaylibAudioBackend.Create(log);
-            if (options.AudioOut != null) audio = AudioOutFile.Open(audio, options.AudioOut, log);
+            if (Options.AudioOut != null) audio = AudioOutFile.Open(audio, Options.AudioOut, log);
             engine.SetService(audio);
-            if (options.Fullscreen) ToggleFullscreen();
+            if (Options.Fullscreen) ToggleFullscreen();
 
-            GizmoDrawing.Of(engine).Enabled = options.Gizmos;
-            RunLoop(engine, options, renderer, ui, audio, fps);
+            GizmoDrawing.Of(engine).Enabled = Options.Gizmos;
+            new WindowRun(engine, Options, _hooks, renderer, ui, fps).Loop();
             return 0;
         }
         finally
@@ -152,95 +156,141 @@ public static class WindowHost
         }
     }
 
-    private static void RunLoop(Engine engine, LaunchOptions options, WorldRenderer renderer, RaylibInterfaceGraphics ui, IAudioBackend audio, int fps)
+    /// <summary>
+    /// One run of frames in the open window. Each frame goes through the platform's <see cref="FrameDriver"/>
+    /// (engine frame, audio tick, interface pass); this supplies the window's stages: the devices and keys
+    /// before the frame, the world before the interface, the overlays after it. Around the frame it paces,
+    /// saves screenshots, times and counts.
+    /// </summary>
+    private sealed class WindowRun : IFrameStages
     {
-        var raw = RawInput.Of(engine);
+        private readonly Engine _engine;
+        private readonly WindowOptions _options;
+        private readonly WindowHooks _hooks;
+        private readonly WorldRenderer _renderer;
+        private readonly RaylibInterfaceGraphics _ui;
+        private readonly FrameDriver _driver;
+        private readonly RawInput _raw;
+        private readonly int _fps;
+        private readonly bool _software;
         // Screenshots asked for during a frame (scripts) are taken from that frame once it is drawn.
-        var pendingShots = new List<string>();
-        Action<string> onShot = pendingShots.Add;
-        ScreenshotRequests.Of(engine).Requested += onShot;
-        var clock = Stopwatch.StartNew();
-        var stats = new WindowFrameStats();
-        var history = new FrameHistogram();
-        // The host paces frames itself (the library's own wait is off) so it knows how long each frame was busy.
-        var pacer = new FramePacer { TargetFps = TargetFpsOverride ?? fps };
-        RL.SetTargetFPS(0);
-        var scale = new RenderScaleControl();
-        var readout = new FrameReadout();
-        bool software = GraphicsDevice.Of(engine).software;
-        int settleAfterLoad = 0;
-        Action<Scene> onUnload = _ => { renderer.SceneChanged(); settleAfterLoad = 10; };
-        engine.SceneUnloaded += onUnload;
-        float dt = 1f / fps;
-        long lastEnd = Stopwatch.GetTimestamp();
-        while (true)
+        private readonly List<string> _pendingShots = new();
+        private readonly Action<string> _onShot;
+        private readonly Action<Scene> _onUnload;
+        private readonly WindowFrameStats _stats = new();
+        private readonly FrameHistogram _history = new();
+        private readonly RenderScaleControl _scale = new();
+        private readonly FrameReadout _readout = new();
+        private int _settleAfterLoad;
+        // This frame's screen size and its split into simulation, physics and drawing.
+        private int _width, _height;
+        private long _physBefore, _physTicks, _simEnd;
+
+        public WindowRun(Engine engine, WindowOptions options, WindowHooks hooks, WorldRenderer renderer, RaylibInterfaceGraphics ui, int fps)
         {
-            long frameStart = Stopwatch.GetTimestamp();
-            engine.MakeCurrent();
+            _engine = engine; _options = options; _hooks = hooks; _renderer = renderer; _ui = ui; _fps = fps;
+            _driver = new FrameDriver(engine, this);
+            _raw = RawInput.Of(engine);
+            _software = GraphicsDevice.Of(engine).software;
+            _onShot = _pendingShots.Add;
+            _onUnload = OnSceneUnloaded;
+        }
+
+        private void OnSceneUnloaded(Scene _) { _renderer.SceneChanged(); _settleAfterLoad = 10; }
+
+        public void Loop()
+        {
+            var engine = _engine;
+            ScreenshotRequests.Of(engine).Requested += _onShot;
+            var clock = Stopwatch.StartNew();
+            // The host paces frames itself (the library's own wait is off) so it knows how long each frame was busy.
+            var pacer = new FramePacer { TargetFps = _options.FrameRateCap ?? _fps };
+            RL.SetTargetFPS(0);
+            engine.SceneUnloaded += _onUnload;
+            float dt = 1f / _fps;
+            long lastEnd = Stopwatch.GetTimestamp();
+            while (true)
+            {
+                long frameStart = Stopwatch.GetTimestamp();
+                _driver.RunFrame(dt);
+
+                double elapsed = clock.Elapsed.TotalSeconds;
+                bool last = RL.WindowShouldClose() || engine.QuitRequested
+                    || (_options.QuitAfter is float q && elapsed >= q);
+                foreach (var shot in _pendingShots) SaveScreenshot(engine.Log, shot);
+                _pendingShots.Clear();
+                if (last && !string.IsNullOrEmpty(_options.Screenshot)) SaveScreenshot(engine.Log, _options.Screenshot!);
+                RL.EndDrawing();
+                long busyEnd = Stopwatch.GetTimestamp();
+                double busy = (busyEnd - frameStart) / (double)Stopwatch.Frequency;
+                _scale.Note(busy, 1.0 / AutoScaleTargetFps);
+                pacer.Wait(frameStart);
+                long end = Stopwatch.GetTimestamp();
+                double frameSeconds = (end - lastEnd) / (double)Stopwatch.Frequency;
+                lastEnd = end;
+                _history.Add(frameSeconds);
+                _readout.Note(frameSeconds, (_simEnd - frameStart - _physTicks) / (double)Stopwatch.Frequency,
+                    _physTicks / (double)Stopwatch.Frequency, (busyEnd - _simEnd) / (double)Stopwatch.Frequency);
+
+                var stats = _stats;
+                stats.frames++;
+                stats.seconds = clock.Elapsed.TotalSeconds;
+                stats.drawn = _renderer.Drawn;
+                stats.culled = _renderer.Culled;
+                stats.lastFrameSeconds = frameSeconds;
+                stats.busySeconds = busy;
+                stats.renderScale = _scale.Scale;
+                _hooks.FrameDrawn?.Invoke(engine, stats);
+                if (_settleAfterLoad > 0 && --_settleAfterLoad == 0) ReturnFreedMemory();
+                if (last) break;
+                dt = (float)frameSeconds;
+                if (!(dt > 0f)) dt = 1f / _fps;
+            }
+            ScreenshotRequests.Of(engine).Requested -= _onShot;
+            engine.SceneUnloaded -= _onUnload;
+            double avg = _stats.seconds > 0 ? _stats.frames / _stats.seconds : 0;
+            // The run's one-line summary, beside the start line: how many frames, how fast, how smooth.
+            engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Window closed after {_stats.frames} frames in {_stats.seconds:0.0} s ({avg:0.0} fps, 1% low {_history.OnePercentLowFps():0.0} fps)."));
+        }
+
+        /// <summary>Window keys, the stored view options, then the devices into the engine's input and the screen size.</summary>
+        void IFrameStages.BeforeFrame(Engine engine)
+        {
             if (RL.IsKeyPressed(KK.F11) || ((RL.IsKeyDown(KK.LeftAlt) || RL.IsKeyDown(KK.RightAlt)) && RL.IsKeyPressed(KK.Enter)))
                 ToggleFullscreen();
-            if (stats.frames % 30 == 0)
+            if (_stats.frames % 30 == 0)
             {
-                scale.Configure(ReadSetting(engine, Game.Core.Keys.RenderScale, 0), software);
-                readout.Visible = readout.Toggled ?? ReadSetting(engine, Game.Core.Keys.ShowFrameRate, 0) == 1;
+                _scale.Configure(ReadSetting(engine, Game.Core.Keys.RenderScale, 0), _software);
+                _readout.Visible = _readout.Toggled ?? ReadSetting(engine, Game.Core.Keys.ShowFrameRate, 0) == 1;
             }
-            if (RL.IsKeyPressed(KK.F3)) readout.Toggled = readout.Visible = !readout.Visible;
+            if (RL.IsKeyPressed(KK.F3)) _readout.Toggled = _readout.Visible = !_readout.Visible;
 
-            InputReader.Read(raw);
-            int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
-            engine.ScreenWidth = w; engine.ScreenHeight = h;
-            long physBefore = engine.GetService<PhysicsWorld>()?.StepTicks ?? 0;
-            engine.Frame(dt);
-            audio.Tick(dt);
-            long simEnd = Stopwatch.GetTimestamp();
-            long physTicks = (engine.GetService<PhysicsWorld>()?.StepTicks ?? 0) - physBefore;
+            InputReader.Read(_raw);
+            _width = RL.GetScreenWidth(); _height = RL.GetScreenHeight();
+            engine.ScreenWidth = _width; engine.ScreenHeight = _height;
+            _physBefore = engine.GetService<PhysicsWorld>()?.StepTicks ?? 0;
+        }
+
+        /// <summary>The simulation's share of the frame ends here; the world is drawn at the render scale.</summary>
+        void IFrameStages.BeforeInterfacePass(Engine engine)
+        {
+            _simEnd = Stopwatch.GetTimestamp();
+            _physTicks = (engine.GetService<PhysicsWorld>()?.StepTicks ?? 0) - _physBefore;
 
             RL.BeginDrawing();
-            renderer.RenderScale = scale.Scale;
-            renderer.Render(engine, w, h);
-            if (options.Gizmos) renderer.DrawGizmos(engine, w, h);
-            engine.RunInterfacePass();
-            AdOverlay.Draw(engine, ui);
-            ui.EndFrame();
-            if (readout.Visible) readout.Draw(ui.Fonts, scale);
-
-            double elapsed = clock.Elapsed.TotalSeconds;
-            bool last = RL.WindowShouldClose() || engine.QuitRequested
-                || (options.QuitAfter is float q && elapsed >= q);
-            foreach (var shot in pendingShots) SaveScreenshot(engine.Log, shot);
-            pendingShots.Clear();
-            if (last && !string.IsNullOrEmpty(options.Screenshot)) SaveScreenshot(engine.Log, options.Screenshot!);
-            RL.EndDrawing();
-            long busyEnd = Stopwatch.GetTimestamp();
-            double busy = (busyEnd - frameStart) / (double)Stopwatch.Frequency;
-            scale.Note(busy, 1.0 / AutoScaleTargetFps);
-            pacer.Wait(frameStart);
-            long end = Stopwatch.GetTimestamp();
-            double frameSeconds = (end - lastEnd) / (double)Stopwatch.Frequency;
-            lastEnd = end;
-            history.Add(frameSeconds);
-            readout.Note(frameSeconds, (simEnd - frameStart - physTicks) / (double)Stopwatch.Frequency,
-                physTicks / (double)Stopwatch.Frequency, (busyEnd - simEnd) / (double)Stopwatch.Frequency);
-
-            stats.frames++;
-            stats.seconds = clock.Elapsed.TotalSeconds;
-            stats.drawn = renderer.Drawn;
-            stats.culled = renderer.Culled;
-            stats.lastFrameSeconds = frameSeconds;
-            stats.busySeconds = busy;
-            stats.renderScale = scale.Scale;
-            FrameDrawn?.Invoke(engine, stats);
-            if (settleAfterLoad > 0 && --settleAfterLoad == 0) ReturnFreedMemory();
-            if (last) break;
-            dt = (float)frameSeconds;
-            if (!(dt > 0f)) dt = 1f / fps;
+            _renderer.RenderScale = _scale.Scale;
+            _renderer.Render(engine, _width, _height);
+            if (_options.Gizmos) _renderer.DrawGizmos(engine, _width, _height);
         }
-        ScreenshotRequests.Of(engine).Requested -= onShot;
-        engine.SceneUnloaded -= onUnload;
-        double avg = stats.seconds > 0 ? stats.frames / stats.seconds : 0;
-        // The run's one-line summary, beside the start line: how many frames, how fast, how smooth.
-        engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Window closed after {stats.frames} frames in {stats.seconds:0.0} s ({avg:0.0} fps, 1% low {history.OnePercentLowFps():0.0} fps)."));
+
+        /// <summary>Ads over the interface, the interface's batch finished, the frame-rate readout on top.</summary>
+        void IFrameStages.AfterInterfacePass(Engine engine)
+        {
+            AdOverlay.Draw(engine, _ui);
+            _ui.EndFrame();
+            if (_readout.Visible) _readout.Draw(_ui.Fonts, _scale);
+        }
     }
 
     [DllImport("libc", EntryPoint = "malloc_trim")]
@@ -321,16 +371,4 @@ public static class WindowHost
         public void PushClip(Rect r) { }
         public void PopClip() { }
     }
-}
-
-/// <summary>Counters of the window's run so far.</summary>
-public sealed class WindowFrameStats
-{
-    public int frames;
-    public double seconds;
-    public int drawn, culled;
-    /// <summary>The last frame's length, and the part of it spent working rather than waiting, in seconds.</summary>
-    public double lastFrameSeconds, busySeconds;
-    /// <summary>Resolution of the 3D pass as a fraction of the window's.</summary>
-    public float renderScale = 1f;
 }

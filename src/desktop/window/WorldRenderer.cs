@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Ironhaul.Game.Content.Toolkit;
 using RL = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
 
@@ -613,7 +612,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         foreach (var ps in systems)
         {
             if (ps.particleCount == 0 || (mask & (1 << ps.gameObject.layer)) == 0) continue;
-            var tex = _gpu.Get(ps.texture ?? ProceduralTextures.SoftParticle());
+            var tex = _gpu.Get(ps.texture ?? DefaultTextures.SoftParticle());
             Rlgl.SetBlendMode(ps.additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
             Rlgl.SetTexture(tex.Id);
             Rlgl.Begin(RL_QUADS);

@@ -2,12 +2,15 @@ namespace Ironhaul.Platform;
 
 /// <summary>
 /// Runs the game without a window: a fixed 1/60 s per frame, as fast as the machine allows.
-/// Tests drive it frame by frame; the command line's --headless runs the game on it.
+/// Tests drive it frame by frame; the command line's --headless runs the game on it. Its frames run
+/// through the same <see cref="FrameDriver"/> as the window's; only its stages differ (no devices to read,
+/// no world to draw, the interface drawing recorded).
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : IDisposable, IFrameStages
 {
     public const float FrameTime = 1f / 60f;
     public Engine Engine { get; }
+    private readonly FrameDriver _driver;
 
     /// <summary>Called before each frame, for injected input and scripted actions.</summary>
     public event Action<HeadlessHost>? BeforeFrame;
@@ -15,6 +18,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(EngineOptions? options = null)
     {
         Engine = new Engine(options ?? new EngineOptions { Seed = 1 });
+        _driver = new FrameDriver(Engine, this);
         AddHeadlessServices();
     }
 
@@ -22,6 +26,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(Engine engine)
     {
         Engine = engine;
+        _driver = new FrameDriver(Engine, this);
         AddHeadlessServices();
     }
 
@@ -35,21 +40,15 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The recorded interface drawing of the last frame (null if a test set other graphics).</summary>
     public RecordingInterfaceGraphics? Drawing => Engine.GetService<IInterfaceGraphics>() as RecordingInterfaceGraphics;
 
-    /// <summary>Runs N frames, each followed by the interface pass as a window host would draw it.</summary>
+    /// <summary>Runs N frames of <see cref="FrameTime"/>, each with its interface pass as the window draws it.</summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            Engine.MakeCurrent();
-            AllocationProbe.Raise(BeforeFrame, this, "host: before frame");
-            Engine.Frame(FrameTime);
-            AllocationProbe.Enter("host: audio and drawing");
-            Engine.GetService<IAudioBackend>()?.Tick(FrameTime);
-            Drawing?.BeginPass();
-            AllocationProbe.Exit();
-            Engine.RunInterfacePass();
-        }
+        for (int i = 0; i < frames; i++) _driver.RunFrame(FrameTime);
     }
+
+    void IFrameStages.BeforeFrame(Engine engine) => AllocationProbe.Raise(BeforeFrame, this, "host: before frame");
+    void IFrameStages.BeforeInterfacePass(Engine engine) => Drawing?.BeginPass();
+    void IFrameStages.AfterInterfacePass(Engine engine) { }
 
     /// <summary>Runs frames until at least <paramref name="seconds"/> of real (unscaled) time have passed.</summary>
     public void RunFor(float seconds)

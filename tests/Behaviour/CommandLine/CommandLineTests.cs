@@ -233,4 +233,28 @@ public class CommandLineTests
         await p.WaitForExitAsync();
         Assert.True(expected == p.ExitCode, await stderr);
     }
+
+    /// <summary>The options named in the first column of the README's command-line table.</summary>
+    private static HashSet<string> ReadmeOptions()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "README.md"))) dir = dir.Parent;
+        Assert.True(dir != null, "README.md not found above " + AppContext.BaseDirectory);
+        var lines = File.ReadAllLines(Path.Combine(dir!.FullName, "README.md"));
+        int start = Array.FindIndex(lines, l => l.StartsWith("| Option |", StringComparison.Ordinal));
+        Assert.True(start >= 0, "the README has no options table");
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = start + 2; i < lines.Length && lines[i].StartsWith('|'); i++)
+            foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(lines[i].Split('|')[1], @"`(-{1,2}[a-z][a-z-]*)"))
+                names.Add(m.Groups[1].Value);
+        return names;
+    }
+
+    [Fact]
+    public void The_readme_lists_exactly_the_options_the_game_run_takes()
+    {
+        var declared = Ironhaul.Desktop.Cli.CommandLine.Root.Options.SelectMany(o => o.Aliases.Prepend(o.Name))
+            .Where(n => n.StartsWith("--", StringComparison.Ordinal) || n == "-h").ToHashSet(StringComparer.Ordinal);
+        Assert.Equal(declared.Order(StringComparer.Ordinal), ReadmeOptions().Order(StringComparer.Ordinal));
+    }
 }

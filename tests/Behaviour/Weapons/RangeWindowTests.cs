@@ -34,7 +34,7 @@ public class RangeWindowTests
             engine.Log.Console = false;
             engine.Registry.Register(WeaponRangeScene.Name, 0, () => new RangeAt(slot));
             engine.Scenes.LoadByIndex(0);
-            int rc = WindowHost.Run(engine, new LaunchOptions { QuitAfter = 2.2f, Screenshot = path });
+            int rc = new WindowHost(new WindowOptions { QuitAfter = 2.2f, Screenshot = path }).Run(engine);
             Assert.Equal(0, rc);
             Assert.True(File.Exists(path));
             var img = RL.LoadImage(path);

@@ -134,20 +134,7 @@ public static class ProceduralTextures
     });
 
     /// <summary>A white dot fading to transparent at its edge (particles, glows).</summary>
-    public static Texture2D SoftParticle(int size = 32) => Cached($"soft{size}", () =>
-    {
-        var t = new Texture2D(size, size, "SoftParticle") { wrap = false };
-        float r = size / 2f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r)) / r;
-                float a = Mathf.Clamp01(1f - d);
-                t.SetPixel(x, y, Color.white.WithAlpha(a * a * (3f - 2f * a)));
-            }
-        t.Apply();
-        return t;
-    });
+    public static Texture2D SoftParticle(int size = DefaultTextures.SoftParticleSize) => DefaultTextures.SoftParticle(size);
 
     /// <summary>
     /// A five-pointed star, point up, on transparent: a fill that brightens towards the top inside an
