@@ -40,6 +40,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Pair> _triggerOrder = new();
     private readonly Dictionary<ulong, Pair> _contactPairs = new();
     private readonly Stack<Pair> _pairPool = new();
+    // Collision reports of ended contacts, emptied, for the next contact that is listened to: kept apart from the
+    // pairs, since a pair that served a trigger overlap has none and would otherwise need new ones.
+    private readonly Stack<Collision> _collisionPool = new();
     private readonly List<PhysicsEvent> _pendingExits = new();
     private readonly List<PhysicsEvent> _triggerEvents = new();
     private readonly List<PhysicsEvent> _contactEvents = new();
@@ -113,6 +116,8 @@ public sealed partial class PhysicsWorld
     {
         p.A._pairCount--; p.B._pairCount--;
         p.A = null!; p.B = null!; p.ABody = p.BBody = null;
+        if (p.ForA != null) { p.ForA.Release(); _collisionPool.Push(p.ForA); p.ForA = null; }
+        if (p.ForB != null) { p.ForB.Release(); _collisionPool.Push(p.ForB); p.ForB = null; }
         _pairPool.Push(p);
     }
 
@@ -559,13 +564,15 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private static void BeginCollision(Pair p)
+    private void BeginCollision(Pair p)
     {
-        p.ForA ??= new Collision();
-        p.ForB ??= new Collision();
+        p.ForA ??= RentCollision();
+        p.ForB ??= RentCollision();
         Fill(p.ForA, p.A, p.B);
         Fill(p.ForB, p.B, p.A);
     }
+
+    private Collision RentCollision() => _collisionPool.Count > 0 ? _collisionPool.Pop() : new Collision();
 
     private static void Fill(Collision col, Collider self, Collider other)
     {

@@ -18,12 +18,16 @@ public sealed class AutopilotGoal
     public bool Wave;
     /// <summary>Living enemies to fight, nearest to the player first.</summary>
     public readonly List<MuscleCarHealthFunctionality> Enemies = new();
+    /// <summary>The nearest living enemy of any kind (a guard that does not count for the wave included), or null.</summary>
+    public Transform? Nearest;
+    public float NearestDistance = float.MaxValue;
 
     public void Refresh(GameManager gm, Vector3 from)
     {
         HasPoint = false;
         Wave = false;
         Enemies.Clear();
+        FindNearest(gm, from);
         if (GameManager.LevelMode)
         {
             var level = gm.LevelMg;
@@ -56,5 +60,22 @@ public sealed class AutopilotGoal
         Enemies.Sort((a, b) => Vector3.DistanceSquared(a.transform.position, from).CompareTo(Vector3.DistanceSquared(b.transform.position, from)));
         Point = Enemies[0].transform.position;
         HasPoint = true;
+    }
+
+    private void FindNearest(GameManager gm, Vector3 from)
+    {
+        Nearest = null;
+        NearestDistance = float.MaxValue;
+        var root = gm.transform.root.gameObject;
+        foreach (var e in root.GetComponentsInChildren<MuscleCarHealthFunctionality>())
+            if (!e.Dead && e.isActiveAndEnabled && e.CompareTag("Enemy")) Consider(e.transform, from);
+        foreach (var r in root.GetComponentsInChildren<Enemies.Robots.EnemyFireGroundedRobot>())
+            if (!r.dead && r.isActiveAndEnabled) Consider(r.transform, from);
+    }
+
+    private void Consider(Transform t, Vector3 from)
+    {
+        float d = Vector3.Distance(t.position, from);
+        if (d < NearestDistance) { NearestDistance = d; Nearest = t; }
     }
 }

@@ -19,6 +19,8 @@ public sealed class BusPilot
     public float RamClose = 8f;
     /// <summary>Enemies nearer than this are shot at.</summary>
     public float FireRange = 70f;
+    /// <summary>An enemy outside the wave nearer than this is shot at when the wave is out of range.</summary>
+    public float GuardRange = 30f;
     /// <summary>Seconds between taps on an enemy (a quick player's rate).</summary>
     public float TapInterval = 0.3f;
     public float MissileInterval = 0.45f;
@@ -136,16 +138,19 @@ public sealed class BusPilot
 
     private void Fight(Vector3 pos, Vector3 forward, AutopilotGoal goal, AutopilotControls c, float now)
     {
-        MuscleCarHealthFunctionality? target = null;
+        Transform? target = null;
         foreach (var e in goal.Enemies)
         {
             if (Vector3.Distance(e.transform.position, pos) > FireRange) break;
-            target = e;
+            target = e.transform;
             break;
         }
+        // Nothing of the wave in range: shoot whatever enemy is at hand (a guard standing in the
+        // bus's way and firing at it counts for nothing, but it is still in the way).
+        if (target == null && goal.Nearest != null && goal.NearestDistance < GuardRange) target = goal.Nearest;
         c.Hold(InputNames.FireMachineGuns, target != null);
         if (target == null) return;
-        var to = target.transform.position - pos;
+        var to = target.position - pos;
         float angle = MathF.Abs(SignedAngle(forward, to));
         if (now >= _nextMissile && angle < 30f)
         {
@@ -163,7 +168,7 @@ public sealed class BusPilot
             var cam = Camera.main;
             if (cam != null)
             {
-                var s = cam.WorldToScreenPoint(target.transform.position + new Vector3(0f, 1f, 0f));
+                var s = cam.WorldToScreenPoint(target.position + new Vector3(0f, 1f, 0f));
                 if (s.Z > 0f && s.X >= 0f && s.Y >= 0f && s.X < Screen.width && s.Y < Screen.height)
                     c.Tap(new Vector2(s.X, s.Y));
             }
