@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ironhaul.Desktop;
 using Ironhaul.Desktop.Cli;
 using Ironhaul.Game.Core;
@@ -28,7 +29,7 @@ public static class DriveBench
         string? shot = args.Length > 4 ? Path.GetFullPath(args[4]) : null;
 
         var dir = Path.Combine(Path.GetTempPath(), "ironhaul-drive-" + Guid.NewGuid().ToString("N"));
-        var log = new Log { Console = false };
+        using var log = new Log { Console = false };
         var options = new LaunchOptions { DataDir = dir, Scene = GameScenes.GamePlay, QuitAfter = seconds + 4f, Width = 1280, Height = 720, Seed = 1 };
         var engine = Launcher.CreateEngine(options, log);
         if (scale is int pct) engine.Settings.Set(Keys.RenderScale, pct);
@@ -72,7 +73,7 @@ public static class DriveBench
         var ms = frameMs.OrderByDescending(x => x).ToArray();
         int worst = Math.Max(1, ms.Length / 100);
         double low = 1000.0 / ms.Take(worst).Average();
-        Console.WriteLine($"level 1 driving, 1280x720, quality {stored}, scale {(scale?.ToString() ?? "auto")} (last {lastScale * 100:0} %), {(uncapped ? "uncapped" : "capped")}: " +
+        Console.WriteLine($"level 1 driving, 1280x720, quality {stored}, scale {(scale?.ToString(CultureInfo.InvariantCulture) ?? "auto")} (last {lastScale * 100:0} %), {(uncapped ? "uncapped" : "capped")}: " +
             $"fps per second min {sorted[0]:0.0} median {median:0.0} max {sorted[^1]:0.0}; 1% low {low:0.0} fps; LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset"}");
         return median >= 59.5 || uncapped ? 0 : 1;
     }

@@ -65,7 +65,7 @@ public static class PhysicsBench
         using var host = new HeadlessHost(new EngineOptions { Seed = 1 });
         host.Engine.Log.Console = false;
         var counters = BuildOurs(buildings, bodies, zones);
-        var bare = BuildBare(buildings, bodies);
+        using var bare = BuildBare(buildings, bodies);
         // Like for like: the bare world solves in the same mode as ours (the game steps deterministically).
         bare.SolveMode = PhysicsWorld.For(host.Engine).World.SolveMode;
 

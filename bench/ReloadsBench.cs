@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using Ironhaul.Game.Content;
 using Ironhaul.Game.Core;
@@ -129,7 +130,7 @@ public static class ReloadsBench
         {
             foreach (var line in File.ReadLines("/proc/self/status"))
                 if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                    return long.Parse(line.AsSpan(6).Trim().ToString().Split(' ')[0]) * 1024;
+                    return long.Parse(line.AsSpan(6).Trim().ToString().Split(' ')[0], CultureInfo.InvariantCulture) * 1024;
         }
         catch (IOException) { }
         using var p = Process.GetCurrentProcess();

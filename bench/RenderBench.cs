@@ -108,7 +108,7 @@ public static class RenderBench
         RL.InitWindow(Width, Height, "bare");
         RL.SetTargetFPS(0);
         var shader = new WorldShader();
-        var log = new Log { Console = false };
+        using var log = new Log { Console = false };
         var gpu = new GpuResources(log) { KeepCopies = true };
         var fonts = new Fonts(log);
         int n = Columns * Rows;

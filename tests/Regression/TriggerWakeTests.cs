@@ -43,7 +43,7 @@ public class TriggerWakeTests
             }
         }
         host.RunFor(4f);
-        Assert.Equal("in:ball", Assert.Single(log.Lines, l => l.EndsWith(":ball")));
+        Assert.Equal("in:ball", Assert.Single(log.Lines, l => l.EndsWith(":ball", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -60,7 +60,8 @@ public class InputFuzzTests
     public void A_scene_survives_seconds_of_random_input(string scene)
     {
         using var dir = new TempDir();
-        var store = new SqliteSettingsStore(dir.File("settings.db"), new Log { Console = false });
+        using var storeLog = new Log { Console = false };
+        using var store = new SqliteSettingsStore(dir.File("settings.db"), storeLog);
         using (var host = new HeadlessHost(new EngineOptions { Seed = 11, Settings = store, Log = new Log { Console = false }, Headless = true }))
         {
             GameScenes.Register(host.Engine);
@@ -73,7 +74,8 @@ public class InputFuzzTests
 
             // The store still opens and holds exactly what the game holds.
             var held = host.Engine.Settings.All();
-            using var reopened = new SqliteSettingsStore(dir.File("settings.db"), new Log { Console = false }, readOnly: true);
+            using var reopenLog = new Log { Console = false };
+            using var reopened = new SqliteSettingsStore(dir.File("settings.db"), reopenLog, readOnly: true);
             Assert.Equal("ok", reopened.Pragma("quick_check"));
             Assert.Equal(held, reopened.All());
         }

@@ -12,8 +12,8 @@ public class SettingsStoreHardeningTests
 
     private static (int code, string stdout, string stderr) Run(params string[] args)
     {
-        var o = new StringWriter();
-        var e = new StringWriter();
+        using var o = new StringWriter();
+        using var e = new StringWriter();
         int code = Launcher.Run(args, o, e);
         return (code, o.ToString(), e.ToString());
     }
@@ -53,7 +53,7 @@ public class SettingsStoreHardeningTests
         string file = dir.File("settings.db");
         Saved(file, ("Cash", 700), ("LevelsUnlocked", 4));
         byte[] before = File.ReadAllBytes(file);
-        var log = QuietLog();
+        using var log = QuietLog();
         using (var store = new SqliteSettingsStore(file, log, readOnly: true))
         {
             Assert.True(store.ReadOnly);
@@ -77,7 +77,7 @@ public class SettingsStoreHardeningTests
         byte[] before = File.ReadAllBytes(file);
         // A folder where the game's probe file would go: no file can be written there, whoever runs the test.
         Directory.CreateDirectory(SettingsStores.ProbeFile(dir.Path));
-        var log = QuietLog();
+        using var log = QuietLog();
         var o = new Ironhaul.Desktop.LaunchOptions { DataDir = dir.Path, Headless = true, Seed = 1 };
         using (var engine = Launcher.CreateEngine(o, log))
         {
@@ -99,7 +99,8 @@ public class SettingsStoreHardeningTests
     {
         using var dir = new TempDir();
         var o = new Ironhaul.Desktop.LaunchOptions { DataDir = dir.Path, Headless = true, Seed = 1 };
-        using (var game = Launcher.CreateEngine(o, QuietLog()))
+        using var gameLog = QuietLog();
+        using (var game = Launcher.CreateEngine(o, gameLog))
         {
             Settings.SetInt("Cash", 42);
             var (listCode, list, _) = Run("settings", "list", "--data-dir", dir.Path);
@@ -120,7 +121,7 @@ public class SettingsStoreHardeningTests
     {
         using var dir = new TempDir();
         string file = dir.File("settings.db");
-        var log = QuietLog();
+        using var log = QuietLog();
         using var store = new SqliteSettingsStore(file, log, busyTimeoutMs: 50);
         store.Set("Cash", 1);
         using (var other = new SqliteConnection($"Data Source={file};Pooling=False"))
@@ -135,7 +136,8 @@ public class SettingsStoreHardeningTests
         Assert.Single(Errors(log));
         Assert.True(store.RetryUnsaved());
         Assert.False(store.SavingFails);
-        using var reopened = new SqliteSettingsStore(file, QuietLog(), readOnly: true);
+        using var reopenLog = QuietLog();
+        using var reopened = new SqliteSettingsStore(file, reopenLog, readOnly: true);
         Assert.Equal(new[] { KeyValuePair.Create("Cash", 2), KeyValuePair.Create("Level", 3) }, reopened.All());
     }
 
@@ -176,13 +178,13 @@ public class SettingsStoreHardeningTests
         string file = dir.File("settings.db");
         Sql(file, sql);
         byte[] original = File.ReadAllBytes(file);
-        var log = QuietLog();
+        using var log = QuietLog();
         using (var store = SettingsStores.OpenInPreparedFolder(dir.Path, log))
         {
             Assert.False(Assert.IsType<SqliteSettingsStore>(store).ReadOnly);
             Assert.Equal(carried, store.All().Select(kv => $"{kv.Key}={kv.Value}"));
         }
-        string aside = Assert.Single(Directory.GetFiles(dir.Path, "settings.db.corrupt-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+        string aside = Assert.Single(Directory.GetFiles(dir.Path, "settings.db.corrupt-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
         Assert.Equal(original, File.ReadAllBytes(aside));
         Assert.Contains(aside, Assert.Single(Errors(log)));
         using var again = new SqliteSettingsStore(file);
@@ -198,13 +200,13 @@ public class SettingsStoreHardeningTests
         string file = dir.File("settings.db");
         Sql(file, sql);
         byte[] original = File.ReadAllBytes(file);
-        var log = QuietLog();
+        using var log = QuietLog();
         using (var store = SettingsStores.OpenInPreparedFolder(dir.Path, log))
         {
             Assert.Empty(store.All());
             store.Set("Cash", 3);
         }
-        string aside = Assert.Single(Directory.GetFiles(dir.Path, "settings.db.corrupt-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+        string aside = Assert.Single(Directory.GetFiles(dir.Path, "settings.db.corrupt-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
         Assert.Equal(original, File.ReadAllBytes(aside));
         Assert.Empty(Directory.GetFiles(dir.Path, "settings.db.corrupt-*-wal")); // never opened for writing
         Assert.Contains("not this game's", Assert.Single(Errors(log)));
@@ -218,7 +220,8 @@ public class SaveFailureNoticeTests
     {
         using var dir = new TempDir();
         string file = dir.File("settings.db");
-        var store = new SqliteSettingsStore(file, new Log { Console = false }, busyTimeoutMs: 50);
+        using var log = new Log { Console = false };
+        using var store = new SqliteSettingsStore(file, log, busyTimeoutMs: 50);
         using var host = new HeadlessHost(new EngineOptions { Seed = 1, Settings = store, Log = new Log { Console = false } });
         var notice = SaveFailureNotice.Create();
         host.Step();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using Ironhaul.Tests.Support;
 using Microsoft.Data.Sqlite;
@@ -31,7 +32,7 @@ public class SettingsStoreRecoveryTests
         }
         byte[] original = File.ReadAllBytes(file);
 
-        var log = QuietLog();
+        using var log = QuietLog();
         using (var fresh = SettingsStores.Open(dir.Path, log))
         {
             Assert.IsType<SqliteSettingsStore>(fresh);
@@ -39,12 +40,13 @@ public class SettingsStoreRecoveryTests
             fresh.Set("Cash", 10);
         }
 
-        var aside = Directory.GetFiles(dir.Path, "settings.db.corrupt-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")).ToArray();
+        var aside = Directory.GetFiles(dir.Path, "settings.db.corrupt-*").Where(f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal)).ToArray();
         Assert.Single(aside);
         Assert.Equal(original, File.ReadAllBytes(aside[0]));
         Assert.Single(log.Recent, l => l.Contains("moved to", StringComparison.Ordinal) && l.Contains(aside[0], StringComparison.Ordinal));
 
-        using var again = SettingsStores.Open(dir.Path, QuietLog());
+        using var againLog = QuietLog();
+        using var again = SettingsStores.Open(dir.Path, againLog);
         Assert.True(again.TryGet("Cash", out int cash));
         Assert.Equal(10, cash);
     }
@@ -56,7 +58,7 @@ public class SettingsStoreRecoveryTests
         // A folder below a plain file can never be created, whoever runs the test.
         File.WriteAllText(dir.File("blocker"), "");
         string bad = Path.Combine(dir.File("blocker"), "data");
-        var log = QuietLog();
+        using var log = QuietLog();
         using var store = SettingsStores.Open(bad, log);
         Assert.IsType<MemorySettingsStore>(store);
         store.Set("Cash", 3);
@@ -95,7 +97,7 @@ public class SettingsStoreRecoveryTests
         {
             var kv = line["confirmed ".Length..].Split('=');
             Assert.True(store.TryGet(kv[0], out int v), $"{kv[0]} was confirmed but is missing");
-            Assert.Equal(int.Parse(kv[1]), v);
+            Assert.Equal(int.Parse(kv[1], CultureInfo.InvariantCulture), v);
         }
     }
 
@@ -104,7 +106,7 @@ public class SettingsStoreRecoveryTests
     {
         using var dir = new TempDir();
         string file = dir.File("settings.db");
-        var log = QuietLog();
+        using var log = QuietLog();
         using var store = new SqliteSettingsStore(file, log, busyTimeoutMs: 50);
         store.Set("Cash", 1);
 
@@ -130,11 +132,12 @@ public class SettingsStoreRecoveryTests
     {
         using var dir = new TempDir();
         var o = new Ironhaul.Desktop.LaunchOptions { DataDir = dir.Path, Headless = true, Seed = 1 };
-        var first = Ironhaul.Desktop.Cli.Launcher.CreateEngine(o, QuietLog());
+        using var firstLog = QuietLog();
+        var first = Ironhaul.Desktop.Cli.Launcher.CreateEngine(o, firstLog);
         Assert.IsType<SqliteSettingsStore>(first.Settings);
         first.Settings.Set("Cash", 9);
 
-        var secondLog = QuietLog();
+        using var secondLog = QuietLog();
         using (var second = Ironhaul.Desktop.Cli.Launcher.CreateEngine(o, secondLog))
         {
             Assert.True(Assert.IsType<SqliteSettingsStore>(second.Settings).ReadOnly);
@@ -145,7 +148,8 @@ public class SettingsStoreRecoveryTests
         }
 
         first.Dispose();
-        using var third = Ironhaul.Desktop.Cli.Launcher.CreateEngine(o, QuietLog());
+        using var thirdLog = QuietLog();
+        using var third = Ironhaul.Desktop.Cli.Launcher.CreateEngine(o, thirdLog);
         Assert.False(Assert.IsType<SqliteSettingsStore>(third.Settings).ReadOnly);
         Assert.True(third.Settings.TryGet("Cash", out int kept));
         Assert.Equal(9, kept);

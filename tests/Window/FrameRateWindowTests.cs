@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Ironhaul.Desktop;
 
@@ -28,7 +29,7 @@ public class FrameRateWindowTests
             Assert.NotNull(line);
             var m = Regex.Match(line!, @"^Window closed after (\d+) frames in (\d+\.\d) s \((\d+\.\d) fps, 1% low (\d+\.\d) fps\)\.$");
             Assert.True(m.Success, line);
-            Assert.Equal(scales.Count, int.Parse(m.Groups[1].Value));
+            Assert.Equal(scales.Count, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
             double fps = double.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture);
             double low = double.Parse(m.Groups[4].Value, System.Globalization.CultureInfo.InvariantCulture);
             Assert.True(fps > 0 && low > 0 && low <= fps * 1.05, line);

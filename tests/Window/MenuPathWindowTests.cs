@@ -31,8 +31,8 @@ public class MenuPathWindowTests : IDisposable
 
     private string Run(string script, params string[] extra)
     {
-        var o = new StringWriter();
-        var e = new StringWriter();
+        using var o = new StringWriter();
+        using var e = new StringWriter();
         var args = new List<string> { "--data-dir", Data, "--script", Script(script), "--quit-after", "60", "--verbose" };
         args.AddRange(extra);
         int code = Launcher.Run(args.ToArray(), o, e);

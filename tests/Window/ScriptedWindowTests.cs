@@ -23,8 +23,8 @@ public class ScriptedWindowTests : IDisposable
             at 8.3 press "PlayButton"
             at 9.5 quit
             """);
-        var o = new StringWriter();
-        var e = new StringWriter();
+        using var o = new StringWriter();
+        using var e = new StringWriter();
         int code = Launcher.Run(new[] { "--data-dir", Path.Combine(_dir, "data"), "--script", script, "--quit-after", "40", "--verbose" }, o, e);
         Assert.True(code == 0, e.ToString());
         Assert.True(File.Exists(Path.Combine(shots, "consent.png")));

@@ -13,7 +13,7 @@ public static class SettingsCommands
         string dir = Path.GetFullPath(Launcher.DataDirectory(o));
         string file = Path.Combine(dir, SqliteSettingsStore.FileName);
         if (!File.Exists(file)) return Launcher.Ok;
-        var log = Launcher.MakeLog(stderr, stderr);
+        using var log = Launcher.MakeLog(stderr, stderr);
         using var store = SettingsStores.OpenReadOnly(dir, log, out string? problem);
         if (problem != null)
         {
@@ -42,7 +42,7 @@ public static class SettingsCommands
             stderr.WriteLine($"Ironhaul: another copy of Ironhaul is using the data folder '{dir}'; nothing was written.");
             return Launcher.Failed;
         }
-        var log = Launcher.MakeLog(stderr, stderr);
+        using var log = Launcher.MakeLog(stderr, stderr);
         using var store = SettingsStores.OpenInPreparedFolder(dir, log);
         if (store is not SqliteSettingsStore sqlite || sqlite.ReadOnly) return Launcher.Failed;
         for (int i = 0; i < count; i++)

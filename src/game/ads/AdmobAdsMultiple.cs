@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ironhaul.Game.Core;
 using Ironhaul.Platform.Ads;
 
@@ -98,7 +99,7 @@ public sealed class AdmobAdsMultiple : MonoBehaviour
             if (u == null) continue;
             if (u.bannerCallBacksHandler.isBannerLoaded)
             {
-                TestToast(string.Format("Banneris of price {0} is already loaded ", u.adPriceType));
+                TestToast(string.Format(CultureInfo.InvariantCulture, "Banneris of price {0} is already loaded ", u.adPriceType));
                 continue;
             }
             AdmobVireoAds_Multiple.MakeBannerView(u);
@@ -118,7 +119,7 @@ public sealed class AdmobAdsMultiple : MonoBehaviour
             if (u == null) continue;
             if (u.interstialCallBacksHandler.isInterstitialLoaded)
             {
-                TestToast(string.Format("interStitialAds of price {0} is already loaded oniteration : {1} ", u.adPriceType, i));
+                TestToast(string.Format(CultureInfo.InvariantCulture, "interStitialAds of price {0} is already loaded oniteration : {1} ", u.adPriceType, i));
                 continue;
             }
             AdmobVireoAds_Multiple.LoadInterstitialUnit(u);

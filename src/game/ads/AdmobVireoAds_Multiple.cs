@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ironhaul.Game.Core;
 using Ironhaul.Platform.Ads;
 
@@ -146,7 +147,7 @@ public sealed partial class AdmobVireoAds_Multiple : MonoBehaviour, IVireoInitia
             if (u == null) continue;
             if (u.bannerCallBacksHandler.isBannerLoaded || u.bannerCallBacksHandler.isBannerOpened)
             {
-                TestToast(string.Format("Banneris of price {0} is already loaded ", u.adPriceType));
+                TestToast(string.Format(CultureInfo.InvariantCulture, "Banneris of price {0} is already loaded ", u.adPriceType));
                 continue;
             }
             MakeBannerView(u);
@@ -185,7 +186,7 @@ public sealed partial class AdmobVireoAds_Multiple : MonoBehaviour, IVireoInitia
             if (u == null) continue;
             if (u.interstialCallBacksHandler.isInterstitialLoaded)
             {
-                TestToast(string.Format("interStitialAds of price {0} is already loaded oniteration : {1} ", u.adPriceType, i));
+                TestToast(string.Format(CultureInfo.InvariantCulture, "interStitialAds of price {0} is already loaded oniteration : {1} ", u.adPriceType, i));
                 continue;
             }
             LoadInterstitialUnit(u);
@@ -344,7 +345,7 @@ public sealed partial class AdmobVireoAds_Multiple : MonoBehaviour, IVireoInitia
             i++;
         }
         bool opened = last >= 0 && units[last] is { } lu && lu.bannerCallBacksHandler.isBannerOpened;
-        TestToast(string.Format("Banner load Call {0} checking at {1} resulted as :{2}", called, last >= 0 ? last.ToString() : "none", opened));
+        TestToast(string.Format(CultureInfo.InvariantCulture, "Banner load Call {0} checking at {1} resulted as :{2}", called, last >= 0 ? last.ToString(CultureInfo.InvariantCulture) : "none", opened));
     }
 
     public void HideBannerAdAdmob()

@@ -1,5 +1,6 @@
 using Ironhaul.Game.Enemies.Ground;
 using Ironhaul.Game.Enemies.Vehicles;
+using Ironhaul.Game.Vehicles.Weapons;
 
 namespace Ironhaul.Game.Enemies;
 
@@ -88,8 +89,7 @@ public sealed class MuscleCarHealthFunctionality : MonoBehaviour
         if (BlastObject != null)
         {
             var at = BlastLocation ? BlastLocation!.transform : transform;
-            var blast = Instantiate(BlastObject, at.position, at.rotation);
-            Destroy(blast, 1.5f);
+            WeaponSystem.SpawnPooled(BlastObject, at.position, at.rotation, 1.5f);
         }
         HealthCanvas.SetActiveIfAlive(false);
         Dead = true;

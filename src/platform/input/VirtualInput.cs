@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Ironhaul.Platform;
 
 /// <summary>
@@ -563,7 +564,7 @@ public sealed class InputBindings
             // A trigger bound both as a button and as an axis is one control to the player.
             var pad = b.padButtons.Select(p => p switch { GamepadButton.LeftTrigger => "left trigger", GamepadButton.RightTrigger => "right trigger", _ => p.ToString() })
                 .Concat(b.padAxis >= 0 ? new[] { PadAxisName(b.padAxis) } : Array.Empty<string>());
-            sb.AppendLine($"| {b.name} (button) | {string.Join(", ", km)} | {string.Join(", ", pad.Distinct())} |");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"| {b.name} (button) | {string.Join(", ", km)} | {string.Join(", ", pad.Distinct())} |");
         }
         foreach (var a in axes)
         {
@@ -577,7 +578,7 @@ public sealed class InputBindings
             if (a.padNegative.Length > 0) pad.Add("- " + string.Join("/", a.padNegative));
             if (a.builtInAxis is InputNames.MouseX) pad.Add("right stick x");
             if (a.builtInAxis is InputNames.MouseY) pad.Add("right stick y");
-            sb.AppendLine($"| {a.name} (axis) | {string.Join("; ", km)} | {string.Join("; ", pad)} |");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"| {a.name} (axis) | {string.Join("; ", km)} | {string.Join("; ", pad)} |");
         }
         // Fixed inputs of the engine itself.
         sb.AppendLine("| Fire1 (built-in axis) | left mouse (not on a control), LeftControl | right trigger |");

@@ -31,6 +31,16 @@ public sealed class Collision
     /// <summary>The contact points (a new array; prefer <see cref="GetContact"/> in hot code).</summary>
     public ContactPoint[] contacts => _contacts.AsSpan(0, _count).ToArray();
 
+    /// <summary>Forgets the contact it reported (colliders included), to be handed to another contact.</summary>
+    internal void Release()
+    {
+        collider = null!;
+        rigidbody = null;
+        relativeVelocity = impulse = Vector3.Zero;
+        Array.Clear(_contacts, 0, _count);
+        _count = 0;
+    }
+
     internal void AddContact(in ContactPoint p)
     {
         if (_count == _contacts.Length) Array.Resize(ref _contacts, Math.Max(4, _count * 2));

@@ -72,6 +72,12 @@ public static class Physics
     public static void IgnoreCollision(Collider collider1, Collider collider2, bool ignore = true) => W.IgnoreCollision(collider1, collider2, ignore);
     public static bool GetIgnoreCollision(Collider collider1, Collider collider2) => W.GetIgnoreCollision(collider1, collider2);
 
+    /// <summary>Drops every ignore rule the collider is in (a pooled shot going back to rest forgets its last owner).</summary>
+    public static void ForgetIgnoredCollisions(Collider collider)
+    {
+        if (collider != null && collider._ignoreCount > 0) W.ForgetIgnores(collider);
+    }
+
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => W.IgnoreLayerCollision(layer1, layer2, ignore);
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => W.GetIgnoreLayerCollision(layer1, layer2);
 

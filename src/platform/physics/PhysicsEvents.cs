@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -39,6 +40,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Pair> _triggerOrder = new();
     private readonly Dictionary<ulong, Pair> _contactPairs = new();
     private readonly Stack<Pair> _pairPool = new();
+    // Collision reports of ended contacts, emptied, for the next contact that is listened to: kept apart from the
+    // pairs, since a pair that served a trigger overlap has none and would otherwise need new ones.
+    private readonly Stack<Collision> _collisionPool = new();
     private readonly List<PhysicsEvent> _pendingExits = new();
     private readonly List<PhysicsEvent> _triggerEvents = new();
     private readonly List<PhysicsEvent> _contactEvents = new();
@@ -112,6 +116,8 @@ public sealed partial class PhysicsWorld
     {
         p.A._pairCount--; p.B._pairCount--;
         p.A = null!; p.B = null!; p.ABody = p.BBody = null;
+        if (p.ForA != null) { p.ForA.Release(); _collisionPool.Push(p.ForA); p.ForA = null; }
+        if (p.ForB != null) { p.ForB.Release(); _collisionPool.Push(p.ForB); p.ForB = null; }
         _pairPool.Push(p);
     }
 
@@ -137,6 +143,7 @@ public sealed partial class PhysicsWorld
         _stale.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RaiseEvents()
     {
         _stamp++;
@@ -176,6 +183,7 @@ public sealed partial class PhysicsWorld
         else _noted.Add(c);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void QueryTriggers()
     {
         bool retest = _retestStamp == _stamp;
@@ -269,6 +277,7 @@ public sealed partial class PhysicsWorld
     // Every body that moved in this step (awake, driven, teleported or rebuilt) looks its shapes up among the zones.
     // A body that did not move keeps its pairs' last answers, and a zone built or moved searches the solver's world
     // itself above, so a body asleep in a zone is found either way.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void QueryZones()
     {
         if (_zoneGridStale) { _zoneGridStale = false; _zoneGrid.Rebuild(_triggers); }
@@ -303,6 +312,7 @@ public sealed partial class PhysicsWorld
     private bool Still(Collider c) => c._body != null && c._body.MovedStamp != _stamp;
 
     /// <summary>Whether the two colliders of a trigger pair, both still in the world, overlap now (exact shape test).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool StillOverlap(Pair pair)
     {
         var a = pair.A;
@@ -346,6 +356,7 @@ public sealed partial class PhysicsWorld
         pair.Stamp = _stamp;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {
         var ba = a.RigidBody;
@@ -373,6 +384,7 @@ public sealed partial class PhysicsWorld
         return (a - b).LengthSquared() <= r * r;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool SphereBox(Vector3 c, float r, Vector3 center, Quaternion rot, Vector3 half)
     {
         var p = Vector3.Transform(c - center, Quaternion.Conjugate(rot));
@@ -381,6 +393,7 @@ public sealed partial class PhysicsWorld
     }
 
     // Separating-axis test of two oriented boxes (the three axes of each and their nine cross products).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool BoxBox(Vector3 pa, Quaternion qa, Vector3 ha, Vector3 pb, Quaternion qb, Vector3 hb)
     {
         Span<Vector3> a = stackalloc Vector3[3];
@@ -428,6 +441,7 @@ public sealed partial class PhysicsWorld
 
     // ---- contacts ----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectContacts()
     {
         var raw = World.RawData;
@@ -550,13 +564,15 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private static void BeginCollision(Pair p)
+    private void BeginCollision(Pair p)
     {
-        p.ForA ??= new Collision();
-        p.ForB ??= new Collision();
+        p.ForA ??= RentCollision();
+        p.ForB ??= RentCollision();
         Fill(p.ForA, p.A, p.B);
         Fill(p.ForB, p.B, p.A);
     }
+
+    private Collision RentCollision() => _collisionPool.Count > 0 ? _collisionPool.Pop() : new Collision();
 
     private static void Fill(Collision col, Collider self, Collider other)
     {

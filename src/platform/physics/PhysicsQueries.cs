@@ -86,11 +86,15 @@ public sealed partial class PhysicsWorld
 
     internal void ForgetIgnores(Collider c)
     {
-        uint id = (uint)c._id;
-        _ignoredPairs.RemoveWhere(k => (uint)(k >> 32) == id || (uint)k == id);
+        // A match on a field rather than a closure: pooled shots forget their rules on every return.
+        _forgetId = (uint)c._id;
+        _ignoredPairs.RemoveWhere(_forgetMatch ??= k => (uint)(k >> 32) == _forgetId || (uint)k == _forgetId);
         c._ignoreCount = 0;
         UpdatePairFilter();
     }
+
+    private uint _forgetId;
+    private Predicate<ulong>? _forgetMatch;
 
     public bool GetIgnoreCollision(Collider a, Collider b) => _ignoredPairs.Contains(PairKey(a, b));
 

@@ -138,7 +138,7 @@ public class AdServiceTests
     {
         using var dir = new TempDir();
         File.WriteAllText(Path.Combine(dir.Path, AdServiceConfig.FileName), text);
-        var log = new Log { Console = false };
+        using var log = new Log { Console = false };
         var c = AdServiceConfig.Load(dir.Path, log);
         var warning = Assert.Single(log.Recent);
         Assert.StartsWith("warning: Ad settings '", warning);
@@ -152,7 +152,7 @@ public class AdServiceTests
     public void A_good_settings_file_sets_each_network_and_a_missing_one_gives_the_defaults_silently()
     {
         using var dir = new TempDir();
-        var log = new Log { Console = false };
+        using var log = new Log { Console = false };
         var none = AdServiceConfig.Load(dir.Path, log);
         Assert.Equal(1f, none.admob.fillRate);
         File.WriteAllText(Path.Combine(dir.Path, AdServiceConfig.FileName),

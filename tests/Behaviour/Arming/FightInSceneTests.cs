@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ironhaul.Game.Content.Gameplay.Arming;
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Enemies;
@@ -156,7 +157,7 @@ public class FightInSceneTests
         var wave2 = AllEnemies().Where(e => !e.Dead).ToArray();
         Assert.Equal(2, wave2.Length);
         Assert.DoesNotContain(wave2, e => wave1.Contains(e));
-        Assert.Equal((700 + 20000).ToString(), gm.GameplayCashBoxText!.text);
+        Assert.Equal((700 + 20000).ToString(CultureInfo.InvariantCulture), gm.GameplayCashBoxText!.text);
         Assert.Equal(700 + 4 * 100, Settings.GetInt(Keys.Cash));
         Assert.True(before >= 2);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ironhaul.Game.Content;
 using Ironhaul.Game.Core;
 using Ironhaul.Tests.Support;
@@ -86,9 +87,9 @@ public class SplashTests
         if (quality.HasValue) Assert.Equal(quality.Value, q);
 
         var lines = host.Engine.Log.Recent;
-        int at = Array.LastIndexOf(lines, memoryMb.ToString());
+        int at = Array.LastIndexOf(lines, memoryMb.ToString(CultureInfo.InvariantCulture));
         Assert.True(at > 0, "memory size was not logged as a bare integer");
-        Assert.Equal((quality ?? 0).ToString(), lines[at - 1]);
+        Assert.Equal((quality ?? 0).ToString(CultureInfo.InvariantCulture), lines[at - 1]);
     }
 
     [Fact]

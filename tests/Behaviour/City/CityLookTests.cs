@@ -11,7 +11,7 @@ public class CityLookTests
     {
         using var host = new HeadlessHost();
         var city = CityBuilder.Build(null, Atmosphere.Day);
-        var blocks = city.Root.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.gameObject.name.StartsWith("Block ")).ToList();
+        var blocks = city.Root.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.gameObject.name.StartsWith("Block ", StringComparison.Ordinal)).ToList();
         Assert.Equal(CityLayout.Blocks * CityLayout.Blocks, blocks.Count);
         foreach (var r in blocks)
         {
@@ -111,7 +111,7 @@ public class CityLookTests
         Assert.Equal(city.Atmosphere.SunIntensity, sun.intensity);
         Assert.Equal(city.Atmosphere.Horizon, RenderSettings.fogColor);
         // Lit windows glow more once the sun is low.
-        var facade = city.Root.GetComponentsInChildren<MeshRenderer>(true).SelectMany(r => r.sharedMaterials).OfType<Material>().First(m => m.name.StartsWith("Facade"));
+        var facade = city.Root.GetComponentsInChildren<MeshRenderer>(true).SelectMany(r => r.sharedMaterials).OfType<Material>().First(m => m.name.StartsWith("Facade", StringComparison.Ordinal));
         if (expected == TimeOfDay.Day) Assert.True(facade.emission < Atmosphere.Dusk.WindowGlow);
         else Assert.True(facade.emission >= Atmosphere.Dusk.WindowGlow);
     }

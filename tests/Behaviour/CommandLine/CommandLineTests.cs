@@ -7,8 +7,8 @@ public class CommandLineTests
 {
     private static (int code, string stdout, string stderr) Run(params string[] args)
     {
-        var o = new StringWriter();
-        var e = new StringWriter();
+        using var o = new StringWriter();
+        using var e = new StringWriter();
         int code = Launcher.Run(args, o, e);
         return (code, o.ToString(), e.ToString());
     }
@@ -212,7 +212,8 @@ public class CommandLineTests
         int[] Draw(int seed)
         {
             var o = new Ironhaul.Desktop.LaunchOptions { DataDir = dir.Path, Seed = seed, Headless = true };
-            using var engine = Launcher.CreateEngine(o, new Log { Console = false });
+            using var log = new Log { Console = false };
+            using var engine = Launcher.CreateEngine(o, log);
             return Enumerable.Range(0, 8).Select(_ => Rng.Range(0, 1_000_000)).ToArray();
         }
         Assert.Equal(Draw(42), Draw(42));

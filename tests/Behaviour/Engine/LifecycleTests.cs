@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Ironhaul.Tests.Behaviour.Engine;
 
 public sealed class Recorder : MonoBehaviour
@@ -12,7 +13,7 @@ public sealed class Recorder : MonoBehaviour
     public override void LateUpdate() => Log.Add("LateUpdate");
     public override void OnDisable() => Log.Add("OnDisable");
     public override void OnDestroy() => Log.Add("OnDestroy");
-    public void Ping() => Log.Add("Ping@" + Time.time.ToString("0.00"));
+    public void Ping() => Log.Add("Ping@" + Time.time.ToString("0.00", CultureInfo.InvariantCulture));
     public IEnumerator Wait(YieldInstruction? y, string tag)
     {
         Log.Add(tag + ":begin");

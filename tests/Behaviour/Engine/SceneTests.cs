@@ -115,6 +115,6 @@ public class SceneTests
         r.StartCoroutine(r.Wait(op, "load"));
         host.RunUntil(() => op.isDone);
         host.Step();
-        Assert.Contains(r.Log, x => x.StartsWith("load:end"));
+        Assert.Contains(r.Log, x => x.StartsWith("load:end", StringComparison.Ordinal));
     }
 }

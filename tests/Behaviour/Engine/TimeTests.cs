@@ -9,15 +9,15 @@ public class TimeTests
         var r = new GameObject("a").AddComponent<Recorder>();
         r.Invoke("Ping", 0.5f);
         host.RunFor(1f);
-        Assert.Single(r.Log, x => x.StartsWith("Ping"));
+        Assert.Single(r.Log, x => x.StartsWith("Ping", StringComparison.Ordinal));
 
         r.Log.Clear();
         r.InvokeRepeating("Ping", 0.1f, 0.25f);
         host.RunFor(1.0f); // 0.1, 0.35, 0.6, 0.85
-        Assert.Equal(4, r.Log.Count(x => x.StartsWith("Ping")));
+        Assert.Equal(4, r.Log.Count(x => x.StartsWith("Ping", StringComparison.Ordinal)));
         r.CancelInvoke("Ping");
         host.RunFor(1f);
-        Assert.Equal(4, r.Log.Count(x => x.StartsWith("Ping")));
+        Assert.Equal(4, r.Log.Count(x => x.StartsWith("Ping", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -29,11 +29,11 @@ public class TimeTests
         r.InvokeRepeating("Ping", 0.1f, 0.1f);
         go.SetActive(false);
         host.RunFor(0.55f);
-        int whileInactive = r.Log.Count(x => x.StartsWith("Ping"));
+        int whileInactive = r.Log.Count(x => x.StartsWith("Ping", StringComparison.Ordinal));
         Assert.InRange(whileInactive, 4, 6);
         EngineObject.Destroy(go);
         host.RunFor(0.5f);
-        Assert.Equal(whileInactive, r.Log.Count(x => x.StartsWith("Ping")));
+        Assert.Equal(whileInactive, r.Log.Count(x => x.StartsWith("Ping", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -58,13 +58,13 @@ public class TimeTests
         second.Invoke("Ping", 0.3f);
         second.InvokeRepeating("Ping", 0.5f, 1f);
         host.RunFor(0.2f);
-        Assert.Single(second.Log, x => x.StartsWith("Ping"));
+        Assert.Single(second.Log, x => x.StartsWith("Ping", StringComparison.Ordinal));
         Assert.True(second.IsInvoking("Ping"));
         host.RunFor(0.4f);
-        Assert.Equal(3, second.Log.Count(x => x.StartsWith("Ping")));
+        Assert.Equal(3, second.Log.Count(x => x.StartsWith("Ping", StringComparison.Ordinal)));
         host.RunFor(0.5f);
-        Assert.Equal(3, second.Log.Count(x => x.StartsWith("Ping")));
-        Assert.DoesNotContain(first.Log, x => x.StartsWith("Ping"));
+        Assert.Equal(3, second.Log.Count(x => x.StartsWith("Ping", StringComparison.Ordinal)));
+        Assert.DoesNotContain(first.Log, x => x.StartsWith("Ping", StringComparison.Ordinal));
         Assert.False(first.IsInvoking());
         second.CancelInvoke("Ping");
         Assert.False(second.IsInvoking());
@@ -93,14 +93,14 @@ public class TimeTests
         Time.timeScale = 0f;
         int fixedBefore = r.Log.Count(x => x == "FixedUpdate");
         host.RunFor(1f);
-        Assert.DoesNotContain(r.Log, x => x.StartsWith("Ping"));
-        Assert.DoesNotContain(r.Log, x => x.StartsWith("scaled:end"));
-        Assert.Contains(r.Log, x => x.StartsWith("real:end"));
+        Assert.DoesNotContain(r.Log, x => x.StartsWith("Ping", StringComparison.Ordinal));
+        Assert.DoesNotContain(r.Log, x => x.StartsWith("scaled:end", StringComparison.Ordinal));
+        Assert.Contains(r.Log, x => x.StartsWith("real:end", StringComparison.Ordinal));
         Assert.Equal(fixedBefore, r.Log.Count(x => x == "FixedUpdate"));
         Time.timeScale = 1f;
         host.RunFor(0.3f);
-        Assert.Contains(r.Log, x => x.StartsWith("Ping"));
-        Assert.Contains(r.Log, x => x.StartsWith("scaled:end"));
+        Assert.Contains(r.Log, x => x.StartsWith("Ping", StringComparison.Ordinal));
+        Assert.Contains(r.Log, x => x.StartsWith("scaled:end", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -140,13 +140,13 @@ public class TimeTests
         var inner = r.StartCoroutine(r.Wait(new WaitForSeconds(0.1f), "inner"))!;
         r.StartCoroutine(r.Wait(inner, "outer"));
         host.RunFor(0.2f);
-        int iInner = r.Log.FindIndex(x => x.StartsWith("inner:end"));
-        int iOuter = r.Log.FindIndex(x => x.StartsWith("outer:end"));
+        int iInner = r.Log.FindIndex(x => x.StartsWith("inner:end", StringComparison.Ordinal));
+        int iOuter = r.Log.FindIndex(x => x.StartsWith("outer:end", StringComparison.Ordinal));
         Assert.True(iInner >= 0 && iOuter > iInner);
 
         r.StartCoroutine(r.Wait(WaitForFixedUpdate.Instance, "fixed"));
         host.Step(2);
-        int iFixed = r.Log.FindIndex(x => x.StartsWith("fixed:end"));
+        int iFixed = r.Log.FindIndex(x => x.StartsWith("fixed:end", StringComparison.Ordinal));
         Assert.Equal("FixedUpdate", r.Log[iFixed - 1]);
     }
 
@@ -159,13 +159,13 @@ public class TimeTests
         r.StartCoroutine(r.Wait(new WaitForSeconds(0.1f), "a"));
         r.enabled = false;
         host.RunFor(0.2f);
-        Assert.Contains(r.Log, x => x.StartsWith("a:end"));
+        Assert.Contains(r.Log, x => x.StartsWith("a:end", StringComparison.Ordinal));
 
         r.enabled = true;
         r.StartCoroutine(r.Wait(new WaitForSeconds(0.1f), "b"));
         go.SetActive(false);
         go.SetActive(true);
         host.RunFor(0.2f);
-        Assert.DoesNotContain(r.Log, x => x.StartsWith("b:end"));
+        Assert.DoesNotContain(r.Log, x => x.StartsWith("b:end", StringComparison.Ordinal));
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ironhaul.Game.Content;
 using Ironhaul.Game.Content.Frontend;
 using Ironhaul.Game.Core;
@@ -215,7 +216,7 @@ public class InformingScreensTests
         host.Step(2);
         var panel = Find<BusStatsPanel>();
         string speed1 = panel.SpeedText!.text, armour1 = panel.ArmourText!.text;
-        Assert.Equal(Ironhaul.Game.Content.Gameplay.BusModels.TopSpeed(Ironhaul.Game.Content.Gameplay.BusModels.Styles[0]).ToString("0") + " km/h", speed1);
+        Assert.Equal(Ironhaul.Game.Content.Gameplay.BusModels.TopSpeed(Ironhaul.Game.Content.Gameplay.BusModels.Styles[0]).ToString("0", CultureInfo.InvariantCulture) + " km/h", speed1);
         Press(host, "RightButton");
         host.Step();
         Assert.NotEqual(armour1, panel.ArmourText.text);   // the second bus is plated

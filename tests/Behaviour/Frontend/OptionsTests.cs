@@ -113,7 +113,7 @@ public class RenderOptionsTests
         Assert.True(Press(host, button));
         Assert.Equal(stored, Get(host, Keys.RenderScale));
         OpenGraphicsPage(host);
-        var lit = EngineObject.FindObjectsOfType<Image>(true).Where(i => i.gameObject.name.StartsWith("RenderScaleGlow") && i.enabled).Select(i => i.gameObject.name).ToList();
+        var lit = EngineObject.FindObjectsOfType<Image>(true).Where(i => i.gameObject.name.StartsWith("RenderScaleGlow", StringComparison.Ordinal) && i.enabled).Select(i => i.gameObject.name).ToList();
         Assert.Equal(new[] { "RenderScaleGlow" + button["RenderScale".Length..] }, lit);
     }
 

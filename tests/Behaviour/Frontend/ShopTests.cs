@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ironhaul.Game.Content;
 using Ironhaul.Game.Content.Frontend;
 using Ironhaul.Game.Core;
@@ -46,11 +47,11 @@ public class ShopTests
         var (host, shop) = BusShop(cash);
         using var _ = host;
         shop.Right();
-        Assert.Equal(BusSelectionScene.Prices[1].ToString(), shop.PriceText!.text);
+        Assert.Equal(BusSelectionScene.Prices[1].ToString(CultureInfo.InvariantCulture), shop.PriceText!.text);
         shop.OnBuy();
         shop.OnBuyYes();
         Assert.Equal(left, Get(host, Keys.Cash));
-        Assert.Equal(left.ToString(), shop.CashText!.text);
+        Assert.Equal(left.ToString(CultureInfo.InvariantCulture), shop.CashText!.text);
         Assert.Equal(bought, shop.BuySuccessDialog!.activeSelf);
         Assert.Equal(!bought, shop.BuyFailureDialog!.activeSelf);
         Assert.False(shop.BuyDialogBox!.activeSelf);

@@ -27,7 +27,7 @@ public class BusModelTests
 
         // Paint, livery and lamps: the body's draw calls, whatever its shape.
         int calls = bus.transform.Find("Body")!.GetComponentsInChildren<MeshRenderer>(true)
-            .Where(r => !r.gameObject.name.StartsWith("Siren")).Sum(r => r.sharedMaterials.Length);
+            .Where(r => !r.gameObject.name.StartsWith("Siren", StringComparison.Ordinal)).Sum(r => r.sharedMaterials.Length);
         Assert.InRange(calls, 2, 3);
         Assert.Equal(style.Body, bus.transform.Find("Body/Shell")!.GetComponent<MeshRenderer>()!.sharedMaterial!.color);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ironhaul.Game.Content;
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Frontend;
@@ -21,7 +22,7 @@ public class CashLimitTests
         f.Gm.WinLevel(); // the tiny level rewards 1000
         Assert.Equal(CashAccount.Add(afterKill, 1000), f.Stored(Keys.Cash));
         Assert.True(f.Stored(Keys.Cash) >= afterKill);
-        Assert.All(f.Hud.CashTexts, t => Assert.Equal(f.Stored(Keys.Cash).ToString(), t.text));
+        Assert.All(f.Hud.CashTexts, t => Assert.Equal(f.Stored(Keys.Cash).ToString(CultureInfo.InvariantCulture), t.text));
     }
 
     [Fact]

@@ -1,6 +1,9 @@
 namespace Ironhaul.Tests.Behaviour.Input;
 
+// Inside the namespace, so the alias wins over the namespace of the same name.
+#pragma warning disable IDE0065
 using Input = Ironhaul.Platform.Input;
+#pragma warning restore IDE0065
 
 /// <summary>Records what game code would read in each frame's update.</summary>
 internal sealed class InputProbe : MonoBehaviour

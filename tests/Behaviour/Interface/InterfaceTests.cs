@@ -1,6 +1,9 @@
 namespace Ironhaul.Tests.Behaviour.Interface;
 
+// Inside the namespace, so the alias wins over the namespace of the same name.
+#pragma warning disable IDE0065
 using Input = Ironhaul.Platform.Input;
+#pragma warning restore IDE0065
 
 internal sealed class TapProbe : MonoBehaviour
 {

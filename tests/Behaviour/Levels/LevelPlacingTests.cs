@@ -14,8 +14,8 @@ public class LevelPlacingTests
 
     private static (int code, string stdout, string stderr) Run(params string[] args)
     {
-        var o = new StringWriter();
-        var e = new StringWriter();
+        using var o = new StringWriter();
+        using var e = new StringWriter();
         int code = Launcher.Run(args, o, e);
         return (code, o.ToString(), e.ToString());
     }

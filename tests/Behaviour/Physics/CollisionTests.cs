@@ -45,6 +45,39 @@ public class CollisionTests
         Assert.Equal("CollisionExit:ball", groundLog.Lines.Last());
     }
 
+    private sealed class EnterRecord : MonoBehaviour
+    {
+        public readonly List<(Collision report, string other, int contacts, Rigidbody? body, Vector3 point)> Enters = new();
+        public override void OnCollisionEnter(Collision c)
+            => Enters.Add((c, c.collider.name, c.contactCount, c.rigidbody, c.contactCount > 0 ? c.GetContact(0).point : default));
+    }
+
+    [Fact]
+    public void A_contact_after_an_ended_one_reports_only_itself_though_the_report_is_reused()
+    {
+        using var host = new HeadlessHost();
+        // A falls onto a resting body, is lifted away (the contact ends), then lands on the ground elsewhere.
+        World.Ground();
+        var crate = World.Box("crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        var crateBody = crate.AddComponent<Rigidbody>();
+        crateBody.mass = 50f;
+        var ball = World.Ball("ball", new Vector3(0, 3, 0));
+        var rec = ball.gameObject.AddComponent<EnterRecord>();
+        host.RunFor(1.5f);
+        Assert.Equal("crate", rec.Enters[0].other);
+        Assert.Same(crateBody, rec.Enters[0].body);
+
+        ball.transform.position = new Vector3(30, 10, 0);
+        ball.velocity = Vector3.Zero;
+        host.RunFor(2f);
+        var last = rec.Enters[^1];
+        Assert.Equal("Ground", last.other);
+        Assert.Null(last.body);
+        Assert.Same(last.report.collider, last.report.collider.gameObject.GetComponent<BoxCollider>());
+        Assert.InRange(last.contacts, 1, 4);
+        Assert.True(MathF.Abs(last.point.X - 30f) < 1f, $"contact point {last.point}");
+    }
+
     [Fact]
     public void Ignored_collider_pair_falls_through_but_rays_still_see_it()
     {

@@ -48,7 +48,7 @@ public class TriggerTests
         Assert.Equal(new[] { "TriggerEnter:Zone", "TriggerStay:Zone", "TriggerExit:Zone" }, Collapse(r.PartLog.Lines));
         Assert.Equal(new[] { "TriggerEnter:Zone", "TriggerStay:Zone", "TriggerExit:Zone" }, Collapse(r.BodyLog.Lines));
         // Stay is raised every step while inside: the 5 m box is crossed in about 12 steps of 0.4 m.
-        Assert.InRange(r.ZoneLog.Lines.Count(l => l.StartsWith("TriggerStay")), 8, 14);
+        Assert.InRange(r.ZoneLog.Lines.Count(l => l.StartsWith("TriggerStay", StringComparison.Ordinal)), 8, 14);
     }
 
     public enum Removal { DisableCollider, DeactivateObject, DestroyObject, DeactivateZone }

@@ -329,6 +329,6 @@ public class CarriedTriggerTests
         }
         Assert.True(sensor.transform.position.X > 10f, $"the sensor only got to {sensor.transform.position}");
         Assert.Equal(new[] { "TriggerEnter:Crate", "TriggerEnter:Sleeper", "TriggerExit:Crate", "TriggerExit:Sleeper" }.OrderBy(x => x),
-            log.Without("Collision").Where(l => !l.EndsWith(":Ground")).OrderBy(x => x));
+            log.Without("Collision").Where(l => !l.EndsWith(":Ground", StringComparison.Ordinal)).OrderBy(x => x));
     }
 }

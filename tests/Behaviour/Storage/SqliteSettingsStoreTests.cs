@@ -57,7 +57,7 @@ public class SqliteSettingsStoreTests
             cmd.CommandText = "INSERT INTO settings (key, value) VALUES ('Text', 'abc'), ('Huge', 9999999999);";
             cmd.ExecuteNonQuery();
         }
-        var log = QuietLog();
+        using var log = QuietLog();
         using var reopened = new SqliteSettingsStore(file, log);
         Assert.Equal(new[] { "Good" }, reopened.All().Select(kv => kv.Key));
         Assert.True(log.Contains("'Text'"));

@@ -55,7 +55,7 @@ public sealed class GameplaySceneBuilder : SceneBuilder
         new GameObject("CameraShake").AddComponent<CameraShaker>();
         yield return null;
         var weapons = Weapons.WeaponContent.Assets;
-        Weapons.WeaponContent.BuildWeaponSystem(weapons);
+        var pool = Weapons.WeaponContent.BuildWeaponSystem(weapons).GetComponent<Vehicles.Weapons.ObjectPoolManager>()!;
         Vehicles.Effects.EnemyHitEffects.WreckSmoke = weapons.WreckSmoke;
         Rig = new GameplayRig
         {
@@ -77,7 +77,7 @@ public sealed class GameplaySceneBuilder : SceneBuilder
                 gm.WC = armament != null ? new Vehicles.Weapons.WeaponController?[] { armament } : Array.Empty<Vehicles.Weapons.WeaponController?>();
                 GameplayGuidance.Wire(rig, City);
                 FreeModeSetup.Wire(gm, rig.Root.transform, parts);
-                Arming.GameplayArming.Apply(rig, cam, parts);
+                Arming.GameplayArming.WarmPool(pool, Arming.GameplayArming.Apply(rig, cam, parts));
                 int busIndex = Core.GameManager.BusIndex(Settings.GetInt(Core.Keys.CurrentBus), gm.BusPlayer);
                 gm.AnimationComponent = CutIns.Build("PickUpCutIn", busIndex, boarding: true, rig.Root.transform);
                 gm.AnimationComponentB = CutIns.Build("DropOffCutIn", busIndex, boarding: false, rig.Root.transform);

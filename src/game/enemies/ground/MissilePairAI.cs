@@ -1,3 +1,4 @@
+using Ironhaul.Game.Vehicles.Weapons;
 using Ironhaul.Game.Core;
 
 namespace Ironhaul.Game.Enemies.Ground;
@@ -56,8 +57,8 @@ public abstract class MissilePairAI : MonoBehaviour
         if (!CanFire) return;
         if (EnemyMissile != null)
         {
-            if (EnemyMissileLocation.IsAlive()) Instantiate(EnemyMissile, EnemyMissileLocation.position, EnemyMissileLocation.rotation);
-            if (EnemyMissileLocationB.IsAlive()) Instantiate(EnemyMissile, EnemyMissileLocationB.position, EnemyMissileLocationB.rotation);
+            if (EnemyMissileLocation.IsAlive()) WeaponSystem.SpawnPooled(EnemyMissile, EnemyMissileLocation.position, EnemyMissileLocation.rotation);
+            if (EnemyMissileLocationB.IsAlive()) WeaponSystem.SpawnPooled(EnemyMissile, EnemyMissileLocationB.position, EnemyMissileLocationB.rotation);
         }
         CanFire = false;
         Invoke(nameof(NextFireReady), EnemyMissileFireRate);

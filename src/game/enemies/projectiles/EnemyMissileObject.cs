@@ -1,10 +1,12 @@
 using Ironhaul.Game.Core;
+using Ironhaul.Game.Vehicles.Weapons;
 
 namespace Ironhaul.Game.Enemies.Projectiles;
 
 /// <summary>
-/// A self-propelled enemy missile: pushed forward at start, it hurts the player once on contact,
-/// shows a hit effect above the player and removes itself after <see cref="Lifetime"/> seconds.
+/// A self-propelled enemy missile: pushed forward when it is fired, it hurts the player once on contact,
+/// shows a hit effect above the player and goes after <see cref="Lifetime"/> seconds. Fired through the
+/// scene's pool, a spent missile rests there and is fired afresh (the pool reset its motion, timers and trail).
 /// </summary>
 public sealed class EnemyMissileObject : MonoBehaviour
 {
@@ -13,11 +15,27 @@ public sealed class EnemyMissileObject : MonoBehaviour
     public float PlayerDamageCounter;
     public Template? HitParticles;
     public bool once;
+    private ObjectPool? _entry;
+    private bool _started;
 
     public override void Start()
     {
+        _started = true;
+        Launch();
+    }
+
+    // A pooled missile handed out again launches afresh.
+    public override void OnEnable()
+    {
+        if (_started) Launch();
+    }
+
+    private void Launch()
+    {
+        _entry ??= GetComponent<ObjectPool>();
+        once = false;
         GetComponent<Rigidbody>()?.AddForce(transform.forward * Speed, ForceMode.Impulse);
-        Destroy(gameObject, Lifetime);
+        WeaponSystem.Despawn(gameObject, _entry, Lifetime);
     }
 
     public override void OnTriggerEnter(Collider other) => Hit(other);
@@ -29,8 +47,8 @@ public sealed class EnemyMissileObject : MonoBehaviour
         if (once || !other.CompareTag("Player")) return;
         once = true;
         var at = other.transform;
-        if (HitParticles != null) Instantiate(HitParticles, at.position + new Vector3(0f, 3f, 0f), at.rotation);
+        if (HitParticles != null) WeaponSystem.SpawnPooled(HitParticles, at.position + new Vector3(0f, 3f, 0f), at.rotation);
         GameManager.instance?.ReducePlayerHealth(PlayerDamageCounter);
-        Destroy(gameObject, 0.1f);
+        WeaponSystem.Despawn(gameObject, _entry, 0.1f);
     }
 }

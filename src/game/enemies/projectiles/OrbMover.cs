@@ -8,7 +8,8 @@ namespace Ironhaul.Game.Enemies.Projectiles;
 /// </summary>
 public sealed class OrbMover : MonoBehaviour
 {
-    public float Lifetime = 10f;
+    public const float DefaultLifetime = 10f;
+    public float Lifetime = DefaultLifetime;
     public float Speed = 33f;
     public float DamageMultiplier;
     public bool once;

@@ -1,3 +1,4 @@
+using Ironhaul.Game.Vehicles.Weapons;
 using Ironhaul.Game.Core;
 
 namespace Ironhaul.Game.Enemies.Robots;
@@ -191,7 +192,7 @@ public sealed class EnemyRobotShooter : MonoBehaviour
     public void EnemyShoot()
     {
         if (bulletParticle == null || !bulletSpawnPoint.IsAlive()) return;
-        var bullet = Instantiate(bulletParticle, bulletSpawnPoint.position, bulletSpawnPoint.rotation);
+        var bullet = WeaponSystem.SpawnPooled(bulletParticle, bulletSpawnPoint.position, bulletSpawnPoint.rotation);
         var body = bullet.GetComponent<Rigidbody>();
         if (body.IsAlive()) body.velocity = bulletSpawnPoint.forward * bulletSpeed;
         PlayFiringSound();

@@ -1,3 +1,4 @@
+using Ironhaul.Game.Vehicles.Weapons;
 using Ironhaul.Game.Core;
 
 namespace Ironhaul.Game.Enemies.Vehicles;
@@ -79,7 +80,7 @@ public sealed class CarShooter : MonoBehaviour
     {
         if (Bullet == null || !muzzle.IsAlive()) return;
         var m = muzzle.transform;
-        var b = Instantiate(Bullet, m.position, m.rotation);
+        var b = WeaponSystem.SpawnPooled(Bullet, m.position, m.rotation);
         var body = b.GetComponent<Rigidbody>();
         if (body.IsAlive()) body.velocity = m.forward * BulletSpeed;
         BulletsFired++;

@@ -1,3 +1,4 @@
+using Ironhaul.Game.Vehicles.Weapons;
 using Ironhaul.Game.Core;
 
 namespace Ironhaul.Game.Enemies.Vehicles;
@@ -50,7 +51,7 @@ public sealed class EnemyCarAI : MonoBehaviour
         if (!CanFire) return;
         if (GunAnimator.IsAlive()) GunAnimator.SetTrigger("FireGun");
         if (EnemyMissile != null && EnemyMissileLocation.IsAlive())
-            Instantiate(EnemyMissile, EnemyMissileLocation.position, EnemyMissileLocation.rotation);
+            WeaponSystem.SpawnPooled(EnemyMissile, EnemyMissileLocation.position, EnemyMissileLocation.rotation);
         CanFire = false;
         Invoke(nameof(NextFireReady), EnemyMissileFireRate);
     }

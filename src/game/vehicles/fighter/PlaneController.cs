@@ -43,14 +43,9 @@ public sealed class PlaneController : MonoBehaviour
     public Transform? enemyTarget;
     public bool OnceThrottled;
 
-    private CapsuleCollider? _capsule;
-    private AudioSource? _audio;
-
     public override void OnEnable()
     {
         rb = GetComponent<Rigidbody>();
-        _capsule = GetComponent<CapsuleCollider>();
-        _audio = GetComponent<AudioSource>();
         var cam = mainCam != null ? mainCam.GetComponent<Camera>() : null;
         if (cam != null)
         {

@@ -31,6 +31,11 @@ public sealed class ObjectPool : MonoBehaviour
     }
 
     internal Vector3 _restScale = Vector3.One;
+    // The copy's behaviours and particle systems, found once when the pool made it: resting cancels the
+    // behaviours' delayed calls and empties the particles, so nothing of one spawn reaches the next.
+    internal MonoBehaviour[] _behaviours = Array.Empty<MonoBehaviour>();
+    internal ParticleSystem[] _particles = Array.Empty<ParticleSystem>();
+    internal Collider[] _colliders = Array.Empty<Collider>();
     internal double _despawnAt = -1;
     internal int _timedIndex = -1;
 

@@ -39,6 +39,39 @@ public sealed class ObjectPoolManager : MonoBehaviour
         }
     }
 
+    private readonly List<(Template template, int count)> _warm = new();
+    private bool _started;
+
+    /// <summary>
+    /// Makes <paramref name="count"/> more resting copies of a template on the pool's first frame (or now, once
+    /// it has run) and takes each through one activation, so their first spawn in play builds nothing: the
+    /// physics body, the first wake and the pool's records are all made up front.
+    /// </summary>
+    public void Warm(Template template, int count)
+    {
+        if (!_rest.ContainsKey(template)) Register(template);
+        _warm.Add((template, count));
+        if (_started) WarmNow();
+    }
+
+    public override void Start()
+    {
+        _started = true;
+        WarmNow();
+    }
+
+    private void WarmNow()
+    {
+        foreach (var (template, count) in _warm)
+            for (int i = 0; i < count; i++)
+            {
+                var e = Create(template, Vector3.Zero, Quaternion.Identity);
+                e.gameObject.SetActive(true);
+                Rest(e);
+            }
+        _warm.Clear();
+    }
+
     public bool IsPooled(Template? template) => template != null && _rest.ContainsKey(template);
 
     /// <summary>Resting copies of a template.</summary>
@@ -104,6 +137,9 @@ public sealed class ObjectPoolManager : MonoBehaviour
             // Wakes inactive; Instantiate turns it on once the entry is marked active.
             root.SetActive(false);
         });
+        entry._behaviours = go.GetComponentsInChildren<MonoBehaviour>(true);
+        entry._particles = go.GetComponentsInChildren<ParticleSystem>(true);
+        entry._colliders = go.GetComponentsInChildren<Collider>(true);
         _all.Add(entry);
         return entry;
     }
@@ -153,6 +189,12 @@ public sealed class ObjectPoolManager : MonoBehaviour
         var go = entry.gameObject;
         if (go.transform.parent != null) go.transform.SetParent(null, true);
         go.SetActive(false);
+        // Delayed calls run on while an object is inactive: a timer of this spawn must not end the next one.
+        foreach (var b in entry._behaviours) if (b) b.CancelInvoke();
+        // A trail or burst of this spawn must not show at the next one's place; playing ones start afresh.
+        foreach (var ps in entry._particles) if (ps) ps.Stop(clear: true);
+        // The launcher that fires it next sets the rules it needs; those of the last owner go.
+        foreach (var c in entry._colliders) if (c) Physics.ForgetIgnoredCollisions(c);
         if (entry.Prefab != null && _rest.TryGetValue(entry.Prefab, out var stack)) stack.Push(entry);
     }
 

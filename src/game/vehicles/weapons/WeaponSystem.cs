@@ -53,12 +53,17 @@ public static class WeaponSystem
     /// Spawns a template through the pool, making it pooled on first use, so a shot or an effect fired
     /// again and again reuses resting copies; without a pool, a plain new object.
     /// </summary>
-    public static GameObject SpawnPooled(Template template, Vector3 position, Quaternion rotation)
+    public static GameObject SpawnPooled(Template template, Vector3 position, Quaternion rotation, float lifeTime = -1f)
     {
         var pool = Pool;
-        if (pool == null) return template.Instantiate(position, rotation);
+        if (pool == null)
+        {
+            var go = template.Instantiate(position, rotation);
+            if (lifeTime > 0f) EngineObject.Destroy(go, lifeTime);
+            return go;
+        }
         if (!pool.IsPooled(template)) pool.Register(template);
-        return pool.Instantiate(template, position, rotation);
+        return pool.Instantiate(template, position, rotation, lifeTime);
     }
 
     /// <summary>Returns an object to its pool when it has a live pool entry, else destroys it (after <paramref name="delay"/>).</summary>

@@ -1,3 +1,4 @@
+using Ironhaul.Game.Enemies.Projectiles;
 using Ironhaul.Game.Content.Enemies;
 using Ironhaul.Game.Content.Sounds;
 using Ironhaul.Game.Content.Weapons;
@@ -58,8 +59,10 @@ public static class GameplayArming
         if (Array.IndexOf(gm.WC, a.Armament) < 0) gm.WC = new WeaponController?[] { a.Armament };
 
         a.Controls = ArmedControls.Build(rig.Hud, gm, Ironhaul.Game.Frontend.ControlScheme.Current);
-        a.Fitted = BusArmsFitting.Fit(bus, EnemyProjectileTemplates.PlayerOrb(), EnemyProjectileTemplates.PlayerMissile(),
+        var orb = EnemyProjectileTemplates.PlayerOrb();
+        a.Fitted = BusArmsFitting.Fit(bus, orb, EnemyProjectileTemplates.PlayerMissile(),
                                       a.Controls.VolleyButton, a.Controls.MissileButton, SoundLibrary.GunShot);
+
         a.Fitted.Guns.WeaponsController = a.TruckGuns;
         // One tap detector per bus: keep one the bus model came with, now consulting the auto-target.
         foreach (var tap in bus.GetComponents<TapFireDetection>())
@@ -141,6 +144,22 @@ public static class GameplayArming
     }
 
     /// <summary>Local distance from the bus's origin to its front bumper.</summary>
+    /// <summary>
+    /// Puts the copies steady fire needs in the scene's pool now, so a fight does not build them as it goes:
+    /// a held volley button keeps every orb of its volleys in flight for an orb's whole life (two a re-arm),
+    /// and each wreck smokes for its while.
+    /// </summary>
+    public static void WarmPool(ObjectPoolManager pool, Armed armed)
+    {
+        int orbs = 2 * (int)MathF.Ceiling(OrbMover.DefaultLifetime / TruckGunMode.ReArmDelay);
+        if (armed.Fitted.Guns.GunProjectile is { } orb) pool.Warm(orb, orbs);
+        var smoke = Vehicles.Effects.EnemyHitEffects.WreckSmoke;
+        if (smoke != null) pool.Warm(smoke, WreckSmokes);
+    }
+
+    /// <summary>Wrecks smoking at once in a busy fight.</summary>
+    private const int WreckSmokes = 6;
+
     private static float FrontOf(GameObject bus)
     {
         var bumper = bus.transform.Find("Body/Bumper");
