@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -356,6 +357,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Builds pending shapes and takes code moves of transforms into the bodies (before steps and queries).</summary>
     public void Flush() => Flush(drive: false);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Flush(bool drive)
     {
         if (_flushing) return;
@@ -588,6 +590,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private static JSymmetricMatrix Diagonal(float k) => new(k, 0f, 0f, k, 0f, k);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncFromTransforms()
     {
         for (int i = 0; i < _movedBodies.Count; i++)
@@ -698,6 +701,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Time spent in physics steps so far, in stopwatch ticks (the frame-rate readout shows its share).</summary>
     public long StepTicks { get; private set; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Step(float dt)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -748,6 +752,7 @@ public sealed partial class PhysicsWorld : IDisposable
     // changed since it was last taken: those touched from code, the driven kinematic ones, the awake ones, and
     // those awake last time that fell asleep in the last step. A body asleep longer keeps a frozen velocity, so its
     // last value still holds; a settled city then costs a few dozen bodies here, not all of them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplyForces(float dt)
     {
         long stamp = ++_forceStamp;
@@ -813,6 +818,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     // Only awake bodies can have moved: walk Jitter's active set (a few dozen in a settled city) rather than every body.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WriteBackBodies()
     {
         var active = World.RigidBodies.Active;
