@@ -16,7 +16,8 @@ public sealed class EngineOptions
 /// the services the host plugs in. The frame, in order:
 /// starts, physics steps (FixedUpdate, simulation, routines waiting for a step), updates,
 /// delayed calls, routines, late updates, end-of-frame routines, destroys, scene switch.
-/// The host draws the world and then runs the interface pass between frames.
+/// Hosts run it through <see cref="FrameDriver"/>, which then ticks the audio, lets the host draw the world
+/// and runs the interface pass.
 /// </summary>
 public sealed class Engine : IDisposable
 {
