@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -142,6 +143,7 @@ public sealed partial class PhysicsWorld
         _stale.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RaiseEvents()
     {
         _stamp++;
@@ -181,6 +183,7 @@ public sealed partial class PhysicsWorld
         else _noted.Add(c);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void QueryTriggers()
     {
         bool retest = _retestStamp == _stamp;
@@ -274,6 +277,7 @@ public sealed partial class PhysicsWorld
     // Every body that moved in this step (awake, driven, teleported or rebuilt) looks its shapes up among the zones.
     // A body that did not move keeps its pairs' last answers, and a zone built or moved searches the solver's world
     // itself above, so a body asleep in a zone is found either way.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void QueryZones()
     {
         if (_zoneGridStale) { _zoneGridStale = false; _zoneGrid.Rebuild(_triggers); }
@@ -308,6 +312,7 @@ public sealed partial class PhysicsWorld
     private bool Still(Collider c) => c._body != null && c._body.MovedStamp != _stamp;
 
     /// <summary>Whether the two colliders of a trigger pair, both still in the world, overlap now (exact shape test).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool StillOverlap(Pair pair)
     {
         var a = pair.A;
@@ -351,6 +356,7 @@ public sealed partial class PhysicsWorld
         pair.Stamp = _stamp;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {
         var ba = a.RigidBody;
@@ -378,6 +384,7 @@ public sealed partial class PhysicsWorld
         return (a - b).LengthSquared() <= r * r;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool SphereBox(Vector3 c, float r, Vector3 center, Quaternion rot, Vector3 half)
     {
         var p = Vector3.Transform(c - center, Quaternion.Conjugate(rot));
@@ -386,6 +393,7 @@ public sealed partial class PhysicsWorld
     }
 
     // Separating-axis test of two oriented boxes (the three axes of each and their nine cross products).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool BoxBox(Vector3 pa, Quaternion qa, Vector3 ha, Vector3 pb, Quaternion qb, Vector3 hb)
     {
         Span<Vector3> a = stackalloc Vector3[3];
@@ -433,6 +441,7 @@ public sealed partial class PhysicsWorld
 
     // ---- contacts ----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectContacts()
     {
         var raw = World.RawData;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -84,9 +85,22 @@ public sealed partial class PhysicsWorld : IDisposable
     public static PhysicsWorld For(Engine engine) => engine.GetOrCreateService(static e => new PhysicsWorld(e));
     internal static PhysicsWorld Current => For(Engine.Current);
 
+    // Jitter makes its penetration solver's buffers (about 36 KB, kept per thread) the first time two shapes
+    // sink into each other: the first crash of a run would allocate them mid-game. One deep overlap test on the
+    // engine's thread makes them now.
+    private static void WarmPenetrationSolver()
+    {
+        var sphere = SupportPrimitives.CreateSphere(1f);
+        var box = SupportPrimitives.CreateBox(new JVector(1f, 1f, 1f));
+        var rotation = JQuaternion.Identity;
+        var offset = new JVector(0.1f, 0f, 0f);
+        NarrowPhase.Collision(sphere, box, rotation, offset, out _, out _, out _, out _);
+    }
+
     private PhysicsWorld(Engine engine)
     {
         _engine = engine;
+        WarmPenetrationSolver();
         World = new World { ThreadModel = World.ThreadModelType.Regular, SolveMode = SolveMode.Deterministic };
         // The regular solver's order of contacts follows hash codes that differ from process to process,
         // so a run could not be repeated to the bit; the fixed order costs little at this game's body counts.
@@ -343,6 +357,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Builds pending shapes and takes code moves of transforms into the bodies (before steps and queries).</summary>
     public void Flush() => Flush(drive: false);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Flush(bool drive)
     {
         if (_flushing) return;
@@ -575,6 +590,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private static JSymmetricMatrix Diagonal(float k) => new(k, 0f, 0f, k, 0f, k);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncFromTransforms()
     {
         for (int i = 0; i < _movedBodies.Count; i++)
@@ -685,6 +701,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Time spent in physics steps so far, in stopwatch ticks (the frame-rate readout shows its share).</summary>
     public long StepTicks { get; private set; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Step(float dt)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -735,6 +752,7 @@ public sealed partial class PhysicsWorld : IDisposable
     // changed since it was last taken: those touched from code, the driven kinematic ones, the awake ones, and
     // those awake last time that fell asleep in the last step. A body asleep longer keeps a frozen velocity, so its
     // last value still holds; a settled city then costs a few dozen bodies here, not all of them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplyForces(float dt)
     {
         long stamp = ++_forceStamp;
@@ -800,6 +818,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     // Only awake bodies can have moved: walk Jitter's active set (a few dozen in a settled city) rather than every body.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WriteBackBodies()
     {
         var active = World.RigidBodies.Active;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -102,6 +103,7 @@ internal sealed class ZoneGrid
     }
 
     /// <summary>Writes the entries whose boxes overlap <paramref name="box"/> into <paramref name="into"/>; returns how many.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Query(in JBoundingBox box, ref int[] into)
     {
         int found = 0;
