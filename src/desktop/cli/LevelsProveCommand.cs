@@ -14,7 +14,7 @@ public sealed class LevelsProveOptions
 
 /// <summary>
 /// "Ironhaul levels prove": plays the asked levels headless with the autopilot, each from a fresh
-/// in-memory store and several at once (each in a process of its own), prints one row per level in level order and the count won.
+/// in-memory store and several at once on threads of this process (each row repeats for its seed), prints one row per level in level order and the count won.
 /// Exit 0 only when every level asked for was won.
 /// </summary>
 public static class LevelsProveCommand
@@ -23,10 +23,7 @@ public static class LevelsProveCommand
     {
         var levels = o.Level is int l ? new[] { l } : Enumerable.Range(1, LevelProof.Levels).ToArray();
         var clock = Stopwatch.StartNew();
-        // One level plays here; more play each in a process of its own, so every row repeats for its seed.
-        IReadOnlyList<LevelProofResult> results = levels.Length == 1
-            ? new[] { LevelProof.Play(levels[0], o.Bus, o.Seed) }
-            : LevelProofProcesses.PlayAll(levels, o.Bus, o.Seed);
+        var results = LevelProof.PlayAll(levels, o.Bus, o.Seed);
         foreach (var r in results) stdout.WriteLine(r.Row());
         int won = results.Count(r => r.Won);
         stdout.WriteLine($"{won} of {results.Count} won");

@@ -214,6 +214,7 @@ public sealed class WindowHost
                 long frameStart = Stopwatch.GetTimestamp();
                 _driver.RunFrame(dt);
 
+                // The finished picture: this frame's screenshots, then onto the screen.
                 double elapsed = clock.Elapsed.TotalSeconds;
                 bool last = RL.WindowShouldClose() || engine.QuitRequested
                     || (_options.QuitAfter is float q && elapsed >= q);
@@ -221,6 +222,8 @@ public sealed class WindowHost
                 _pendingShots.Clear();
                 if (last && !string.IsNullOrEmpty(_options.Screenshot)) SaveScreenshot(engine.Log, _options.Screenshot!);
                 RL.EndDrawing();
+
+                // Pacing to the frame cap, and the frame's times for the render scale, the readout and the summary.
                 long busyEnd = Stopwatch.GetTimestamp();
                 double busy = (busyEnd - frameStart) / (double)Stopwatch.Frequency;
                 _scale.Note(busy, 1.0 / AutoScaleTargetFps);
@@ -233,6 +236,7 @@ public sealed class WindowHost
                     _physTicks / (double)Stopwatch.Frequency, _solverTicks / (double)Stopwatch.Frequency,
                     (busyEnd - _simEnd) / (double)Stopwatch.Frequency);
 
+                // The caller's counters, then the next frame's length is this one's.
                 var stats = _stats;
                 stats.frames++;
                 stats.seconds = clock.Elapsed.TotalSeconds;

@@ -27,6 +27,7 @@ public sealed class HudGuideState : MonoBehaviour
     private int _freeCash0 = int.MinValue;
     private bool? _touchShown;
     private readonly List<MuscleCarHealthFunctionality> _enemies = new();
+    private readonly List<MuscleCarHealthFunctionality> _found = new();
     private GameObject? _kindOf, _shownFor;
     private string? _kind, _noun;
     private int _shownKills = -1, _shownNeeded = -1;
@@ -45,9 +46,11 @@ public sealed class HudGuideState : MonoBehaviour
         }
         else
         {
+            EngineObject.FindObjectsOfType(_found);
             _enemies.Clear();
-            foreach (var e in EngineObject.FindObjectsOfType<MuscleCarHealthFunctionality>())
+            foreach (var e in _found)
                 if (!e.Dead && e.gameObject.activeInHierarchy && e.CompareTag("Enemy")) _enemies.Add(e);
+            _found.Clear();
         }
         return _enemies;
     }

@@ -14,6 +14,8 @@ public sealed class SilentAudioBackend : IAudioBackend
     }
 
     private readonly Dictionary<int, Voice> _voices = new();
+    // Ended voices, their clip let go, for the next Play (every shot plays a sound).
+    private readonly Stack<Voice> _spare = new();
     private readonly List<int> _ended = new();
     private int _next;
 
@@ -24,11 +26,22 @@ public sealed class SilentAudioBackend : IAudioBackend
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (++_next == 0) _next = 1;
-        _voices[_next] = new Voice { clip = clip, volume = volume, pitch = pitch, pan = pan, loop = loop };
+        var v = _spare.Count > 0 ? _spare.Pop() : new Voice();
+        v.clip = clip; v.volume = volume; v.pitch = pitch; v.pan = pan; v.loop = loop; v.position = 0f;
+        _voices[_next] = v;
         return _next;
     }
 
-    public void Stop(int voice) => _voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        if (_voices.Remove(voice, out var v)) Release(v);
+    }
+
+    private void Release(Voice v)
+    {
+        v.clip = null!;
+        _spare.Push(v);
+    }
 
     public void Update(int voice, float volume, float pitch, float pan)
     {
@@ -52,7 +65,7 @@ public sealed class SilentAudioBackend : IAudioBackend
             if (v.loop && len > 0f) v.position %= len;
             else _ended.Add(id);
         }
-        foreach (var id in _ended) _voices.Remove(id);
+        foreach (var id in _ended) if (_voices.Remove(id, out var v)) Release(v);
         _ended.Clear();
     }
 }

@@ -59,4 +59,8 @@ public abstract class EngineObject
 
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : Component
         => Engine.Current.Scenes.FindObjectsOfType<T>(includeInactive);
+
+    /// <summary>The same into a list kept by the caller (for per-frame look-ups).</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : Component
+        => Engine.Current.Scenes.FindObjectsOfType(results, includeInactive);
 }

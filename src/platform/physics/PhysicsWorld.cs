@@ -85,9 +85,22 @@ public sealed partial class PhysicsWorld : IDisposable
     public static PhysicsWorld For(Engine engine) => engine.GetOrCreateService(static e => new PhysicsWorld(e));
     internal static PhysicsWorld Current => For(Engine.Current);
 
+    // Jitter makes its penetration solver's buffers (about 36 KB, kept per thread) the first time two shapes
+    // sink into each other: the first crash of a run would allocate them mid-game. One deep overlap test on the
+    // engine's thread makes them now.
+    private static void WarmPenetrationSolver()
+    {
+        var sphere = SupportPrimitives.CreateSphere(1f);
+        var box = SupportPrimitives.CreateBox(new JVector(1f, 1f, 1f));
+        var rotation = JQuaternion.Identity;
+        var offset = new JVector(0.1f, 0f, 0f);
+        NarrowPhase.Collision(sphere, box, rotation, offset, out _, out _, out _, out _);
+    }
+
     private PhysicsWorld(Engine engine)
     {
         _engine = engine;
+        WarmPenetrationSolver();
         World = new World { ThreadModel = World.ThreadModelType.Regular, SolveMode = SolveMode.Deterministic };
         // The regular solver's order of contacts follows hash codes that differ from process to process,
         // so a run could not be repeated to the bit; the fixed order costs little at this game's body counts.

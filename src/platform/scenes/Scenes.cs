@@ -293,9 +293,16 @@ public sealed class Scenes
     public List<T> FindObjectsOfType<T>(bool includeInactive) where T : Component
     {
         var list = new List<T>();
-        foreach (var s in LoadedScenes())
-            foreach (var root in s._roots) root.CollectInChildren(list, includeInactive);
+        FindObjectsOfType(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the components of every loaded scene; allocates nothing once the list is big enough.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive) where T : Component
+    {
+        results.Clear();
+        foreach (var root in Active._roots) root.CollectInChildren(results, includeInactive);
+        foreach (var root in Persistent._roots) root.CollectInChildren(results, includeInactive);
     }
 }
 

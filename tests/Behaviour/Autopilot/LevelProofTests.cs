@@ -1,4 +1,3 @@
-using Ironhaul.Desktop.Cli;
 using Ironhaul.Game.Content.Levels;
 
 namespace Ironhaul.Tests.Behaviour.Autopilot;
@@ -7,8 +6,8 @@ namespace Ironhaul.Tests.Behaviour.Autopilot;
 public class LevelProofTests
 {
     /// <summary>
-    /// Every level on seed 1, and a few on a second seed. Each run plays in a process of its own and
-    /// repeats to the bit for its seed, so a row here either always wins or always loses.
+    /// Every level on seed 1, and a few on a second seed. A run repeats to the bit for its seed, so a
+    /// row here either always wins or always loses.
     /// </summary>
     public static readonly (int Level, int Seed)[] Runs =
         Enumerable.Range(1, LevelProof.Levels).Select(l => (l, 1))
@@ -20,7 +19,7 @@ public class LevelProofTests
     {
         var results = new LevelProofResult[Runs.Length];
         Parallel.For(0, Runs.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) },
-            i => results[i] = LevelProofProcesses.PlayOne(Runs[i].Level, bus: 1, Runs[i].Seed));
+            i => results[i] = LevelProof.Play(Runs[i].Level, bus: 1, Runs[i].Seed));
         var lost = results.Select((r, i) => (r, i)).Where(x => !x.r.Won).Select(x => $"seed {Runs[x.i].Seed}: {x.r.Row()}").ToList();
         Assert.True(lost.Count == 0, string.Join("\n", lost));
         Assert.All(results, r =>
@@ -31,12 +30,13 @@ public class LevelProofTests
     }
 
     [Fact]
-    public void A_level_played_twice_on_one_seed_gives_the_same_row()
+    public void A_level_gives_the_same_row_alone_and_beside_copies_of_itself()
     {
-        // A late level: its fights are long and close, so any drift between runs would show.
-        var a = LevelProofProcesses.PlayOne(17, bus: 1, seed: 1);
-        var b = LevelProofProcesses.PlayOne(17, bus: 1, seed: 1);
-        Assert.Equal(a.Row(), b.Row());
+        // A late level: its fights are long and close, so any drift between runs would show. The
+        // copies run at once on threads of this process, each with its own engine and physics world.
+        var alone = LevelProof.Play(17, bus: 1, seed: 1);
+        var side = LevelProof.PlayAll(new[] { 17, 17, 17 }, seed: 1);
+        Assert.All(side, r => Assert.Equal(alone.Row(), r.Row()));
     }
 
     [Fact]

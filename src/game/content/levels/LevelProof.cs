@@ -32,10 +32,10 @@ public sealed record LevelProofResult(int Level, bool Won, string Reason, float 
 }
 
 /// <summary>
-/// Plays a level headless with the autopilot from a fresh in-memory store and reports how it went.
-/// A run repeats to the bit for its seed when it has its process to itself: the physics library
-/// numbers bodies from one counter for the whole process, so levels sharing a process do not
-/// repeat (the command line plays each level in a process of its own).
+/// Plays levels headless with the autopilot, each from a fresh in-memory store, and reports how
+/// each went. Levels run side by side on threads of this process (each engine lives on one thread);
+/// a run repeats to the bit for its seed whatever runs beside it: the physics solves in a fixed
+/// order and objects hash and number by the order their own engine made them.
 /// </summary>
 public static class LevelProof
 {
@@ -76,10 +76,11 @@ public static class LevelProof
             gm.StarsAwarded, scoring - stats.Numofenemies, stats.TimeToComplete - gm.TimeSlice);
     }
 
-    /// <summary>
-    /// <see cref="StandStill"/> for each level, side by side on threads of this process (each engine
-    /// lives on one thread). The runs do not repeat to the bit, but a bus left standing cannot win either way.
-    /// </summary>
+    /// <summary>Plays the levels in parallel; results in the order asked. <paramref name="done"/> hears each as it ends.</summary>
+    public static IReadOnlyList<LevelProofResult> PlayAll(IReadOnlyList<int> levels, int bus = 1, int seed = 1, Action<LevelProofResult>? done = null, int parallel = 0)
+        => RunAll(levels, l => Play(l, bus, seed), done, parallel);
+
+    /// <summary><see cref="StandStill"/> for each level, in parallel.</summary>
     public static IReadOnlyList<LevelProofResult> StandStillAll(IReadOnlyList<int> levels, int seed = 1, int parallel = 0)
         => RunAll(levels, l => StandStill(l, seed), null, parallel);
 
