@@ -3,45 +3,18 @@ using Ironhaul.Game.Vehicles.Weapons;
 namespace Ironhaul.Game.Enemies.Projectiles;
 
 /// <summary>
-/// The player's orb shot: pushed forward at start, it damages the first object tagged "Enemy" it
-/// touches through the enemy health components and vanishes; unused, it goes after <see cref="Lifetime"/> s.
+/// The player's orb shot: pushed forward when it is fired, it damages the first object tagged "Enemy" it
+/// touches through the enemy health components and vanishes; unused, it goes after
+/// <see cref="LaunchedShot.Lifetime"/> s (<see cref="DefaultLifetime"/> unless set).
 /// </summary>
-public sealed class OrbMover : MonoBehaviour
+public sealed class OrbMover : LaunchedShot
 {
     public const float DefaultLifetime = 10f;
-    public float Lifetime = DefaultLifetime;
-    public float Speed = 33f;
     public float DamageMultiplier;
-    public bool once;
-    public Template? HitParticles;
-    private ObjectPool? _entry;
-    private bool _started;
 
-    public override void Start()
-    {
-        _started = true;
-        Launch();
-    }
+    public OrbMover() : base(DefaultLifetime) { }
 
-    // A pooled shot handed out again launches afresh (its motion was reset by the pool).
-    public override void OnEnable()
-    {
-        if (_started) Launch();
-    }
-
-    private void Launch()
-    {
-        _entry ??= GetComponent<ObjectPool>();
-        once = false;
-        GetComponent<Rigidbody>()?.AddForce(transform.forward * Speed, ForceMode.Impulse);
-        WeaponSystem.Despawn(gameObject, _entry, Lifetime);
-    }
-
-    public override void OnTriggerEnter(Collider other) => Hit(other);
-    public override void OnTriggerStay(Collider other) => Hit(other);
-    public override void OnTriggerExit(Collider other) => Hit(other);
-
-    private void Hit(Collider other)
+    protected override void Hit(Collider other)
     {
         if (once || !other.CompareTag("Enemy")) return;
         once = true;
@@ -49,6 +22,6 @@ public sealed class OrbMover : MonoBehaviour
         if (HitParticles != null) WeaponSystem.SpawnPooled(HitParticles, enemy.transform.position, enemy.transform.rotation);
         Debug.Log("Bullet Hit");
         EnemyDamage.ReduceEnemyHealth(enemy, DamageMultiplier);
-        WeaponSystem.Despawn(gameObject, _entry);
+        WeaponSystem.Despawn(gameObject, Entry);
     }
 }

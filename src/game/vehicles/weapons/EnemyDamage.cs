@@ -6,9 +6,8 @@ namespace Ironhaul.Game.Vehicles.Weapons;
 /// <summary>
 /// The weapons' way into the damage entries, in one place. Each kind of target has one entry:
 /// enemies <see cref="MuscleCarHealthFunctionality.ReduceEnemyHealth"/> (or the walking robot's
-/// <see cref="EnemyFireGroundedRobot.ReduceEnemyHealth"/>), traffic cars
-/// <see cref="DamageManager_TrafficCar.ApplyDamage(int)"/>, other hit points
-/// <see cref="DamageManager.ApplyDamage(int)"/> (both also answer the "ApplyDamage" message, which ray
+/// <see cref="EnemyFireGroundedRobot.ReduceEnemyHealth"/>), traffic cars and other hit points
+/// <see cref="HitPoints.ApplyDamage(int)"/> (which also answers the "ApplyDamage" message that ray
 /// shots and blasts send), and the player's vehicle <c>GameManager.ReducePlayerHealth</c>.
 /// </summary>
 internal static class EnemyDamage

@@ -15,17 +15,19 @@ public sealed class Explosion : MonoBehaviour
     public override void OnEnable()
     {
         var pos = transform.position;
-        CameraEffects.Shake(ShakeForce, pos);
-        if (Sounds.Length > 0)
-        {
-            var clip = Sounds[Rng.Range(0, Sounds.Length)];
-            WeaponAudio.PlayClipAtPoint(clip, pos);
-        }
+        GoOff(ShakeForce, Sounds, pos);
         WeaponPhysics.OverlapSphere(pos, Radius, _near);
         for (int i = 0; i < _near.Count; i++)
         {
             var go = _near[i];
             if (go && WeaponPhysics.HasBody(go)) WeaponPhysics.AddExplosionForce(go, Force, pos, Radius, 3f);
         }
+    }
+
+    /// <summary>What every explosion does where it goes off: shakes the camera and plays one of its sounds (if it has any).</summary>
+    internal static void GoOff(Vector3 shakeForce, AudioClip[] sounds, Vector3 at)
+    {
+        CameraEffects.Shake(shakeForce, at);
+        if (sounds.Length > 0) WeaponAudio.PlayClipAtPoint(sounds[Rng.Range(0, sounds.Length)], at);
     }
 }

@@ -1,5 +1,3 @@
-using Ironhaul.Game.Vehicles.Cameras;
-
 namespace Ironhaul.Game.Vehicles.Weapons;
 
 /// <summary>An explosion that throws debris: <see cref="Num"/> pieces around its centre, scaled and pushed at random.</summary>
@@ -19,12 +17,7 @@ public sealed class ExplosionObject : MonoBehaviour
     public override void OnEnable()
     {
         var pos = transform.position;
-        CameraEffects.Shake(ShakeForce, pos);
-        if (Sounds.Length > 0)
-        {
-            var clip = Sounds[Rng.Range(0, Sounds.Length)];
-            WeaponAudio.PlayClipAtPoint(clip, pos);
-        }
+        Explosion.GoOff(ShakeForce, Sounds, pos);
         if (Piece == null) return;
         for (int i = 0; i < Num; i++)
         {
