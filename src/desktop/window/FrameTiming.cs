@@ -137,27 +137,29 @@ internal sealed class RenderScaleControl
 
 /// <summary>
 /// The frame-rate readout in the top-left corner: frames per second, frame time and how the frame splits
-/// into simulation, physics and drawing, averaged over half a second (its text is rebuilt only then).
+/// into simulation, physics (and the physics library's own solver step within it) and drawing, averaged over half a
+/// second (its text is rebuilt only then).
 /// </summary>
 internal sealed class FrameReadout
 {
     public bool Visible;
     /// <summary>Set once F3 was pressed: the key then wins over the stored option for this run.</summary>
     public bool? Toggled;
-    private double _time, _sim, _phys, _draw, _worst;
+    private double _time, _sim, _phys, _solver, _draw, _worst;
     private int _frames;
     private string _line1 = "", _line2 = "";
 
-    public void Note(double frame, double sim, double phys, double draw)
+    /// <summary>One frame's times in seconds; <paramref name="solver"/> is the part of <paramref name="phys"/> in <see cref="PhysicsPhase.Solver"/>.</summary>
+    public void Note(double frame, double sim, double phys, double solver, double draw)
     {
-        _time += frame; _sim += sim; _phys += phys; _draw += draw; _frames++;
+        _time += frame; _sim += sim; _phys += phys; _solver += solver; _draw += draw; _frames++;
         if (frame > _worst) _worst = frame;
         if (_time < 0.5) return;
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         double ms = 1000.0 / _frames;
         _line1 = string.Create(inv, $"{_frames / _time:0} fps  {_time * ms:0.0} ms (worst {_worst * 1000:0.0})");
-        _line2 = string.Create(inv, $"sim {_sim * ms:0.0}  physics {_phys * ms:0.0}  draw {_draw * ms:0.0} ms");
-        _time = _sim = _phys = _draw = _worst = 0; _frames = 0;
+        _line2 = string.Create(inv, $"sim {_sim * ms:0.0}  physics {_phys * ms:0.0} (solver {_solver * ms:0.0})  draw {_draw * ms:0.0} ms");
+        _time = _sim = _phys = _solver = _draw = _worst = 0; _frames = 0;
     }
 
     public void Draw(Fonts fonts, RenderScaleControl scale)

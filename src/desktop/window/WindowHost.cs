@@ -184,7 +184,7 @@ public sealed class WindowHost
         private int _settleAfterLoad;
         // This frame's screen size and its split into simulation, physics and drawing.
         private int _width, _height;
-        private long _physBefore, _physTicks, _simEnd;
+        private long _physBefore, _physTicks, _solverBefore, _solverTicks, _simEnd;
 
         public WindowRun(Engine engine, WindowOptions options, WindowHooks hooks, WorldRenderer renderer, RaylibInterfaceGraphics ui, int fps)
         {
@@ -214,6 +214,7 @@ public sealed class WindowHost
                 long frameStart = Stopwatch.GetTimestamp();
                 _driver.RunFrame(dt);
 
+                // The finished picture: this frame's screenshots, then onto the screen.
                 double elapsed = clock.Elapsed.TotalSeconds;
                 bool last = RL.WindowShouldClose() || engine.QuitRequested
                     || (_options.QuitAfter is float q && elapsed >= q);
@@ -221,6 +222,8 @@ public sealed class WindowHost
                 _pendingShots.Clear();
                 if (last && !string.IsNullOrEmpty(_options.Screenshot)) SaveScreenshot(engine.Log, _options.Screenshot!);
                 RL.EndDrawing();
+
+                // Pacing to the frame cap, and the frame's times for the render scale, the readout and the summary.
                 long busyEnd = Stopwatch.GetTimestamp();
                 double busy = (busyEnd - frameStart) / (double)Stopwatch.Frequency;
                 _scale.Note(busy, 1.0 / AutoScaleTargetFps);
@@ -230,8 +233,10 @@ public sealed class WindowHost
                 lastEnd = end;
                 _history.Add(frameSeconds);
                 _readout.Note(frameSeconds, (_simEnd - frameStart - _physTicks) / (double)Stopwatch.Frequency,
-                    _physTicks / (double)Stopwatch.Frequency, (busyEnd - _simEnd) / (double)Stopwatch.Frequency);
+                    _physTicks / (double)Stopwatch.Frequency, _solverTicks / (double)Stopwatch.Frequency,
+                    (busyEnd - _simEnd) / (double)Stopwatch.Frequency);
 
+                // The caller's counters, then the next frame's length is this one's.
                 var stats = _stats;
                 stats.frames++;
                 stats.seconds = clock.Elapsed.TotalSeconds;
@@ -269,14 +274,18 @@ public sealed class WindowHost
             InputReader.Read(_raw);
             _width = RL.GetScreenWidth(); _height = RL.GetScreenHeight();
             engine.ScreenWidth = _width; engine.ScreenHeight = _height;
-            _physBefore = engine.GetService<PhysicsWorld>()?.StepTicks ?? 0;
+            var physics = engine.GetService<PhysicsWorld>();
+            _physBefore = physics?.StepTicks ?? 0;
+            _solverBefore = physics?.PhaseTicks(PhysicsPhase.Solver) ?? 0;
         }
 
         /// <summary>The simulation's share of the frame ends here; the world is drawn at the render scale.</summary>
         void IFrameStages.BeforeInterfacePass(Engine engine)
         {
             _simEnd = Stopwatch.GetTimestamp();
-            _physTicks = (engine.GetService<PhysicsWorld>()?.StepTicks ?? 0) - _physBefore;
+            var physics = engine.GetService<PhysicsWorld>();
+            _physTicks = (physics?.StepTicks ?? 0) - _physBefore;
+            _solverTicks = (physics?.PhaseTicks(PhysicsPhase.Solver) ?? 0) - _solverBefore;
 
             RL.BeginDrawing();
             _renderer.RenderScale = _scale.Scale;
