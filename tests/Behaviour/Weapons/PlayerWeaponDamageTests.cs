@@ -8,14 +8,14 @@ using Ironhaul.Game.Enemies.Robots;
 
 namespace Ironhaul.Tests.Behaviour.Weapons;
 
-/// <summary>Every projectile the player fires lowers the health of every enemy kind it hits or blasts.</summary>
+/// <summary>Every projectile the player fires lowers the health of every enemy kind (each kind a level can place) it hits or blasts.</summary>
 public class PlayerWeaponDamageTests
 {
     public static TheoryData<string, string> Cases()
     {
         var d = new TheoryData<string, string>();
         foreach (var w in new[] { "MachineGunBullet", "HandGunBullet", "MissileSalvo", "Rocket", "ChaserRocket", "Grenade", "HelicopterMissile", "FighterMissile" })
-            foreach (var e in new[] { "ArmedCar", "WalkingRobot", "Drone" })
+            foreach (var e in new[] { "ArmedCar", "ChaseCar", "GunTruck", "GroundRobot", "WalkingRobot", "Drone" })
                 d.Add(w, e);
         return d;
     }
@@ -38,6 +38,9 @@ public class PlayerWeaponDamageTests
         var (template, aimHeight) = enemy switch
         {
             "ArmedCar" => (VehicleEnemies.ArmedCar(health: Health), 0.8f),
+            "ChaseCar" => (VehicleEnemies.ChaseCar(health: Health), 0.8f),
+            "GunTruck" => (VehicleEnemies.GunTruck(health: Health), 0.8f),
+            "GroundRobot" => (RobotEnemies.GroundRobot(health: Health), 1.7f),
             "WalkingRobot" => (RobotEnemies.WalkingRobot(health: Health, patrol: false), 1.7f),
             _ => (RobotEnemies.FlyingEnemy(health: Health), 0f),
         };
