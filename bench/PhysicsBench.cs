@@ -83,6 +83,13 @@ public static class PhysicsBench
         var last = new long[phaseList.Length];
         for (int i = 0; i < steps; i++)
         {
+            // The two worlds take turns at stepping first, so neither gains from running just after the other.
+            if ((i & 1) == 1)
+            {
+                sw.Restart();
+                bare.Step(Dt, false);
+                raw[i] = sw.Elapsed.TotalMilliseconds;
+            }
             long before = physics.StepCount;
             sw.Restart();
             host.Engine.Frame(Dt);
@@ -98,9 +105,12 @@ public static class PhysicsBench
             }
             phaseSteps[last.Length][i] = ours[i] - inPhases;
             if (physics.StepCount != before + 1) throw new InvalidOperationException("a frame did not run exactly one physics step");
-            sw.Restart();
-            bare.Step(Dt, false);
-            raw[i] = sw.Elapsed.TotalMilliseconds;
+            if ((i & 1) == 0)
+            {
+                sw.Restart();
+                bare.Step(Dt, false);
+                raw[i] = sw.Elapsed.TotalMilliseconds;
+            }
         }
         int events = counters.Sum(c => c.Events);
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();

@@ -1,5 +1,4 @@
 using Ironhaul.Game.Content;
-using System.Globalization;
 using Ironhaul.Game.Core;
 
 namespace Ironhaul.Game.Frontend;
@@ -8,32 +7,15 @@ namespace Ironhaul.Game.Frontend;
 /// The bus shop of "BusSelection": browse the six buses with the arrows, buy a locked one with cash, and go on
 /// with an owned one to the level selection (level mode) or straight into play (free mode).
 /// </summary>
-public class GunSelection : MonoBehaviour
+public class GunSelection : ShopScreen
 {
-
-    public Text? CashText;
-    public GameObject? LockImage, ForwardButton, UnlockButton, PriceBox;
-    public Text? PriceText;
-    public GameObject? BuyDialogBox, BuySuccessDialog, BuyFailureDialog;
     /// <summary>Element k-1 shows bus k.</summary>
     public GameObject?[] Guns = Array.Empty<GameObject?>();
-    /// <summary>Element k-1 carries the <see cref="GunStats"/> of bus k.</summary>
-    public GameObject?[] StatsObject = Array.Empty<GameObject?>();
-    public Image? LoadingImage;
-    public GameObject? LoadingDialog;
-    public AudioSource? AudioPlayer;
-    public AudioClip? ClickSound;
-    /// <summary>Shown bus number 1..6.</summary>
-    public int CurrentIndex = 1;
     public Button? left, right;
     /// <summary>The arrows' shine effects, switched with their arrows.</summary>
     public Behaviour? leftShine, rightShine;
     /// <summary>Label with the shown bus's name (display only).</summary>
     public Text? NameText;
-
-    private readonly SceneLoader _loader = new();
-    public AsyncOperation? asyncLevelLoad => _loader.handle;
-    public bool IsLoading => _loader.loading;
 
     public override void Awake()
     {
@@ -43,11 +25,6 @@ public class GunSelection : MonoBehaviour
         SetArrow(left, leftShine, false);
         ProgressionTexts.Send(ProgressionTexts.BusSelection);
         ShowName(CurrentIndex);
-    }
-
-    public override void Update()
-    {
-        if (IsLoading && LoadingImage != null) LoadingImage.fillAmount = _loader.progress;
     }
 
     /// <summary>The stats of bus k, or null when the scene has none for it.</summary>
@@ -77,27 +54,25 @@ public class GunSelection : MonoBehaviour
         SetArrow(left, leftShine, true);
     }
 
-    /// <summary>Shows the owned or locked look of bus k (ownership read from the store).</summary>
-    public void ShowLockState(int k)
+    /// <summary>Shows bus k's name and its owned or locked look (ownership read from the store).</summary>
+    public override void ShowLockState(int k)
     {
         ShowName(k);
-        var s = Stats(k);
-        if (s == null) return;
-        if (s.IsUnlocked)
-        {
-            SetActive(ForwardButton, true);
-            SetActive(LockImage, false);
-            SetActive(PriceBox, false);
-            SetActive(UnlockButton, false);
-        }
-        else
-        {
-            SetActive(UnlockButton, true);
-            SetActive(PriceBox, true);
-            if (PriceText != null) PriceText.text = s.Price.ToString(CultureInfo.InvariantCulture);
-            SetActive(ForwardButton, false);
-            SetActive(LockImage, true);
-        }
+        base.ShowLockState(k);
+    }
+
+    protected override int? PriceOf(int k) => Stats(k)?.Price;
+    protected override bool IsOwned(int k) => Stats(k)!.IsUnlocked;
+
+    protected override void StoreBought(int k)
+    {
+        Settings.SetInt(Keys.BusUnlocked(k), 1);
+        Debug.Log(Settings.GetInt(Keys.BusUnlocked(k)));
+    }
+
+    protected override void MarkOwned(int k)
+    {
+        if (Stats(k) is { } s) s.IsUnlocked = true;
     }
 
     public void OnForward()
@@ -109,82 +84,17 @@ public class GunSelection : MonoBehaviour
         PlayClickSound();
     }
 
-    public void OnBuy()
-    {
-        SetActive(BuyDialogBox, true);
-        PlayClickSound();
-    }
-
-    public void OnBuyNo()
-    {
-        SetActive(BuyDialogBox, false);
-        PlayClickSound();
-    }
-
-    public void OnBuyYes()
-    {
-        PlayClickSound();
-        if (Stats(CurrentIndex) is not { } s) return;
-        switch (ShopPurchase.Pay(BuyDialogBox, s.Price, out int cashLeft))
-        {
-            case ShopPurchase.Result.TooPoor: OnBuyFailure(); break;
-            case ShopPurchase.Result.Paid: ShowCash(cashLeft); OnBuySuccess(); break;
-        }
-    }
-
-    public void OnBuyFailure()
-    {
-        SetActive(BuyDialogBox, false);
-        SetActive(BuyFailureDialog, true);
-    }
-
-    public void OnBuySuccess()
-    {
-        Settings.SetInt(Keys.BusUnlocked(CurrentIndex), 1);
-        SetActive(BuyDialogBox, false);
-        SetActive(BuySuccessDialog, true);
-        Debug.Log(Settings.GetInt(Keys.BusUnlocked(CurrentIndex)));
-    }
-
-    public void OnBuySuccessOkay()
-    {
-        SetActive(UnlockButton, false);
-        SetActive(PriceBox, false);
-        SetActive(ForwardButton, true);
-        SetActive(LockImage, false);
-        if (Stats(CurrentIndex) is { } s) s.IsUnlocked = true;
-        SetActive(BuySuccessDialog, false);
-        PlayClickSound();
-    }
-
-    public void OnBuyFailureOkay()
-    {
-        SetActive(BuyFailureDialog, false);
-        PlayClickSound();
-    }
-
     public void Back()
     {
         StartCoroutine(Loading(GameScenes.ModeSelection));
         PlayClickSound();
     }
 
-    public void PlayClickSound() => MenuSound.Click(AudioPlayer, ClickSound);
-
-    public IEnumerator Loading(string LevelName)
-    {
-        _loader.loadingDialog = LoadingDialog;
-        return _loader.Loading(LevelName);
-    }
+    public override void PlayClickSound() => MenuSound.Click(AudioPlayer, ClickSound);
 
     private void ShowModel(int k, bool on)
     {
         if (k >= 1 && k <= Guns.Length && Guns[k - 1] is { } g) g.SetActive(on);
-    }
-
-    private void ShowCash(int cash)
-    {
-        if (CashText != null) CashText.text = cash.ToString(CultureInfo.InvariantCulture);
     }
 
     private void ShowName(int k)
@@ -196,10 +106,5 @@ public class GunSelection : MonoBehaviour
     {
         if (arrow != null) arrow.interactable = on;
         if (shine != null) shine.enabled = on;
-    }
-
-    private static void SetActive(GameObject? go, bool on)
-    {
-        if (go != null) go.SetActive(on);
     }
 }

@@ -1,5 +1,4 @@
 using Ironhaul.Game.Content;
-using System.Globalization;
 using Ironhaul.Game.Core;
 
 namespace Ironhaul.Game.Frontend;
@@ -8,35 +7,20 @@ namespace Ironhaul.Game.Frontend;
 /// The suit shop: a hero model that cycles through its animations and wears the shown suit; browse six suits,
 /// buy a locked one with cash, and go on with an owned one. Its click sound plays whatever the sound option says.
 /// </summary>
-public class SuitSelection : MonoBehaviour
+public class SuitSelection : ShopScreen
 {
-
     /// <summary>Element k-1 is the material of suit k.</summary>
     public Material?[] SuitMaterials = Array.Empty<Material?>();
-    public GameObject?[] StatsObject = Array.Empty<GameObject?>();
     /// <summary>Element k-1 is the name label of suit k.</summary>
     public GameObject?[] SuitNames = Array.Empty<GameObject?>();
     /// <summary>The hero's body; its parent carries the hero's animation controller.</summary>
     public MeshRenderer? Renderer;
     /// <summary>Further parts of the hero that wear the suit with the body (sleeves, legs).</summary>
     public MeshRenderer?[] SuitParts = Array.Empty<MeshRenderer?>();
-    public int CurrentIndex = 1;
     public Animator? HeroAnimator;
     /// <summary>Animation trigger names, at least 6.</summary>
     public string[] AnimatorCalls = Array.Empty<string>();
     public int AnimationCallIndex;
-    public Text? CashText;
-    public GameObject? LockImage, ForwardButton, UnlockButton, PriceBox;
-    public Text? PriceText;
-    public GameObject? BuyDialogBox, BuySuccessDialog, BuyFailureDialog;
-    public Image? LoadingImage;
-    public GameObject? LoadingDialog;
-    public AudioSource? AudioPlayer;
-    public AudioClip? ClickSound;
-
-    private readonly SceneLoader _loader = new();
-    public AsyncOperation? asyncLevelLoad => _loader.handle;
-    public bool IsLoading => _loader.loading;
 
     public override void Awake()
     {
@@ -47,11 +31,6 @@ public class SuitSelection : MonoBehaviour
     }
 
     public override void Start() => InvokeRepeating(nameof(PlayAnimations), 1f, 3f);
-
-    public override void Update()
-    {
-        if (IsLoading && LoadingImage != null) LoadingImage.fillAmount = _loader.progress;
-    }
 
     /// <summary>Sends the next animation trigger of the cycle 1, 2, 3, 4, 5, 0.</summary>
     public void PlayAnimations()
@@ -98,25 +77,13 @@ public class SuitSelection : MonoBehaviour
         ShowLockState(k);
     }
 
-    public void ShowLockState(int k)
+    protected override int? PriceOf(int k) => Stats(k)?.Price;
+    protected override bool IsOwned(int k) => Stats(k)!.IsUnlocked;
+    protected override void StoreBought(int k) => Settings.SetInt(Keys.SuitUnlocked(k), 1);
+
+    protected override void MarkOwned(int k)
     {
-        var s = Stats(k);
-        if (s == null) return;
-        if (s.IsUnlocked)
-        {
-            SetActive(ForwardButton, true);
-            SetActive(LockImage, false);
-            SetActive(PriceBox, false);
-            SetActive(UnlockButton, false);
-        }
-        else
-        {
-            SetActive(UnlockButton, true);
-            SetActive(PriceBox, true);
-            if (PriceText != null) PriceText.text = s.Price.ToString(CultureInfo.InvariantCulture);
-            SetActive(ForwardButton, false);
-            SetActive(LockImage, true);
-        }
+        if (Stats(k) is { } s) s.IsUnlocked = true;
     }
 
     public void OnForward()
@@ -126,85 +93,16 @@ public class SuitSelection : MonoBehaviour
         StartCoroutine(Loading(GameScenes.GunSelection));
     }
 
-    public void OnBuy()
-    {
-        SetActive(BuyDialogBox, true);
-        PlayClickSound();
-    }
-
-    public void OnBuyNo()
-    {
-        SetActive(BuyDialogBox, false);
-        PlayClickSound();
-    }
-
-    public void OnBuyYes()
-    {
-        PlayClickSound();
-        if (Stats(CurrentIndex) is not { } s) return;
-        switch (ShopPurchase.Pay(BuyDialogBox, s.Price, out int cashLeft))
-        {
-            case ShopPurchase.Result.TooPoor: OnBuyFailure(); break;
-            case ShopPurchase.Result.Paid: ShowCash(cashLeft); OnBuySuccess(); break;
-        }
-    }
-
-    public void OnBuyFailure()
-    {
-        SetActive(BuyDialogBox, false);
-        SetActive(BuyFailureDialog, true);
-    }
-
-    public void OnBuySuccess()
-    {
-        Settings.SetInt(Keys.SuitUnlocked(CurrentIndex), 1);
-        SetActive(BuyDialogBox, false);
-        SetActive(BuySuccessDialog, true);
-    }
-
-    public void OnBuySuccessOkay()
-    {
-        SetActive(UnlockButton, false);
-        SetActive(PriceBox, false);
-        SetActive(ForwardButton, true);
-        SetActive(LockImage, false);
-        if (Stats(CurrentIndex) is { } s) s.IsUnlocked = true;
-        SetActive(BuySuccessDialog, false);
-        PlayClickSound();
-    }
-
-    public void OnBuyFailureOkay()
-    {
-        SetActive(BuyFailureDialog, false);
-        PlayClickSound();
-    }
-
     public void Back()
     {
         PlayClickSound();
         StartCoroutine(Loading(GameScenes.MainMenu));
     }
 
-    public void PlayClickSound() => MenuSound.ClickAlways(AudioPlayer, ClickSound);
-
-    public IEnumerator Loading(string LevelName)
-    {
-        _loader.loadingDialog = LoadingDialog;
-        return _loader.Loading(LevelName);
-    }
+    public override void PlayClickSound() => MenuSound.ClickAlways(AudioPlayer, ClickSound);
 
     private void SetName(int k, bool on)
     {
         if (k >= 1 && k <= SuitNames.Length && SuitNames[k - 1] is { } n) n.SetActive(on);
-    }
-
-    private void ShowCash(int cash)
-    {
-        if (CashText != null) CashText.text = cash.ToString(CultureInfo.InvariantCulture);
-    }
-
-    private static void SetActive(GameObject? go, bool on)
-    {
-        if (go != null) go.SetActive(on);
     }
 }

@@ -43,12 +43,12 @@ public sealed partial class PhysicsWorld
     // Collision reports of ended contacts, emptied, for the next contact that is listened to: kept apart from the
     // pairs, since a pair that served a trigger overlap has none and would otherwise need new ones.
     private readonly Stack<Collision> _collisionPool = new();
-    private readonly List<PhysicsEvent> _pendingExits = new();
-    private readonly List<PhysicsEvent> _triggerEvents = new();
-    private readonly List<PhysicsEvent> _contactEvents = new();
-    private readonly List<PhysicsEvent> _raising = new();
-    private readonly List<ulong> _stale = new();
-    internal readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<PhysicsEvent> _pendingExits = new(QueryBufferSize);
+    private readonly List<PhysicsEvent> _triggerEvents = new(QueryBufferSize);
+    private readonly List<PhysicsEvent> _contactEvents = new(QueryBufferSize);
+    private readonly List<PhysicsEvent> _raising = new(QueryBufferSize);
+    private readonly List<ulong> _stale = new(QueryBufferSize);
+    internal readonly List<IDynamicTreeProxy> _candidates = new(QueryBufferSize);
     private long _stamp;
     /// <summary>Stamp of a step in which every trigger pair is tested afresh (after the pair filters changed).</summary>
     private long _retestStamp;

@@ -20,8 +20,10 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
-    private readonly List<RaycastHit> _hits = new();
-    private readonly List<Collider> _found = new();
+    // Query buffers start at the size a busy street needs, so the first crowded ray or overlap does not grow them mid-fight.
+    private readonly List<RaycastHit> _hits = new(QueryBufferSize);
+    private readonly List<Collider> _found = new(QueryBufferSize);
+    private const int QueryBufferSize = 256;
 
     /// <summary>Whether queries report triggers when asked with <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
     public bool queriesHitTriggers { get; set; }

@@ -26,6 +26,8 @@ internal sealed class ZoneGrid
     // The grid covers the zones' extent on the ground plane: cell (x, z) of _nx by _nz cells of _cell metres from
     // (_x0, _z0). _cellStart[k] .. _cellStart[k + 1] index the entries of cell k in _items.
     private float _cell = 8f, _inv = 1f / 8f, _x0, _z0;
+    // The height band all zones lie in: a body above or below it (falling from the sky, down a shaft) meets none.
+    private float _minY, _maxY;
     private int _nx, _nz;
     private int[] _cellStart = new int[1];
     private int[] _items = new int[32];
@@ -44,6 +46,7 @@ internal sealed class ZoneGrid
         _count = 0;
         float extent = 0f;
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        _minY = float.MaxValue; _maxY = float.MinValue;
         for (int t = 0; t < triggers.Count; t++)
         {
             var c = triggers[t];
@@ -57,6 +60,7 @@ internal sealed class ZoneGrid
                 _entries[_count++] = new Entry { Zone = c, Shape = shapes[s], Box = box };
                 extent += MathF.Max(box.Max.X - box.Min.X, box.Max.Z - box.Min.Z);
                 minX = MathF.Min(minX, box.Min.X); minZ = MathF.Min(minZ, box.Min.Z);
+                _minY = MathF.Min(_minY, box.Min.Y); _maxY = MathF.Max(_maxY, box.Max.Y);
                 maxX = MathF.Max(maxX, box.Max.X); maxZ = MathF.Max(maxZ, box.Max.Z);
             }
         }
@@ -107,7 +111,7 @@ internal sealed class ZoneGrid
     public int Query(in JBoundingBox box, ref int[] into)
     {
         int found = 0;
-        if (_count == 0) return 0;
+        if (_count == 0 || box.Min.Y > _maxY || box.Max.Y < _minY) return 0;
         int q = ++_query;
         for (int b = 0; b < _big.Count; b++) Consider(_big[b], in box, q, ref into, ref found);
         if (_nx == 0) return found;

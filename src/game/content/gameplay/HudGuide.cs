@@ -46,8 +46,13 @@ public static class HudGuide
     public static string Clock(float seconds)
     {
         int t = (int)MathF.Ceiling(MathF.Max(0f, seconds));
-        return (t / 60).ToString(CultureInfo.InvariantCulture) + ":" + (t % 60).ToString("00", CultureInfo.InvariantCulture);
+        return t < ClockTexts.Length ? ClockTexts[t] : FormatClock(t);
     }
+
+    // The HUD clock changes every second: its texts up to 20 minutes are made once, not one a second.
+    private static readonly string[] ClockTexts = Enumerable.Range(0, 20 * 60).Select(FormatClock).ToArray();
+
+    private static string FormatClock(int t) => (t / 60).ToString(CultureInfo.InvariantCulture) + ":" + (t % 60).ToString("00", CultureInfo.InvariantCulture);
 
     /// <summary>What the player must do at a checkpoint, in words (kills and distance filled in by the caller).</summary>
     public static string ObjectiveText(string kind, int killed, int needed, float? metres, string? enemyNoun = null)

@@ -15,6 +15,8 @@ public sealed class ObjectPoolManager : MonoBehaviour
     public int Preload;
 
     private readonly Dictionary<Template, Stack<ObjectPool>> _rest = new();
+    // Copies made of each template: its rest stack is kept that deep, so returning a copy never grows it.
+    private readonly Dictionary<Template, int> _copies = new();
     private readonly HashSet<Template> _loggedUnknown = new();
     private readonly List<ObjectPool> _timed = new();
     private readonly List<ObjectPool> _all = new();
@@ -137,6 +139,9 @@ public sealed class ObjectPoolManager : MonoBehaviour
             // Wakes inactive; Instantiate turns it on once the entry is marked active.
             root.SetActive(false);
         });
+        int copies = _copies.GetValueOrDefault(template) + 1;
+        _copies[template] = copies;
+        if (_rest.TryGetValue(template, out var rest)) rest.EnsureCapacity(copies);
         entry._behaviours = go.GetComponentsInChildren<MonoBehaviour>(true);
         entry._particles = go.GetComponentsInChildren<ParticleSystem>(true);
         entry._colliders = go.GetComponentsInChildren<Collider>(true);
@@ -228,5 +233,6 @@ public sealed class ObjectPoolManager : MonoBehaviour
         _all.Clear();
         _timed.Clear();
         foreach (var s in _rest.Values) s.Clear();
+        _copies.Clear();
     }
 }

@@ -155,10 +155,14 @@ public static class GameplayArming
         if (armed.Fitted.Guns.GunProjectile is { } orb) pool.Warm(orb, orbs);
         var smoke = Vehicles.Effects.EnemyHitEffects.WreckSmoke;
         if (smoke != null) pool.Warm(smoke, WreckSmokes);
+        // Every gun round that hits leaves a spark for a few seconds: both guns held on a crowd keep this many out.
+        pool.Warm(WeaponContent.Assets.HitSpark, HitSparks);
     }
 
     /// <summary>Wrecks smoking at once in a busy fight.</summary>
     private const int WreckSmokes = 6;
+    /// <summary>Hit sparks out at once with both guns held on a crowd.</summary>
+    private const int HitSparks = 128;
 
     private static float FrontOf(GameObject bus)
     {
