@@ -34,6 +34,9 @@ public sealed partial class PhysicsWorld
         public Pair Pair;
     }
 
+    // Sized for a busy fight (hundreds of shots and sparks touching at once) when the first pair forms, so a new
+    // high of overlaps mid-fight does not grow them.
+    private const int PairsAtOnce = 384, ReportsAtOnce = 128;
     private readonly Dictionary<ulong, Pair> _triggerPairs = new();
     // The same trigger pairs in key order: the sweep that ends each trigger pass walks them in the order their
     // events are raised in, so those events need no sorting.
@@ -99,6 +102,7 @@ public sealed partial class PhysicsWorld
 
     private Pair RentPair(Collider a, Collider b)
     {
+        if (!_pairsSized) SizePairs();
         var p = _pairPool.Count > 0 ? _pairPool.Pop() : new Pair();
         if (a._id > b._id) (a, b) = (b, a);
         p.A = a; p.B = b;
@@ -110,6 +114,19 @@ public sealed partial class PhysicsWorld
         p.Listen = false;
         a._pairCount++; b._pairCount++;
         return p;
+    }
+
+    private bool _pairsSized;
+
+    private void SizePairs()
+    {
+        _pairsSized = true;
+        _triggerPairs.EnsureCapacity(PairsAtOnce);
+        _contactPairs.EnsureCapacity(PairsAtOnce);
+        _pairPool.EnsureCapacity(PairsAtOnce);
+        for (int i = 0; i < PairsAtOnce; i++) _pairPool.Push(new Pair());
+        _collisionPool.EnsureCapacity(ReportsAtOnce);
+        for (int i = 0; i < ReportsAtOnce; i++) _collisionPool.Push(new Collision { _contacts = new ContactPoint[4] });
     }
 
     private void ReturnPair(Pair p)
