@@ -1,15 +1,18 @@
 using System.Globalization;
 using System.Diagnostics;
 using Ironhaul.Game.Content;
+using Ironhaul.Game.Content.Enemies;
 using Ironhaul.Game.Core;
+using Ironhaul.Game.Vehicles.Weapons;
 
 namespace Ironhaul.Bench;
 
 /// <summary>
 /// Rebuilds the gameplay scene again and again, headless, the ways a player does: restart, next level, the
-/// main menu and back, free mode. Reports the process's resident memory every 50 rebuilds (target: under
-/// 300 MB after 300, and no growth after the first few). Args: [rebuilds, default 300] ["window": in the game
-/// window, with the meshes and textures on the graphics side too; needs a display].
+/// main menu and back, free mode, each with a volley of enemy shots through the scene's pool. Reports the
+/// process's resident memory every 50 rebuilds (target: under 300 MB after 300, and no growth after the first
+/// few). Args: [rebuilds, default 300] ["window": in the game window, with the meshes and textures on the
+/// graphics side too; needs a display].
 /// </summary>
 public static class ReloadsBench
 {
@@ -26,6 +29,7 @@ public static class ReloadsBench
         s.Set(Keys.LevelsUnlocked, 20);
         GameScenes.Register(host.Engine);
         host.Load(GameScenes.GamePlay);
+        var missile = EnemyProjectileTemplates.EnemyMissile();
         long first = 0, peak = 0;
         var marks = new List<(int rebuilds, long rss)>();
         var clock = Stopwatch.StartNew();
@@ -48,7 +52,10 @@ public static class ReloadsBench
             }
             host.Load(GameScenes.GamePlay);
             GameManager.instance?.OkayLevelStart();
-            host.Step(30);
+            host.Step(5);
+            // A volley through the scene's pool, so its copies in flight and at rest are in what each rebuild leaves.
+            for (int k = 0; k < 16; k++) WeaponSystem.SpawnPooled(missile, new Vector3(k * 3f, 40f, 0f), Quaternion.Identity, k % 2 == 0 ? 0.2f : 30f);
+            host.Step(25);
             s.Set(Keys.SelectedMode, 1);
             if (host.Engine.Scenes.Active.name != GameScenes.GamePlay)
                 Console.WriteLine($"  rebuild {i}: ended in scene '{host.Engine.Scenes.Active.name}'");
