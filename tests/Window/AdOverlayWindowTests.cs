@@ -51,6 +51,7 @@ public class AdOverlayWindowTests : IDisposable
     [WindowFact]
     public void A_loaded_banner_is_a_strip_at_its_position_and_nowhere_else()
     {
+        if (WindowChild.RanApart(this, _output)) return;
         var img = Shoot(() => new AdmobBannerView("unit", AdSize.Banner, AdPosition.Top).LoadAd(null), 1.5f);
         var strip = AdLayout.Banner(AdPosition.Top, AdSize.Banner, 1280, 720);
         Assert.Equal(new Rect(400, 0, 480, 75), strip);
@@ -62,6 +63,7 @@ public class AdOverlayWindowTests : IDisposable
     [WindowFact]
     public void A_shown_interstitial_covers_the_screen()
     {
+        if (WindowChild.RanApart(this, _output)) return;
         var img = Shoot(() =>
         {
             var ad = new AdmobInterstitial("unit");

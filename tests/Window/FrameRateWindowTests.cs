@@ -15,6 +15,7 @@ public class FrameRateWindowTests
     [WindowFact]
     public void A_window_run_ends_with_its_frame_count_rate_and_one_percent_low_and_draws_at_the_stored_scale()
     {
+        if (WindowChild.RanApart(this, _output)) return;
         var engine = new Engine(new EngineOptions { Seed = 1, Headless = false });
         try
         {

@@ -52,6 +52,7 @@ public class GizmoWindowTests : IDisposable
     [WindowFact]
     public void A_marker_is_drawn_as_a_green_sphere_with_gizmos_and_not_without()
     {
+        if (WindowChild.RanApart(this, _output)) return;
         Assert.True(GreenOnTheRight(gizmos: true) > 50, "no green sphere on the right with --gizmos");
         Assert.Equal(0, GreenOnTheRight(gizmos: false));
     }

@@ -66,6 +66,7 @@ public class LevelOneWinWindowTests
     [WindowFact]
     public void Level_one_reaches_its_win_screen_in_the_window_with_stars_cash_and_the_next_level_stored()
     {
+        if (WindowChild.RanApart(this, _output)) return;
         var keep = Environment.GetEnvironmentVariable("IRONHAUL_PLAYTHROUGH_SHOTS");
         var dir = keep is { Length: > 0 } ? keep : Path.Combine(Path.GetTempPath(), "ironhaul-win-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);

@@ -70,6 +70,7 @@ public class MenuPathWindowTests : IDisposable
     [WindowFact]
     public void A_first_launch_goes_from_consent_through_options_and_shops_to_level_one_then_the_bus_shop_and_level_two()
     {
+        if (WindowChild.RanApart(this, _output)) return;
         var log = Run("first-launch-window.txt");
         InOrder(log, GameScenes.Consent, GameScenes.Splash, GameScenes.MainMenu, GameScenes.ModeSelection,
             GameScenes.BusSelection, GameScenes.LevelSelection, GameScenes.CutScenes, GameScenes.GamePlay);

@@ -17,6 +17,7 @@ public class ScriptedWindowTests : IDisposable
     [WindowFact]
     public void Scripted_clicks_through_consent_and_splash_reach_the_main_menu_with_a_screenshot_per_step()
     {
+        if (WindowChild.RanApart(this, _output)) return;
         var script = Path.Combine(_dir, "path.txt");
         var shots = Path.Combine(_dir, "shots");
         File.WriteAllText(script, $"""

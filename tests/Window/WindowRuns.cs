@@ -31,6 +31,7 @@ public static class WindowRuns
         {
             FrameDrawn = (e, stats) =>
             {
+                if (stats.frames == 1 && WindowChild.InChild) Console.Out.WriteLine(WindowChild.FirstFrameMarker);
                 theirs?.Invoke(e, stats);
                 if (!e.QuitRequested && e.Clock.unscaledTime >= gameSeconds && stats.frames >= minFrames) e.Quit();
             },

@@ -83,6 +83,7 @@ public class WindowTests : IDisposable
     [WindowFact]
     public void Plus_X_appears_on_the_right_of_a_camera_looking_along_plus_Z()
     {
+        if (WindowChild.RanApart(this, _output)) return;
         var (img, engine, rc) = Shoot(() => { BlackCamera(); Markers(); });
         Assert.Equal(0, rc);
         var left = new Rect(0, 0, 640, 720); var right = new Rect(640, 0, 640, 720);
@@ -97,6 +98,7 @@ public class WindowTests : IDisposable
     [WindowFact]
     public void A_far_clip_of_one_hides_the_world()
     {
+        if (WindowChild.RanApart(this, _output)) return;
         var (img, engine, _) = Shoot(() => { BlackCamera(far: 1f); Markers(); });
         Assert.Equal(0, Count(img, new Rect(0, 0, 1280, 720), c => c.R > 20 || c.G > 20 || c.B > 20));
         RL.UnloadImage(img);
@@ -106,6 +108,7 @@ public class WindowTests : IDisposable
     [WindowFact]
     public void The_draw_distance_drops_what_lies_beyond_it()
     {
+        if (WindowChild.RanApart(this, _output)) return;
         var (img, engine, _) = Shoot(() =>
         {
             BlackCamera();
@@ -141,6 +144,7 @@ public class WindowTests : IDisposable
     [WindowFact]
     public void Changed_textures_and_meshes_are_uploaded_again()
     {
+        if (WindowChild.RanApart(this, _output)) return;
         var (img, engine, _) = Shoot(() =>
         {
             BlackCamera();
@@ -167,6 +171,7 @@ public class WindowTests : IDisposable
     [WindowFact]
     public void A_shadow_casting_sun_darkens_the_ground_on_the_far_side_of_a_pole()
     {
+        if (WindowChild.RanApart(this, _output)) return;
         foreach (bool shadows in new[] { true, false })
         {
             var (img, engine, _) = Shoot(() =>
@@ -193,6 +198,7 @@ public class WindowTests : IDisposable
     [WindowFact]
     public void Cameras_fill_their_viewports_in_depth_order()
     {
+        if (WindowChild.RanApart(this, _output)) return;
         var (img, engine, _) = Shoot(() =>
         {
             var left = new GameObject("Left").AddComponent<Camera>();
@@ -227,6 +233,7 @@ public class WindowTests : IDisposable
     [WindowFact]
     public void Interface_text_is_drawn_smoothly_and_clipped()
     {
+        if (WindowChild.RanApart(this, _output)) return;
         Vector2 measured = default;
         var (img, engine, _) = Shoot(() =>
         {
@@ -262,6 +269,7 @@ public class WindowTests : IDisposable
     [WindowFact]
     public void Render_test_scene_runs_without_errors_and_draws_a_lit_street()
     {
+        if (WindowChild.RanApart(this, _output)) return;
         var (img, engine, rc) = Shoot(RenderTestScene.Build, seconds: 1.2f);
         Assert.Equal(0, rc);
         Assert.DoesNotContain(engine.Log.Recent, l => l.StartsWith("error:", StringComparison.Ordinal));

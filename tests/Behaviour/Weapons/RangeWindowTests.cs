@@ -30,6 +30,7 @@ public class RangeWindowTests
     [WindowFact]
     public void Test_range_draws_the_bus_targets_and_crosshair_in_the_window()
     {
+        if (WindowChild.RanApart(this, _output)) return;
         int slot = int.TryParse(Environment.GetEnvironmentVariable("IRONHAUL_RANGE_SLOT"), out var s) ? s : 3;
         var dir = Path.Combine(Path.GetTempPath(), "ironhaul-range-" + Guid.NewGuid().ToString("N"));
         var path = Environment.GetEnvironmentVariable("IRONHAUL_RANGE_SHOT") is { Length: > 0 } keep ? keep : Path.Combine(dir, "range.png");
