@@ -115,7 +115,8 @@ public sealed class HudGuideState : MonoBehaviour
             }
             _lastCheckpoint = i;
             var cp = i >= 0 && i < level.Checkpoints.Length && i < level.NumberOfCheckpoints ? level.Checkpoints[i] : null;
-            if (level.WinSent || cp == null || !cp) text = "Mission complete";
+            // The banner says the mission is complete; the objective line has nothing left to ask.
+            if (level.WinSent || cp == null || !cp) text = "";
             else
             {
                 // A checkpoint's kind and enemy noun are fixed once it is built: worked out when it becomes current.
@@ -133,7 +134,7 @@ public sealed class HudGuideState : MonoBehaviour
             }
         }
         if (Banner != null) Banner.SetActive(Time.unscaledTime < _bannerUntil && !EndScreen);
-        if (ObjectiveBox != null) ObjectiveBox.SetActive(!EndScreen && !(gm.LevelStartScreen.IsAlive() && gm.LevelStartScreen.activeInHierarchy));
+        if (ObjectiveBox != null) ObjectiveBox.SetActive(text.Length > 0 && !EndScreen && !(gm.LevelStartScreen.IsAlive() && gm.LevelStartScreen.activeInHierarchy));
         if (text != _objective)
         {
             _objective = text;

@@ -30,6 +30,31 @@ public class DesktopHudTests
         Assert.Matches(@"^\d+:\d\d$", Guide.TimeNumber!.text);
     }
 
+    [Fact]
+    public void On_the_win_the_banner_alone_says_mission_complete_and_the_objective_line_goes()
+    {
+        using var host = ArmedScene.Load();
+        var gm = GameManager.instance!;
+        var stats = gm.LevelMg!;
+        gm.OkayLevelStart();
+        var player = gm.activePlayer!.GetComponent<BoxCollider>()!;
+        for (int guard = 0; guard < 40 && !stats.WinSent; guard++)
+        {
+            var cp = stats.Checkpoints[stats.CurrentCheckpoint]!;
+            var zone = cp.GetComponentInChildren<Ironhaul.Game.Core.Zones.ObjectiveZone>();
+            if (zone != null) zone.OnTriggerEnter(player);
+            else cp.GetComponentsInChildren<Ironhaul.Game.Enemies.MuscleCarHealthFunctionality>().First(e => !e.Dead && e.ScoreEnemy).ReduceEnemyHealth(10_000);
+            host.RunFor(zone != null ? 6.5f : 0.05f);
+            if (!stats.WinSent) Assert.NotEqual("", Guide.Objective!.text);
+        }
+        Assert.True(stats.WinSent);
+        host.Step(2);
+        Assert.True(Guide.Banner!.activeSelf);
+        Assert.Equal("MISSION COMPLETE", Guide.BannerText!.text);
+        Assert.DoesNotContain("complete", Guide.Objective!.text, StringComparison.OrdinalIgnoreCase);
+        Assert.False(Guide.ObjectiveBox!.activeSelf);
+    }
+
     [Theory]
     [InlineData("wave", 1, 2, null, "Wreck the enemies 1/2")]
     [InlineData("pickup", 0, 0, 240f, "Pick up the prisoners — 240 m")]
