@@ -1,5 +1,6 @@
 using Ironhaul.Desktop;
 using Ironhaul.Platform.Ads;
+using Xunit.Abstractions;
 using RL = Raylib_cs.Raylib;
 
 namespace Ironhaul.Tests.Window;
@@ -9,6 +10,9 @@ namespace Ironhaul.Tests.Window;
 public class AdOverlayWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "ironhaul-adwindow-" + Guid.NewGuid().ToString("N"));
+    private readonly ITestOutputHelper _output;
+
+    public AdOverlayWindowTests(ITestOutputHelper output) { _output = output; }
 
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
 
@@ -24,9 +28,11 @@ public class AdOverlayWindowTests : IDisposable
         });
         engine.Scenes.LoadByIndex(0);
         var path = Path.Combine(_dir, "shot.png");
-        new WindowHost(new WindowOptions { QuitAfter = seconds, Screenshot = path }).Run(engine);
+        int rc = WindowRuns.Run(engine, new WindowOptions { Screenshot = path }, seconds, _output);
+        string log = WindowRuns.LogOf(engine);
         engine.Dispose();
-        Assert.True(File.Exists(path));
+        Assert.True(rc == 0, $"window run ended with {rc}:\n{log}");
+        Assert.True(File.Exists(path), "no screenshot at " + path + ":\n" + log);
         return RL.LoadImage(path);
     }
 

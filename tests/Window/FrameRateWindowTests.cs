@@ -1,12 +1,17 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Ironhaul.Desktop;
+using Xunit.Abstractions;
 
 namespace Ironhaul.Tests.Window;
 
 [Collection("Window")]
 public class FrameRateWindowTests
 {
+    private readonly ITestOutputHelper _output;
+
+    public FrameRateWindowTests(ITestOutputHelper output) { _output = output; }
+
     [WindowFact]
     public void A_window_run_ends_with_its_frame_count_rate_and_one_percent_low_and_draws_at_the_stored_scale()
     {
@@ -23,7 +28,9 @@ public class FrameRateWindowTests
             engine.Scenes.LoadByIndex(0);
             var scales = new List<float>();
             Action<Engine, WindowFrameStats> onFrame = (_, st) => scales.Add(st.renderScale);
-            Assert.Equal(0, new WindowHost(new WindowOptions { QuitAfter = 0.8f }, new WindowHooks { FrameDrawn = onFrame }).Run(engine));
+            // Enough frames that the stored scale is seen well after it is first read.
+            int rc = WindowRuns.Run(engine, new WindowOptions(), 0.8f, _output, minFrames: 60, hooks: new WindowHooks { FrameDrawn = onFrame });
+            Assert.True(rc == 0, $"window run ended with {rc}:\n{WindowRuns.LogOf(engine)}");
 
             var line = engine.Log.Recent.LastOrDefault(l => l.StartsWith("Window closed after", StringComparison.Ordinal));
             Assert.NotNull(line);

@@ -1,5 +1,6 @@
 using Ironhaul.Desktop;
 using Ironhaul.Game.Guidance;
+using Xunit.Abstractions;
 using RL = Raylib_cs.Raylib;
 
 namespace Ironhaul.Tests.Window;
@@ -9,6 +10,9 @@ namespace Ironhaul.Tests.Window;
 public class GizmoWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "ironhaul-gizmo-" + Guid.NewGuid().ToString("N"));
+    private readonly ITestOutputHelper _output;
+
+    public GizmoWindowTests(ITestOutputHelper output) { _output = output; }
 
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
 
@@ -28,8 +32,9 @@ public class GizmoWindowTests : IDisposable
         engine.Registry.Register("Fixture", 0, Scene);
         engine.Scenes.LoadByIndex(0);
         var path = Path.Combine(_dir, gizmos ? "on.png" : "off.png");
-        int rc = new WindowHost(new WindowOptions { QuitAfter = 0.5f, Screenshot = path, Gizmos = gizmos }).Run(engine);
-        Assert.Equal(0, rc);
+        int rc = WindowRuns.Run(engine, new WindowOptions { Screenshot = path, Gizmos = gizmos }, 0.5f, _output);
+        Assert.True(rc == 0, $"window run ended with {rc}:\n{WindowRuns.LogOf(engine)}");
+        Assert.True(File.Exists(path), "no screenshot at " + path + ":\n" + WindowRuns.LogOf(engine));
         var img = RL.LoadImage(path);
         int n = 0, wrongSide = 0;
         for (int y = 0; y < img.Height; y += 4)

@@ -4,6 +4,7 @@ using Ironhaul.Game.Content.City;
 using Ironhaul.Game.Content.Gameplay;
 using Ironhaul.Game.Core;
 using Ironhaul.Game.Enemies;
+using Xunit.Abstractions;
 
 namespace Ironhaul.Tests.Window;
 
@@ -15,6 +16,10 @@ namespace Ironhaul.Tests.Window;
 [Collection("Window")]
 public class LevelOneWinWindowTests
 {
+    private readonly ITestOutputHelper _output;
+
+    public LevelOneWinWindowTests(ITestOutputHelper output) { _output = output; }
+
     private sealed class Autopilot : MonoBehaviour
     {
         private int _step;
@@ -81,8 +86,8 @@ public class LevelOneWinWindowTests
                 at 30 screenshot shots/5-win-screen.png
                 """));
             ScreenshotRequests.Of(engine).BaseDirectory = dir;
-            int rc = new WindowHost(new WindowOptions { QuitAfter = 31f }).Run(engine);
-            Assert.Equal(0, rc);
+            int rc = WindowRuns.Run(engine, new WindowOptions(), 31f, _output);
+            Assert.True(rc == 0, $"window run ended with {rc}:\n{WindowRuns.LogOf(engine)}");
             var gm = GameManager.instance;
             Assert.Equal(new[] { "start", "at the wave", "first car", "second car", "pick-up", "drop-off" }, builder.Pilot!.Done);
             Assert.True(File.Exists(Path.Combine(dir, "shots", "5-win-screen.png")));

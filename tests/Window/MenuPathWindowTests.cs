@@ -1,6 +1,7 @@
 using Ironhaul.Desktop.Cli;
 using Ironhaul.Game.Content;
 using Ironhaul.Game.Core;
+using Xunit.Abstractions;
 
 namespace Ironhaul.Tests.Window;
 
@@ -15,7 +16,9 @@ public class MenuPathWindowTests : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "ironhaul-menu-" + Guid.NewGuid().ToString("N"));
     private string Data => Path.Combine(_dir, "data");
 
-    public MenuPathWindowTests() => Directory.CreateDirectory(_dir);
+    private readonly ITestOutputHelper _output;
+
+    public MenuPathWindowTests(ITestOutputHelper output) { _output = output; Directory.CreateDirectory(_dir); }
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
 
     /// <summary>Copies a committed script beside this test's folder, so its screenshots land there.</summary>
@@ -33,9 +36,10 @@ public class MenuPathWindowTests : IDisposable
     {
         using var o = new StringWriter();
         using var e = new StringWriter();
-        var args = new List<string> { "--data-dir", Data, "--script", Script(script), "--quit-after", "60", "--verbose" };
+        // Each script quits by itself; the wall-time limit is only the net for a run that hangs.
+        var args = new List<string> { "--data-dir", Data, "--script", Script(script), "--quit-after", "300", "--verbose" };
         args.AddRange(extra);
-        int code = Launcher.Run(args.ToArray(), o, e);
+        int code = WindowRuns.Retrying(() => Launcher.Run(args.ToArray(), o, e), () => e.ToString().Split('\n'), _output);
         Assert.True(code == 0, o + "\n" + e);
         return o.ToString();
     }

@@ -1,4 +1,5 @@
 using Ironhaul.Desktop.Cli;
+using Xunit.Abstractions;
 
 namespace Ironhaul.Tests.Window;
 
@@ -8,7 +9,9 @@ public class ScriptedWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "ironhaul-script-" + Guid.NewGuid().ToString("N"));
 
-    public ScriptedWindowTests() => Directory.CreateDirectory(_dir);
+    private readonly ITestOutputHelper _output;
+
+    public ScriptedWindowTests(ITestOutputHelper output) { _output = output; Directory.CreateDirectory(_dir); }
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
 
     [WindowFact]
@@ -25,7 +28,9 @@ public class ScriptedWindowTests : IDisposable
             """);
         using var o = new StringWriter();
         using var e = new StringWriter();
-        int code = Launcher.Run(new[] { "--data-dir", Path.Combine(_dir, "data"), "--script", script, "--quit-after", "40", "--verbose" }, o, e);
+        // The script quits by itself; the wall-time limit is only the net for a run that hangs.
+        int code = WindowRuns.Retrying(() => Launcher.Run(new[] { "--data-dir", Path.Combine(_dir, "data"), "--script", script, "--quit-after", "300", "--verbose" }, o, e),
+            () => e.ToString().Split('\n'), _output);
         Assert.True(code == 0, e.ToString());
         Assert.True(File.Exists(Path.Combine(shots, "consent.png")));
         Assert.True(File.Exists(Path.Combine(shots, "menu.png")));

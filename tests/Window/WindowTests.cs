@@ -1,5 +1,6 @@
 using Ironhaul.Desktop;
 using Ironhaul.Game.Content.Toolkit;
+using Xunit.Abstractions;
 using RL = Raylib_cs.Raylib;
 
 namespace Ironhaul.Tests.Window;
@@ -28,10 +29,13 @@ public sealed class GuiProbe : MonoBehaviour
 public class WindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "ironhaul-window-" + Guid.NewGuid().ToString("N"));
+    private readonly ITestOutputHelper _output;
+
+    public WindowTests(ITestOutputHelper output) { _output = output; }
 
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
 
-    /// <summary>Runs a scene in the window for a moment and returns the final frame's pixels.</summary>
+    /// <summary>Runs a scene in the window for a moment of game time and returns the final frame's pixels.</summary>
     private (Raylib_cs.Image image, Engine engine, int rc) Shoot(Action build, float seconds = 0.6f, string file = "shot.png")
     {
         var engine = new Engine(new EngineOptions { Seed = 1, Headless = false });
@@ -39,8 +43,9 @@ public class WindowTests : IDisposable
         engine.Registry.Register("Fixture", 0, build);
         engine.Scenes.LoadByIndex(0);
         var path = Path.Combine(_dir, "nested", "folder", file);
-        int rc = new WindowHost(new WindowOptions { QuitAfter = seconds, Screenshot = path }).Run(engine);
-        Assert.True(File.Exists(path), "no screenshot at " + path);
+        int rc = WindowRuns.Run(engine, new WindowOptions { Screenshot = path }, seconds, _output);
+        Assert.True(rc == 0, $"window run ended with {rc}:\n{WindowRuns.LogOf(engine)}");
+        Assert.True(File.Exists(path), "no screenshot at " + path + ":\n" + WindowRuns.LogOf(engine));
         var img = RL.LoadImage(path);
         Assert.Equal(1280, img.Width);
         Assert.Equal(720, img.Height);

@@ -1,6 +1,7 @@
 using Ironhaul.Desktop;
 using Ironhaul.Game.Content.Weapons;
 using Ironhaul.Tests.Window;
+using Xunit.Abstractions;
 using RL = Raylib_cs.Raylib;
 
 namespace Ironhaul.Tests.Behaviour.Weapons;
@@ -8,6 +9,10 @@ namespace Ironhaul.Tests.Behaviour.Weapons;
 [Collection("Window")]
 public class RangeWindowTests
 {
+    private readonly ITestOutputHelper _output;
+
+    public RangeWindowTests(ITestOutputHelper output) { _output = output; }
+
     private sealed class RangeAt : SceneBuilder
     {
         private readonly int _slot;
@@ -34,9 +39,9 @@ public class RangeWindowTests
             engine.Log.Console = false;
             engine.Registry.Register(WeaponRangeScene.Name, 0, () => new RangeAt(slot));
             engine.Scenes.LoadByIndex(0);
-            int rc = new WindowHost(new WindowOptions { QuitAfter = 2.2f, Screenshot = path }).Run(engine);
-            Assert.Equal(0, rc);
-            Assert.True(File.Exists(path));
+            int rc = WindowRuns.Run(engine, new WindowOptions { Screenshot = path }, 2.2f, _output);
+            Assert.True(rc == 0, $"window run ended with {rc}:\n{WindowRuns.LogOf(engine)}");
+            Assert.True(File.Exists(path), "no screenshot at " + path + ":\n" + WindowRuns.LogOf(engine));
             var img = RL.LoadImage(path);
             int crosshair = 0, dummies = 0;
             for (int y = 0; y < img.Height; y += 2)
