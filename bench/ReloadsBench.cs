@@ -54,20 +54,21 @@ public static class ReloadsBench
             GameManager.instance?.OkayLevelStart();
             host.Step(5);
             // A volley through the scene's pool, so its copies in flight and at rest are in what each rebuild leaves.
-            for (int k = 0; k < 16; k++) WeaponSystem.SpawnPooled(missile, new Vector3(k * 3f, 40f, 0f), Quaternion.Identity, k % 2 == 0 ? 0.2f : 30f);
+            Volley(missile);
             host.Step(25);
             s.Set(Keys.SelectedMode, 1);
             if (host.Engine.Scenes.Active.name != GameScenes.GamePlay)
                 Console.WriteLine($"  rebuild {i}: ended in scene '{host.Engine.Scenes.Active.name}'");
             long rss = Resident();
             peak = Math.Max(peak, rss);
-            if (i == 5) first = rss;
-            if (i % 50 == 0 || i == total)
+            if (i == 5 || i % 50 == 0 || i == total)
             {
-                GC.Collect();
+                // What the game's window does at every scene change, so the marks show what is held, not what the
+                // collector and the native heap keep spare for later; the peak above is taken without it.
                 GC.WaitForPendingFinalizers();
-                GC.Collect();
+                Desktop.WindowHost.ReturnFreedMemory();
                 rss = Resident();
+                if (i == 5) { first = rss; continue; }
                 marks.Add((i, rss));
                 Console.WriteLine($"after {i,3} rebuilds: resident {Mb(rss)}, managed {Mb(GC.GetTotalMemory(false))}, {clock.Elapsed.TotalSeconds:0} s");
             }
@@ -91,13 +92,15 @@ public static class ReloadsBench
         s.Set(Keys.LevelsUnlocked, 20);
         GameScenes.Register(engine);
         engine.Scenes.LoadByName(GameScenes.GamePlay);
+        var missile = EnemyProjectileTemplates.EnemyMissile();
         int i = 0, wait = 0;
         bool inMenu = false, failed = false;
         long first = 0, peak = 0, firstMark = 0, last = 0;
         var clock = Stopwatch.StartNew();
         Action<Engine, Desktop.WindowFrameStats> onFrame = (e, _) =>
         {
-            if (++wait < 20) return;
+            if (++wait == 5 && !inMenu && e.Scenes.Active.name == GameScenes.GamePlay) Volley(missile);
+            if (wait < 20) return;
             wait = 0;
             if (!inMenu && e.Scenes.Active.name != GameScenes.GamePlay && i > 0) { Console.WriteLine($"  rebuild {i}: ended in scene '{e.Scenes.Active.name}'"); failed = true; }
             if (!inMenu && i > 0)
@@ -126,6 +129,12 @@ public static class ReloadsBench
         bool ok = !failed && last < 300L * 1024 * 1024 && last - firstMark < 30L * 1024 * 1024;
         Console.WriteLine($"window: resident after 5 rebuilds {Mb(first)}, after {total} {Mb(last)}, peak {Mb(peak)}; growth from the first mark: {Mb(last - firstMark)} (target under 300 MB, no growth: {(ok ? "met" : "MISSED")})");
         return ok ? 0 : 1;
+    }
+
+    /// <summary>Enemy shots through the scene's pool, half back at rest within a few frames, half still in flight.</summary>
+    private static void Volley(Template missile)
+    {
+        for (int k = 0; k < 16; k++) WeaponSystem.SpawnPooled(missile, new Vector3(k * 3f, 40f, 0f), Quaternion.Identity, k % 2 == 0 ? 0.2f : 30f);
     }
 
     private static string Mb(long b) => $"{b / 1024.0 / 1024.0:0.0} MB";

@@ -310,7 +310,7 @@ public sealed class WindowHost
     /// Just after a scene change (a loading moment anyway): the replaced scene's managed objects are collected and
     /// the native heap hands its free pages back, so memory stays level over many rebuilds.
     /// </summary>
-    private static void ReturnFreedMemory()
+    internal static void ReturnFreedMemory()
     {
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (_noTrim || !OperatingSystem.IsLinux()) return;

@@ -90,6 +90,35 @@ public class FightInSceneTests
         Assert.Equal(later, gm.PlayerHealth);
     }
 
+    [Theory]
+    [InlineData(12)]
+    [InlineData(19)]
+    public void A_chase_car_ramming_the_parked_bus_hurts_it_but_does_not_shove_it_off_its_wheels(int level)
+    {
+        using var host = ArmedScene.Load(level: level);
+        var gm = GameManager.instance!;
+        gm.OkayLevelStart();
+        host.RunFor(0.5f);
+        var ram = gm.LevelMg!.GetComponentsInChildren<RamDamage>(true).First();
+        for (var t = ram.transform; t != null; t = t.parent) t.gameObject.SetActive(true);
+        var bus = gm.activePlayer!.transform;
+        var body = bus.GetComponent<Rigidbody>()!;
+        // Down the road, heading for the bus at its full chase speed.
+        var agent = ram.GetComponent<NavMeshAgent>()!;
+        Assert.True(agent.Warp(bus.position + bus.forward * 25f));
+        ram.transform.rotation = VMath.LookRotation(-bus.forward);
+        float start = gm.PlayerHealth, fastest = 0f, highest = float.MinValue;
+        for (int i = 0; i < 60 * 4; i++)
+        {
+            host.Step();
+            fastest = MathF.Max(fastest, body.velocity.Length());
+            highest = MathF.Max(highest, bus.position.Y);
+        }
+        Assert.True(gm.PlayerHealth < start, "the chase car never reached the bus");
+        Assert.True(fastest < 5f, $"the bus was shoved to {fastest:0.0} m/s");
+        Assert.True(highest < 0.6f, $"the bus was lifted to {highest:0.00} m");
+    }
+
     [Fact]
     public void A_late_level_hits_much_harder_than_level_1()
     {

@@ -81,7 +81,13 @@ public sealed class BusPilot
             // reversing swings the nose the opposite way).
             float direct = SignedAngle(t.forward, goal.Point - pos);
             float turn = MathF.Abs(direct) > 6f ? MathF.Sign(direct) : 0f;
-            if (toGoal < RamClose && goal.Enemies[0].GetComponent<RamDamage>() != null)
+            if (toGoal < RamClose && goal.Enemies[0].GetComponent<MuscleCarAI>() is { Pressing: true })
+            {
+                // A rammer held against the bus keeps hurting it: back off it (the guns stay on it).
+                throttle = -1f;
+                steer = -turn;
+            }
+            else if (toGoal < RamClose && goal.Enemies[0].GetComponent<RamDamage>() != null)
             {
                 // A rammer outruns a reversing bus and pins it against the nearest wall: keep the
                 // nose (and the missiles and grenades) on it instead and push through.
