@@ -10,7 +10,7 @@ namespace Ironhaul.Tests.Window;
 /// native and one per process: a window or GL context that fails half-way (a display that stops answering on
 /// a loaded machine leaves the GL loader empty and the library calls through a null pointer) takes the whole
 /// process down, and with it every test after it. In a child it fails that test alone, with the child's output.
-/// A child that died opening its window, before its first frame, is run again (the reason noted).
+/// A child that died or was refused opening its window, before its first frame, is run again (the reason noted).
 /// </summary>
 public static class WindowChild
 {
@@ -38,10 +38,11 @@ public static class WindowChild
             if (code == 0) { output.WriteLine(text); return true; }
             bool beforeFirstFrame = !text.Contains(FirstFrameMarker, StringComparison.Ordinal);
             bool crashed = code > 128 || code < 0;
-            if (crashed && beforeFirstFrame && attempt < WindowRuns.Attempts)
+            bool refused = code == Ironhaul.Desktop.WindowHost.WindowFailedExitCode;
+            if ((crashed || refused) && beforeFirstFrame && attempt < WindowRuns.Attempts)
             {
                 output.WriteLine($"The window test's process died opening its window (exit {code}, attempt {attempt} of {WindowRuns.Attempts}); running it again. Its output:\n{Tail(text)}");
-                Thread.Sleep(TimeSpan.FromSeconds(attempt));
+                Thread.Sleep(TimeSpan.FromSeconds(2 << attempt)); // a display that misbehaves does so for several seconds
                 continue;
             }
             Assert.Fail($"{type}.{method} failed in its window process (exit {code}{(crashed ? ", crashed" : "")}):\n{Tail(text)}");

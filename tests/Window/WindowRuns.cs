@@ -54,7 +54,7 @@ public static class WindowRuns
             var reason = string.Join(" | ", log().TakeLast(12).Where(l => l.Contains("window", StringComparison.OrdinalIgnoreCase)));
             output?.WriteLine($"The window could not be opened (attempt {attempt} of {Attempts}): {reason}");
             Console.Error.WriteLine($"window test: the window could not be opened (attempt {attempt} of {Attempts}): {reason}");
-            Thread.Sleep(TimeSpan.FromSeconds(attempt));
+            Thread.Sleep(TimeSpan.FromSeconds(2 << attempt)); // a display that misbehaves does so for several seconds
         }
         return rc;
     }

@@ -42,6 +42,18 @@ internal static unsafe class NativeLog
 
     private static readonly string[] RendererPrefixes = { "> Renderer:", "GL: Renderer:" };
 
+    /// <summary>
+    /// The context came up without GL functions (seen when the display stops answering while the window opens):
+    /// the library's next call would go through a null pointer, so the run ends here with the window-failure code.
+    /// </summary>
+    private static void NoGlFunctions(Log? log)
+    {
+        const string Message = "The game window could not be opened (the display gave no working OpenGL context). Try again, or use --headless.";
+        if (log != null) log.Error(Message);
+        if (log is not { Console: true }) Console.Error.WriteLine("error: " + Message);
+        Environment.Exit(WindowHost.WindowFailedExitCode);
+    }
+
     internal static void Handle(Raylib_cs.TraceLogLevel level, string line)
     {
         line = line.Trim();
@@ -49,6 +61,7 @@ internal static unsafe class NativeLog
         foreach (var prefix in RendererPrefixes)
             if (line.StartsWith(prefix, StringComparison.Ordinal)) _renderer = line[prefix.Length..].Trim();
         var log = _target;
+        if (line.StartsWith("GLAD: Cannot load OpenGL extensions", StringComparison.Ordinal)) NoGlFunctions(log);
         if (log == null) return;
         switch (level)
         {
