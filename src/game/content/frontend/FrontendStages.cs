@@ -19,7 +19,7 @@ public static class FrontendStages
         var cam = go.AddComponent<Camera>();
         cam.backgroundColor = background;
         cam.fieldOfView = fov;
-        go.AddComponent<AspectFit>().referenceFov = fov;
+        go.AddComponent<NarrowWindowFov>().referenceFov = fov;
         return cam;
     }
 

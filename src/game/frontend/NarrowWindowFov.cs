@@ -4,7 +4,7 @@ namespace Ironhaul.Game.Frontend;
 /// Keeps a front-end camera's sideways view on windows narrower than 16:9 (4:3, portrait), so the showroom
 /// model fits at every window size instead of running off the sides.
 /// </summary>
-public class AspectFit : MonoBehaviour
+public class NarrowWindowFov : MonoBehaviour
 {
     public float referenceFov = 50f;
     public float referenceAspect = 16f / 9f;
