@@ -33,9 +33,12 @@ public static class GameplayBench
             host.Step(120);
 
             var samples = new double[1200 * scale];
+            var bus = GameManager.instance!.activePlayer!;
+            var from = bus.transform.position;
             long alloc = Allocated(host, samples, types);
+            float moved = Vector3.Distance(from, bus.transform.position);
             ok &= Stats.Report($"gameplay frame, level {level}", samples, 4.0);
-            Console.WriteLine($"level {level} driving: allocated {alloc / (double)samples.Length:0.0} bytes/frame");
+            Console.WriteLine($"level {level} driving ({moved:0} m driven meanwhile): allocated {alloc / (double)samples.Length:0.0} bytes/frame");
         }
         using (var host = Start(level, mode: 1))
         {
@@ -54,7 +57,8 @@ public static class GameplayBench
             host.Step(240);
             var samples = new double[600 * scale];
             long alloc = Allocated(host, samples, types);
-            Console.WriteLine($"level {level} fighting: allocated {alloc / (double)samples.Length:0.0} bytes/frame, median frame {Median(samples):0.000} ms");
+            int fighting = EngineObject.FindObjectsOfType<MuscleCarHealthFunctionality>().Count(e => !e.Dead);
+            Console.WriteLine($"level {level} fighting ({fighting} enemies alive at the end): allocated {alloc / (double)samples.Length:0.0} bytes/frame, median frame {Median(samples):0.000} ms");
         }
         using (var host = Start(level, mode: 2))
         {
