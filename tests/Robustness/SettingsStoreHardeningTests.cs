@@ -2,6 +2,8 @@ using Ironhaul.Desktop.Cli;
 using Ironhaul.Tests.Support;
 using Microsoft.Data.Sqlite;
 
+using static Ironhaul.Tests.Support.CommandRun;
+
 namespace Ironhaul.Tests.Robustness;
 
 /// <summary>The store in the awkward places: read-only, shared with a running game, refused by the disk, not ours.</summary>
@@ -9,14 +11,6 @@ public class SettingsStoreHardeningTests
 {
     private static Log QuietLog() => new() { Console = false };
     private static string[] Errors(Log log) => log.Recent.Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToArray();
-
-    private static (int code, string stdout, string stderr) Run(params string[] args)
-    {
-        using var o = new StringWriter();
-        using var e = new StringWriter();
-        int code = Launcher.Run(args, o, e);
-        return (code, o.ToString(), e.ToString());
-    }
 
     private static void Saved(string file, params (string key, int value)[] values)
     {

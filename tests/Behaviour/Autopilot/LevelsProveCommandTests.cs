@@ -1,17 +1,11 @@
 using Ironhaul.Desktop.Cli;
 
+using static Ironhaul.Tests.Support.CommandRun;
+
 namespace Ironhaul.Tests.Behaviour.Autopilot;
 
 public class LevelsProveCommandTests
 {
-    private static (int code, string stdout, string stderr) Run(params string[] args)
-    {
-        using var o = new StringWriter();
-        using var e = new StringWriter();
-        int code = Launcher.Run(args, o, e);
-        return (code, o.ToString(), e.ToString());
-    }
-
     [Theory]
     [InlineData("--level 0 is out of range", "--level", "0")]
     [InlineData("--level 21 is out of range", "--level", "21")]

@@ -1,18 +1,12 @@
 using Ironhaul.Desktop.Cli;
 using Ironhaul.Tests.Support;
 
+using static Ironhaul.Tests.Support.CommandRun;
+
 namespace Ironhaul.Tests.Behaviour.CommandLine;
 
 public class AudioOutTests
 {
-    private static (int code, string stdout, string stderr) Run(params string[] args)
-    {
-        using var o = new StringWriter();
-        using var e = new StringWriter();
-        int code = Launcher.Run(args, o, e);
-        return (code, o.ToString(), e.ToString());
-    }
-
     [Fact]
     public void A_headless_run_writes_its_mixed_sound_for_the_whole_run()
     {

@@ -1,19 +1,13 @@
 using Ironhaul.Desktop.Cli;
 using Ironhaul.Tests.Support;
 
+using static Ironhaul.Tests.Support.CommandRun;
+
 namespace Ironhaul.Tests.Behaviour.CommandLine;
 
 /// <summary>--script on the command line: checked before the run, played on the headless host too.</summary>
 public class ScriptRunTests
 {
-    private static (int code, string stdout, string stderr) Run(params string[] args)
-    {
-        using var o = new StringWriter();
-        using var e = new StringWriter();
-        int code = Launcher.Run(args, o, e);
-        return (code, o.ToString(), e.ToString());
-    }
-
     [Fact]
     public void A_scripted_press_on_the_consent_prompt_is_stored_and_the_script_quits_the_run()
     {

@@ -1,19 +1,13 @@
 using Ironhaul.Desktop.Cli;
 using Ironhaul.Tests.Support;
 
+using static Ironhaul.Tests.Support.CommandRun;
+
 namespace Ironhaul.Tests.Behaviour.CommandLine;
 
 /// <summary>How a run starts: first-run defaults past the splash, consent before any record, a display that is not there.</summary>
 public class StartHardeningTests
 {
-    private static (int code, string stdout, string stderr) Run(params string[] args)
-    {
-        using var o = new StringWriter();
-        using var e = new StringWriter();
-        int code = Launcher.Run(args, o, e);
-        return (code, o.ToString(), e.ToString());
-    }
-
     private static string[] List(string dir) => Run("settings", "list", "--data-dir", dir).stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     [Theory]

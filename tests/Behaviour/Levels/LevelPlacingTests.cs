@@ -5,20 +5,14 @@ using Ironhaul.Game.Guidance;
 using Ironhaul.Tests.Support;
 using Ironhaul.Game.Core;
 
+using static Ironhaul.Tests.Support.CommandRun;
+
 namespace Ironhaul.Tests.Behaviour.Levels;
 
 /// <summary>"levels place" on level files: markers dropped onto the city, misses reported, broken files untouched.</summary>
 public class LevelPlacingTests
 {
     private static string Level1Text() => File.ReadAllText(Path.Combine(LevelData.DefaultFolder, LevelData.FileName(1)));
-
-    private static (int code, string stdout, string stderr) Run(params string[] args)
-    {
-        using var o = new StringWriter();
-        using var e = new StringWriter();
-        int code = Launcher.Run(args, o, e);
-        return (code, o.ToString(), e.ToString());
-    }
 
     [Fact]
     public void A_shipped_level_places_every_marker_on_the_street_and_is_left_byte_for_byte()
